@@ -1,0 +1,14 @@
+namespace Sandvane.Bench;
+
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|all]`.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "all";
+        var output = Console.Out;
+        bool all = which == "all";
+        if (all || which == "engine") EngineBench.Run(output);
+        return 0;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using PMesh = Sandvane.Platform.Rendering.Mesh;
+using PTexture = Sandvane.Platform.Rendering.Texture;
+using Sandvane.Platform.Rendering;
+
+namespace Sandvane.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's meshes and textures. A copy is made the first time something is
+/// drawn, made again when the asset's version stamp moves, and freed once nothing has drawn it
+/// for a while (scene changes leave the old track's geometry behind; it goes a few seconds later).
+/// </summary>
+public sealed class GpuCache : IDisposable
+{
+    /// <summary>Frames an unused copy survives; long enough that a panel toggled off and on again is not re-uploaded.</summary>
+    public const int IdleFrames = 300;
+
+    private readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Bytes sent to the GPU since start (meshes and textures), for the bench.</summary>
+    public long UploadedBytes { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 60 == 0) Sweep(_frame - IdleFrames);
+    }
+
+    /// <summary>The GPU pieces of a mesh, one list per sub-mesh.</summary>
+    public GpuMesh GetMesh(PMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var g))
+        {
+            if (g.Version != mesh.Version)
+            {
+                g.Unload();
+                g = Upload(mesh);
+                _meshes[mesh] = g;
+            }
+        }
+        else
+        {
+            g = Upload(mesh);
+            _meshes[mesh] = g;
+        }
+        g.LastUsed = _frame;
+        return g;
+    }
+
+    public Texture2D GetTexture(PTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var g))
+        {
+            if (g.Version != texture.Version) Refresh(texture, g);
+        }
+        else
+        {
+            g = UploadTexture(texture);
+            _textures[texture] = g;
+        }
+        g.LastUsed = _frame;
+        return g.Texture;
+    }
+
+    /// <summary>Frees every copy last used before <paramref name="olderThan"/>.</summary>
+    public void Sweep(long olderThan)
+    {
+        foreach (var (key, m) in _meshes.ToArray())
+        {
+            if (m.LastUsed >= olderThan) continue;
+            m.Unload();
+            _meshes.Remove(key);
+        }
+        foreach (var (key, t) in _textures.ToArray())
+        {
+            if (t.LastUsed >= olderThan) continue;
+            Raylib.UnloadTexture(t.Texture);
+            _textures.Remove(key);
+        }
+    }
+
+    public void Dispose() => Sweep(long.MaxValue);
+
+    private unsafe GpuMesh Upload(PMesh src)
+    {
+        var result = new GpuMesh(src.Version);
+        int n = src.Vertices.Length;
+        bool normals = src.Normals.Length == n;
+        bool uvs = src.Uvs.Length == n;
+        bool colors = src.Colors != null && src.Colors.Length == n;
+        for (int s = 0; s < src.SubMeshCount; s++)
+        {
+            var pieces = new List<Raylib_cs.Mesh>();
+            // the world is mirrored into the GPU's right-handed space, so fronts keep facing out only if corners swap
+            foreach (var chunk in MeshChunker.Split(src.GetIndices(s), n, flipWinding: true))
+            {
+                int vc = chunk.SourceVertices.Length;
+                var m = new Raylib_cs.Mesh(vc, chunk.Indices.Length / 3);
+                m.AllocVertices();
+                m.AllocNormals();
+                m.AllocTexCoords();
+                m.AllocIndices();
+                if (colors) m.AllocColors();
+                var pos = m.VerticesAs<Vector3>();
+                var nor = m.NormalsAs<Vector3>();
+                var uv = m.TexCoordsAs<Vector2>();
+                var col = colors ? m.ColorsAs<ColorRgba>() : default;
+                for (int i = 0; i < vc; i++)
+                {
+                    int v = chunk.SourceVertices[i];
+                    pos[i] = src.Vertices[v];
+                    nor[i] = normals ? src.Normals[v] : Vector3.UnitY;
+                    uv[i] = uvs ? src.Uvs[v] : Vector2.Zero;
+                    if (colors) col[i] = src.Colors![v];
+                }
+                chunk.Indices.CopyTo(m.IndicesAs<ushort>());
+                Raylib.UploadMesh(ref m, false);
+                UploadedBytes += vc * (32L + (colors ? 4 : 0)) + chunk.Indices.Length * 2L;
+                pieces.Add(m);
+            }
+            result.SubMeshes.Add(pieces);
+        }
+        return result;
+    }
+
+    private unsafe GpuTexture UploadTexture(PTexture src)
+    {
+        Texture2D tex;
+        fixed (ColorRgba* p = src.Pixels)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = src.Width,
+                Height = src.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        UploadedBytes += src.Pixels.Length * 4L;
+        var g = new GpuTexture(tex, src.Version, src.Width, src.Height);
+        ApplySampling(src, ref g.Texture);
+        return g;
+    }
+
+    private unsafe void Refresh(PTexture src, GpuTexture g)
+    {
+        fixed (ColorRgba* p = src.Pixels) Raylib.UpdateTexture(g.Texture, p);
+        UploadedBytes += src.Pixels.Length * 4L;
+        g.Version = src.Version;
+        ApplySampling(src, ref g.Texture);
+    }
+
+    private static void ApplySampling(PTexture src, ref Texture2D tex)
+    {
+        if (src.Mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        var filter = src.Filter switch
+        {
+            Platform.Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Platform.Rendering.TextureFilter.Trilinear when src.Mipmaps => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        };
+        Raylib.SetTextureFilter(tex, filter);
+        Raylib.SetTextureWrap(tex, src.Wrap == Platform.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+
+        public GpuTexture(Texture2D texture, int version, int width, int height)
+        {
+            Texture = texture;
+            Version = version;
+            Width = width;
+            Height = height;
+        }
+
+        public int Version { get; set; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.Scenes;
+
+namespace Sandvane.Game.Content.Cars;
+
+/// <summary>
+/// The garage's six cars, built from a handful of numbers each. Meshes and the rim and smoke
+/// materials are process-wide assets; every built car gets its own body material and body texture
+/// so badges painted on one car never show up on another.
+/// </summary>
+public static partial class CarModels
+{
+    public const int BodyTextureSize = 256;
+
+    public static readonly string[] WheelMountNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
+
+    private static readonly Lazy<Material>[] Rims = MakeLazy(i =>
+    {
+        var m = new Material($"Rim {CarDesign.All[i].Name}");
+        m.SetColor("_DiffuseColor", CarDesign.All[i].Rim);
+        m.SetColor("_Color", CarDesign.All[i].Rim);
+        return m;
+    });
+
+    private static readonly Lazy<Material>[] Smokes = MakeLazy(i =>
+    {
+        var m = new Material($"Tyre smoke {CarDesign.All[i].Name}", ShaderKind.Particle);
+        m.SetColor("_TintColor", CarDesign.All[i].Smoke);
+        return m;
+    });
+
+    private static readonly Lazy<CarMeshes>[] Meshes = MakeLazy(i => CarMeshes.Create(CarDesign.All[i]));
+
+    private static readonly Lazy<Material> Glass = new(() => new Material("Car glass", ShaderKind.Transparent) { Color = new ColorF(0.07f, 0.09f, 0.13f, 0.82f) });
+    private static readonly Lazy<Material> Trim = new(() => new Material("Car trim") { Color = ColorF.Hex("#1e1f22") });
+    private static readonly Lazy<Material> HeadLight = new(() => new Material("Head light", ShaderKind.Unlit) { Color = ColorF.Hex("#fff6d8") });
+    private static readonly Lazy<Material> TailLight = new(() => new Material("Tail light", ShaderKind.Unlit) { Color = ColorF.Hex("#e0161c") });
+    private static readonly Lazy<Material> Tyre = new(() => new Material("Tyre rubber") { Color = ColorF.Hex("#151517") });
+    private static readonly Lazy<Material> Disk = new(() => new Material("Brake disk") { Color = ColorF.Hex("#8a8d92") });
+
+    public static int Count => 6;
+
+    public static string DisplayName(int index) => Design(index).Name;
+
+    /// <summary>Rim colour shared by every instance of car <paramref name="index"/> ("_DiffuseColor" and "_Color").</summary>
+    public static Material RimMaterial(int index) => Rims[Wrap(index)].Value;
+
+    /// <summary>Tyre-smoke colour shared by every instance of car <paramref name="index"/> ("_TintColor").</summary>
+    public static Material SmokeMaterial(int index) => Smokes[Wrap(index)].Value;
+
+    public static float WheelRadius(int index) => Design(index).WheelRadius;
+
+    /// <summary>
+    /// Builds the look of car <paramref name="index"/>: body ("Body", painted texture), cabin, trim,
+    /// lights, spoiler and four wheel mounts, each holding a "Wheel" made of "Rim", "Spokes",
+    /// "SpokesSpin", "Tyre" and "BrakeDisk". The root stands on the ground at its origin, +Z forward.
+    /// </summary>
+    public static GameObject Build(Scene scene, int index, Transform? parent = null)
+    {
+        var d = Design(index);
+        var meshes = Meshes[Wrap(index)].Value;
+        var root = scene.CreateObject($"Car {d.Name}", parent);
+
+        var texture = BodyTexture(d);
+        var paint = new Material($"Body {d.Name}") { MainTexture = texture, Color = ColorF.White };
+
+        var body = scene.CreateObject("Body", root.Transform);
+        var bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.Mesh = meshes.Body;
+        bodyRenderer.SharedMaterials = new[] { paint };
+        bodyRenderer.ReceivesProjector = true;
+
+        var cabin = scene.CreateObject("Cabin", root.Transform);
+        var cabinRenderer = cabin.AddComponent<MeshRenderer>();
+        cabinRenderer.Mesh = meshes.Cabin;
+        cabinRenderer.SharedMaterials = new[] { paint, Glass.Value };
+        cabinRenderer.ReceivesProjector = true;
+
+        var trim = scene.CreateObject("Trim", root.Transform);
+        var trimRenderer = trim.AddComponent<MeshRenderer>();
+        trimRenderer.Mesh = meshes.Trim;
+        trimRenderer.SharedMaterials = new[] { Trim.Value };
+
+        var lights = scene.CreateObject("Lights", root.Transform);
+        var lightRenderer = lights.AddComponent<MeshRenderer>();
+        lightRenderer.Mesh = meshes.Lights;
+        lightRenderer.SharedMaterials = new[] { HeadLight.Value, TailLight.Value };
+        lightRenderer.CastShadows = false;
+
+        if (meshes.Spoiler != null)
+        {
+            var spoiler = scene.CreateObject("Spoiler", root.Transform);
+            var r = spoiler.AddComponent<MeshRenderer>();
+            r.Mesh = meshes.Spoiler;
+            r.SharedMaterials = new[] { paint };
+        }
+
+        for (int w = 0; w < 4; w++)
+        {
+            bool front = w < 2, left = w % 2 == 0;
+            var mount = scene.CreateObject(WheelMountNames[w], root.Transform);
+            mount.Transform.LocalPosition = new Vector3(
+                (left ? -1 : 1) * d.Track * 0.5f, d.WheelRadius, (front ? 1 : -1) * d.WheelBase * 0.5f);
+            BuildWheel(scene, index, mount.Transform, left);
+        }
+        return root;
+    }
+
+    /// <summary>A single wheel ("Wheel" with its named parts) under <paramref name="mount"/>, outer face outwards.</summary>
+    public static GameObject BuildWheel(Scene scene, int index, Transform mount, bool leftSide)
+    {
+        var meshes = Meshes[Wrap(index)].Value;
+        var wheel = scene.CreateObject("Wheel", mount);
+        if (leftSide) wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Part(scene, wheel, "Tyre", meshes.Tyre, Tyre.Value);
+        Part(scene, wheel, "Rim", meshes.Rim, RimMaterial(index));
+        Part(scene, wheel, "Spokes", meshes.Spokes, RimMaterial(index));
+        var spin = Part(scene, wheel, "SpokesSpin", meshes.SpokesSpin, RimMaterial(index));
+        spin.SetActive(false);
+        Part(scene, wheel, "BrakeDisk", meshes.BrakeDisk, Disk.Value);
+        return wheel;
+    }
+
+    private static GameObject Part(Scene scene, GameObject wheel, string name, Mesh mesh, Material material)
+    {
+        var go = scene.CreateObject(name, wheel.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>Paint, stripes and a darker sill band; u runs round the body, v from tail to nose.</summary>
+    private static Texture BodyTexture(CarDesign d)
+    {
+        var t = new Texture(BodyTextureSize, BodyTextureSize, $"Body paint {d.Name}") { Wrap = TextureWrap.Clamp };
+        var paint = ColorRgba.From(d.Paint);
+        var stripe = ColorRgba.From(d.Stripe);
+        var sill = ColorRgba.From(ColorF.Lerp(d.Paint, ColorF.Black, 0.35f));
+        int n = BodyTextureSize;
+        for (int x = 0; x < n; x++)
+        {
+            float u = (x + 0.5f) / n;
+            var c = paint;
+            if (u < 0.1f || u > 0.9f) c = sill;
+            if (d.Stripes && (MathF.Abs(u - 0.475f) < 0.018f || MathF.Abs(u - 0.525f) < 0.018f)) c = stripe;
+            for (int y = 0; y < n; y++) t.Pixels[y * n + x] = c;
+        }
+        return t;
+    }
+
+    private static CarDesign Design(int index) => CarDesign.All[Wrap(index)];
+
+    private static int Wrap(int index) => ((index % CarDesign.All.Length) + CarDesign.All.Length) % CarDesign.All.Length;
+
+    private static Lazy<T>[] MakeLazy<T>(Func<int, T> make)
+    {
+        var a = new Lazy<T>[CarDesign.All.Length];
+        for (int i = 0; i < a.Length; i++)
+        {
+            int k = i;
+            a[i] = new Lazy<T>(() => make(k), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return a;
+    }
+}

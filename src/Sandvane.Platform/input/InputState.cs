@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Sandvane.Platform.Input;
+
+/// <summary>
+/// The touch-controls layer: named axes, keys, pointer buttons, the pointer and touches.
+/// The host (or a test) writes raw state; the game reads per-frame edges.
+/// On-screen controls publish into the same axes as the keyboard and gamepad.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.F12 + 1;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressLatch = new bool[KeyCount];
+    private readonly bool[] _releaseLatch = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+
+    private readonly bool[] _pointerHeld = new bool[3];
+    private readonly bool[] _pointerPressLatch = new bool[3];
+    private readonly bool[] _pointerReleaseLatch = new bool[3];
+    private readonly bool[] _pointerDown = new bool[3];
+    private readonly bool[] _pointerUp = new bool[3];
+
+    private readonly Dictionary<string, float> _deviceAxes = new();
+    private readonly Dictionary<string, float> _virtualAxes = new();
+    private readonly Dictionary<string, float> _lastAxisFrame = new();
+    private readonly HashSet<string> _buttonDown = new();
+
+    private readonly List<Touch> _touches = new();
+    private Vector2 _pendingScroll;
+    private Vector2 _lastPointer;
+    private bool _hadPointer;
+
+    // ---- what the game reads ----
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    public bool GetKeyDown(Key key) => _down[(int)key];
+
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    public bool GetPointerButton(int button) => button is >= 0 and < 3 && _pointerHeld[button];
+
+    public bool GetPointerButtonDown(int button) => button is >= 0 and < 3 && _pointerDown[button];
+
+    public bool GetPointerButtonUp(int button) => button is >= 0 and < 3 && _pointerUp[button];
+
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Wheel movement of this frame (y: notches, up positive).</summary>
+    public Vector2 ScrollDelta { get; private set; }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>True when the UI took this frame's pointer press (the game should not also act on it).</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    /// <summary>The strongest of the device value and any on-screen control publishing the axis.</summary>
+    public float GetAxis(string name)
+    {
+        _deviceAxes.TryGetValue(name, out float d);
+        _virtualAxes.TryGetValue(name, out float v);
+        if (name == "Mouse ScrollWheel" && d == 0f) d = ScrollDelta.Y * 0.1f;
+        return MathF.Abs(v) > MathF.Abs(d) ? v : d;
+    }
+
+    /// <summary>An axis used as a button: held while above one half.</summary>
+    public bool GetButton(string name) => GetAxis(name) > 0.5f;
+
+    public bool GetButtonDown(string name) => _buttonDown.Contains(name);
+
+    // ---- what the host and the on-screen controls write ----
+
+    public void SetKey(Key key, bool down)
+    {
+        int i = (int)key;
+        if (down && !_held[i]) _pressLatch[i] = true;
+        if (!down && _held[i]) _releaseLatch[i] = true;
+        _held[i] = down;
+    }
+
+    /// <summary>A press and release inside one frame still counts as "went down".</summary>
+    public void TapKey(Key key)
+    {
+        _pressLatch[(int)key] = true;
+        _releaseLatch[(int)key] = true;
+    }
+
+    public void SetAxis(string name, float value) => _deviceAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>On-screen controls publish here, separately from the devices.</summary>
+    public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetPointerPosition(Vector2 position) => PointerPosition = position;
+
+    public void SetPointerButton(int button, bool down)
+    {
+        if (button is < 0 or >= 3) return;
+        if (down && !_pointerHeld[button]) _pointerPressLatch[button] = true;
+        if (!down && _pointerHeld[button]) _pointerReleaseLatch[button] = true;
+        _pointerHeld[button] = down;
+    }
+
+    public void AddScroll(Vector2 delta) => _pendingScroll += delta;
+
+    /// <summary>Replaces the touches of this frame (tests and hosts with real touch screens).</summary>
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+        ExplicitTouches = true;
+    }
+
+    /// <summary>When false the pointer's left button acts as the single finger.</summary>
+    public bool ExplicitTouches { get; set; }
+
+    /// <summary>Forgets every held key and axis (focus lost, scene change in tests).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < KeyCount; i++) if (_held[i]) SetKey((Key)i, false);
+        for (int b = 0; b < 3; b++) SetPointerButton(b, false);
+        _deviceAxes.Clear();
+        _virtualAxes.Clear();
+    }
+
+    // ---- frame edges ----
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _down[i] = _pressLatch[i];
+            _up[i] = _releaseLatch[i];
+            _pressLatch[i] = false;
+            _releaseLatch[i] = false;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            _pointerDown[b] = _pointerPressLatch[b];
+            _pointerUp[b] = _pointerReleaseLatch[b];
+            _pointerPressLatch[b] = false;
+            _pointerReleaseLatch[b] = false;
+        }
+        ScrollDelta = _pendingScroll;
+        _pendingScroll = Vector2.Zero;
+        PointerDelta = _hadPointer ? PointerPosition - _lastPointer : Vector2.Zero;
+        _lastPointer = PointerPosition;
+        _hadPointer = true;
+        PointerOverUi = false;
+
+        _buttonDown.Clear();
+        foreach (var name in AxisNames())
+        {
+            bool now = GetButton(name);
+            _lastAxisFrame.TryGetValue(name, out float before);
+            if (now && before <= 0.5f) _buttonDown.Add(name);
+            _lastAxisFrame[name] = GetAxis(name);
+        }
+
+        if (!ExplicitTouches) MouseAsTouch();
+    }
+
+    internal void EndFrame()
+    {
+    }
+
+    private IEnumerable<string> AxisNames()
+    {
+        foreach (var k in _deviceAxes.Keys) yield return k;
+        foreach (var k in _virtualAxes.Keys) if (!_deviceAxes.ContainsKey(k)) yield return k;
+    }
+
+    private void MouseAsTouch()
+    {
+        _touches.Clear();
+        TouchPhase? phase = null;
+        if (_pointerDown[0]) phase = TouchPhase.Began;
+        else if (_pointerHeld[0]) phase = PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        else if (_pointerUp[0]) phase = TouchPhase.Ended;
+        if (phase is { } p) _touches.Add(new Touch(0, PointerPosition, p == TouchPhase.Began ? Vector2.Zero : PointerDelta, p));
+    }
+}

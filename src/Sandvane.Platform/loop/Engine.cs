@@ -1,0 +1,144 @@
+using Sandvane.Platform.Audio;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
+using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.Scenes;
+using Sandvane.Platform.Services;
+using Sandvane.Platform.UI;
+
+namespace Sandvane.Platform.Loop;
+
+/// <summary>
+/// Holds everything a running game needs and turns the crank once per frame:
+/// input, UI pointer events, physics steps, starts, per-frame steps, routines,
+/// late steps, then the end-of-frame work (destroy, save commit, scene swap).
+/// </summary>
+public sealed class Engine
+{
+    public Engine(PrefStore prefs)
+    {
+        Prefs = prefs;
+        Time = new Clock();
+        Input = new InputState();
+        Routines = new RoutineScheduler(Time);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+    }
+
+    public Clock Time { get; }
+
+    public InputState Input { get; }
+
+    public PrefStore Prefs { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public UiSystem Ui { get; }
+
+    public AudioState Audio { get; } = new();
+
+    public QualitySettings Quality { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Tests turn this on so a failing component fails the test instead of only logging.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int LiveComponentCount => Lifecycle.LiveComponentCount;
+
+    /// <summary>Raised after each physics step's simulation, before routines waiting for it resume.</summary>
+    public event Action? PhysicsStepped;
+
+    /// <summary>Raised at the very end of a frame, after the save commit.</summary>
+    public event Action? FrameEnded;
+
+    public void Quit()
+    {
+        QuitRequested = true;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>; the host polls input before and draws after.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+
+        // a component's start comes before its first physics step as well as its first frame step
+        Lifecycle.RunStarts();
+        while (Time.TakePhysicsStep())
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysics();
+                Scenes.Active?.Simulation?.Step(Time.FixedDeltaTime);
+                Scenes.Kept.Simulation?.Step(Time.FixedDeltaTime);
+                PhysicsStepped?.Invoke();
+                Routines.AfterPhysicsStep();
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdate();
+        Routines.AfterUpdate();
+        Lifecycle.RunLate();
+        ParticleEmitter.SimulateAll(this, Time.FrameDeltaTime);
+
+        Lifecycle.FlushDestroyed();
+        try
+        {
+            Prefs.CommitFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"save commit failed: {e.Message}");
+        }
+        Scenes.EndOfFrame();
+        Input.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>The first object of a type in the active scene or among the kept objects.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        Scenes.Active?.FindObjectOfType<T>(includeInactive) ?? Scenes.Kept.FindObjectOfType<T>(includeInactive);
+
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        if (Scenes.Active != null)
+            foreach (var c in Scenes.Active.FindObjectsOfType<T>(includeInactive)) yield return c;
+        foreach (var c in Scenes.Kept.FindObjectsOfType<T>(includeInactive)) yield return c;
+    }
+
+    /// <summary>The enabled camera with the highest depth, the one the player looks through.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var cam in FindObjectsOfType<Camera>())
+                if (cam.Enabled && (best == null || cam.Depth > best.Depth)) best = cam;
+            return best;
+        }
+    }
+
+    /// <summary>Commits the saves and lets go of the store (every way out of the game ends here).</summary>
+    public void Shutdown()
+    {
+        try { Prefs.CommitFrame(); }
+        catch (Exception e) { Log.Error($"save commit on quit failed: {e.Message}"); }
+    }
+}

@@ -1,0 +1,111 @@
+namespace Sandvane.Platform.Prefs;
+
+/// <summary>
+/// The player's saved preferences and progress: a flat map from case-sensitive keys to an int, a float or a string.
+/// Reads and writes hit memory only, so the game can read back a write in the same frame; the engine calls
+/// <see cref="CommitFrame"/> once at the end of every frame to make that frame's writes durable together.
+/// Not thread-safe: it belongs to the game loop's thread.
+/// </summary>
+public abstract class PrefStore : IDisposable
+{
+    private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+    private bool disposed;
+
+    /// <summary>Every key currently set, of any kind.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <summary>The int stored under <paramref name="key"/>, or the default when it is absent or holds another kind.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PrefKind.Int, out var value) ? value.Int : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>The float stored under <paramref name="key"/>, or the default when it is absent or holds another kind.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PrefKind.Float, out var value) ? value.Float : defaultValue;
+
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>The string stored under <paramref name="key"/>, or the default when it is absent or holds another kind.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PrefKind.String, out var value) ? value.Text ?? "" : defaultValue;
+
+    /// <summary>Stores a string; null is saved as the empty string rather than failing a menu that forgot a name.</summary>
+    public void SetString(string key, string? value) => Set(key, PrefValue.Of(value ?? ""));
+
+    /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    /// <summary>Forgets every key. On disk this lands together with the rest of the frame, never half-done.</summary>
+    public void DeleteAll()
+    {
+        values.Clear();
+        OnDeleteAll();
+    }
+
+    /// <summary>Makes this frame's writes durable as one unit. Never throws; a store that cannot save keeps the values in memory.</summary>
+    public void CommitFrame()
+    {
+        if (!disposed)
+        {
+            Commit();
+        }
+    }
+
+    /// <summary>Commits whatever is still pending, then lets go of the backing storage.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Close();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Fills the in-memory map while opening, without counting it as a write to save.</summary>
+    private protected void Load(string key, PrefValue value) => values[key] = value;
+
+    private protected virtual void OnSet(string key, PrefValue value)
+    {
+    }
+
+    private protected virtual void OnDeleteAll()
+    {
+    }
+
+    private protected virtual void Commit()
+    {
+    }
+
+    /// <summary>Runs once, from <see cref="Dispose"/>; a durable store makes its last commit here.</summary>
+    private protected virtual void Close()
+    {
+    }
+
+    private bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+
+        // Menus re-save the same settings every frame; an unchanged value must not cost a disk write.
+        if (values.TryGetValue(key, out var current) && current.SameAs(value))
+        {
+            return;
+        }
+
+        values[key] = value;
+        OnSet(key, value);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Sandvane.Platform.Rendering;
+
+public enum LightKind { Directional, Point }

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Sandvane.Platform.Services;
+
+/// <summary>
+/// Opens a web page in the desktop's browser. Only http and https addresses are opened,
+/// and the address goes to the opener as one argument (no shell), so a crafted address
+/// can never run anything.
+/// </summary>
+public class SystemBrowser
+{
+    /// <summary>The opener program; xdg-open on Linux desktops.</summary>
+    public string Opener { get; init; } = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>Addresses handed to the opener, newest last (tests read it).</summary>
+    public List<string> Opened { get; } = new();
+
+    public static bool IsSafeAddress(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host)) return false;
+        uri = u;
+        return true;
+    }
+
+    /// <summary>Returns false (and logs) when the address is refused or no opener could start.</summary>
+    public bool Open(string? url)
+    {
+        if (!IsSafeAddress(url, out var uri))
+        {
+            Log.Warning($"refused to open '{url}': only http and https pages are opened");
+            return false;
+        }
+        Opened.Add(uri!.AbsoluteUri);
+        return Launch(uri.AbsoluteUri);
+    }
+
+    protected virtual bool Launch(string absoluteUri)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(absoluteUri);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not start the browser: {e.Message}");
+            return false;
+        }
+    }
+}

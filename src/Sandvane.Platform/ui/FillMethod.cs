@@ -1,0 +1,3 @@
+namespace Sandvane.Platform.UI;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }

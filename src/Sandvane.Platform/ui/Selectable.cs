@@ -1,0 +1,24 @@
+using Sandvane.Platform.Core;
+
+namespace Sandvane.Platform.UI;
+
+/// <summary>A widget the pointer can press; the host shows hover and press feedback from its state.</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    public bool Hovered { get; internal set; }
+
+    public bool Pressed { get; internal set; }
+
+    /// <summary>The graphic tinted for feedback; defaults to the object's own image.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public UIRect? RectTransform => GameObject.GetComponent<UIRect>();
+
+    internal virtual void PointerDown(System.Numerics.Vector2 canvasPos) { }
+
+    internal virtual void PointerDrag(System.Numerics.Vector2 canvasPos) { }
+
+    internal virtual void PointerClick() { }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
+
+namespace Sandvane.Platform.UI;
+
+/// <summary>
+/// Lays out every canvas, hit-tests the pointer against the topmost widget and turns
+/// presses into clicks, drags and scrolls. Drawing is the host's job; it reads <see cref="DrawList"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    private const float DragThreshold = 12f;
+
+    private readonly Engine _engine;
+    private readonly List<UiDrawItem> _draw = new();
+    private Selectable? _pressed;
+    private ScrollView? _dragScroll;
+    private Vector2 _pressPos;
+    private bool _pressOnUi;
+    private bool _dragging;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale => MathF.Min(ScreenWidth / Canvas.ReferenceWidth, ScreenHeight / Canvas.ReferenceHeight);
+
+    /// <summary>The canvas in reference units: 1280×720 or wider/taller to cover the window.</summary>
+    public Vector2 CanvasSize => new(ScreenWidth / Scale, ScreenHeight / Scale);
+
+    public IReadOnlyList<UiDrawItem> DrawList => _draw;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
+
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
+
+    /// <summary>Recomputes every rectangle and the draw order.</summary>
+    public void Layout()
+    {
+        _draw.Clear();
+        var canvases = new List<Canvas>(_engine.FindObjectsOfType<Canvas>());
+        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        var size = CanvasSize;
+        var root = new RectF(0, 0, size.X, size.Y);
+        foreach (var c in canvases)
+            Walk(c.GameObject, root, root, 1f, null, true);
+    }
+
+    private void Walk(GameObject go, RectF parent, RectF clip, float alpha, Selectable? owner, bool blocks)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var rect = parent;
+        var r = go.GetComponent<UIRect>();
+        if (r != null)
+        {
+            rect = r.Compute(parent);
+            r.Rect = rect;
+        }
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            blocks &= group.BlocksPointer;
+        }
+        var sel = go.GetComponent<Selectable>();
+        if (sel != null && sel.Enabled) owner = sel;
+        foreach (var comp in go.Components)
+        {
+            if (comp is Graphic g && g.Enabled && !g.Destroyed)
+                _draw.Add(new UiDrawItem(g, rect, clip, alpha, blocks ? owner : null));
+        }
+        if (sel is ScrollView) clip = clip.Intersect(rect);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, clip, alpha, owner, blocks);
+    }
+
+    /// <summary>The topmost pointer-catching graphic under a canvas point.</summary>
+    public UiDrawItem? HitTest(Vector2 canvasPos)
+    {
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            var d = _draw[i];
+            if (!d.Graphic.RaycastTarget || d.Alpha <= 0.01f) continue;
+            if (d.Rect.Contains(canvasPos) && d.Clip.Contains(canvasPos)) return d;
+        }
+        return null;
+    }
+
+    internal void ProcessPointer()
+    {
+        Layout();
+        var input = _engine.Input;
+        var pos = ScreenToCanvas(input.PointerPosition);
+        var hit = HitTest(pos);
+        var hoverSel = hit?.Owner;
+
+        foreach (var d in _draw)
+            if (d.Owner != null) d.Owner.Hovered = false;
+        if (hoverSel != null && hoverSel.Interactable) hoverSel.Hovered = true;
+
+        if (input.GetPointerButtonDown(0))
+        {
+            _pressOnUi = hit != null;
+            _pressed = hoverSel is { Interactable: true } ? hoverSel : null;
+            _pressPos = pos;
+            _dragging = false;
+            _dragScroll = FindScroll(hit?.Graphic.GameObject);
+            if (_dragScroll != null) _dragScroll.OffsetAtDragStart = _dragScroll.Offset;
+            if (_pressed != null)
+            {
+                _pressed.Pressed = true;
+                _pressed.PointerDown(pos);
+            }
+        }
+        else if (input.GetPointerButton(0))
+        {
+            if (_dragScroll != null && !_dragging && Vector2.Distance(pos, _pressPos) > DragThreshold)
+            {
+                // a drag on a list scrolls it instead of clicking what was under the finger
+                _dragging = true;
+                if (_pressed is not (Slider or null)) { _pressed.Pressed = false; _pressed = null; }
+            }
+            if (_dragging && _dragScroll != null && _pressed is not Slider)
+                _dragScroll.SetOffset(_dragScroll.OffsetAtDragStart + (_pressPos - pos));
+            _pressed?.PointerDrag(pos);
+        }
+
+        if (input.GetPointerButtonUp(0))
+        {
+            var p = _pressed;
+            _pressed = null;
+            if (p != null)
+            {
+                p.Pressed = false;
+                if (!_dragging && hoverSel == p && p.IsActiveAndEnabled) p.PointerClick();
+            }
+            _dragScroll = null;
+            _dragging = false;
+            input.PointerOverUi = _pressOnUi || hit != null;
+            _pressOnUi = false;
+        }
+        else
+        {
+            input.PointerOverUi = hit != null || (_pressOnUi && input.GetPointerButton(0));
+        }
+
+        if (input.ScrollDelta.Y != 0 && FindScroll(hit?.Graphic.GameObject) is { } sv)
+            sv.ScrollBy(new Vector2(0, -input.ScrollDelta.Y * sv.WheelStep));
+    }
+
+    private static ScrollView? FindScroll(GameObject? go)
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<ScrollView>();
+            if (s != null && s.Enabled) return s;
+        }
+        return null;
+    }
+}

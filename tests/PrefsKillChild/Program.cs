@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Tests.Prefs;
+
+// Writes frames into a real save as fast as it can until the durability test kills it.
+// "committed N" goes out only after frame N's commit returned, one write per line, unbuffered.
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: PrefsKillChild <save file>");
+    return 2;
+}
+
+// The test holds our stdin open; if the test itself dies, stop instead of writing frames forever.
+var orphanWatch = new Thread(() =>
+{
+    try
+    {
+        Console.OpenStandardInput().CopyTo(Stream.Null);
+    }
+    catch (IOException)
+    {
+    }
+
+    Environment.Exit(3);
+})
+{
+    IsBackground = true,
+};
+orphanWatch.Start();
+
+using var store = SqlitePrefStore.Open(args[0]);
+if (store.IsMemoryOnly)
+{
+    Console.Error.WriteLine("the save file did not open");
+    return 1;
+}
+
+using var stdout = Console.OpenStandardOutput();
+for (var frame = store.GetInt(KillFramePattern.FrameKey) + 1; frame < int.MaxValue; frame++)
+{
+    KillFramePattern.Apply(store, frame);
+    store.CommitFrame();
+    if (store.HasUnsavedChanges)
+    {
+        Console.Error.WriteLine($"frame {frame} did not commit");
+        return 1;
+    }
+
+    stdout.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"committed {frame}\n")));
+    stdout.Flush();
+}
+
+return 0;

@@ -1,0 +1,77 @@
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Prefs;
+
+namespace Sandvane.Platform.Tests.Core;
+
+public class SceneLoadTests
+{
+    private sealed class Marker : Component
+    {
+        public bool HasStarted;
+        public override void Start() => HasStarted = true;
+    }
+
+    private static Engine NewEngine(bool worker)
+    {
+        var e = new Engine(new MemoryPrefStore()) { RethrowComponentErrors = true };
+        e.Scenes.BuildOnWorker = worker;
+        e.Scenes.Register(0, "garage", s => s.CreateObject("old").AddComponent<Marker>());
+        e.Scenes.Register(2, "track", s =>
+        {
+            var root = s.CreateObject("track root");
+            s.CreateObject("start point", root.Transform).AddComponent<Marker>();
+        });
+        e.Scenes.LoadNow(0);
+        return e;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Held_activation_stops_at_nine_tenths_until_allowed(bool worker)
+    {
+        var e = NewEngine(worker);
+        var kept = e.Scenes.Active!.CreateObject("ads");
+        kept.AddComponent<Marker>();
+        kept.KeepAcrossScenes();
+        var old = e.Scenes.Active.Find("old")!;
+
+        var load = e.Scenes.LoadSceneAsync(2);
+        load.AllowSceneActivation = false;
+        for (int i = 0; i < 200 && load.Progress < 0.9f; i++)
+        {
+            e.Tick(0.02f);
+            if (worker && load.Progress < 0.9f) Thread.Sleep(1);
+        }
+        Assert.Equal(0.9f, load.Progress);
+        e.Tick(0.02f);
+        e.Tick(0.02f);
+        Assert.Equal(0.9f, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.Equal(0, e.Scenes.ActiveIndex);
+        Assert.False(old.IsDestroyed);
+
+        load.AllowSceneActivation = true;
+        e.Tick(0.02f);
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal(2, e.Scenes.ActiveIndex);
+        Assert.True(old.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        var marker = e.Scenes.Active!.Find("start point")!.GetComponent<Marker>()!;
+        e.Tick(0.02f);
+        Assert.True(marker.HasStarted);
+    }
+
+    [Fact]
+    public void An_immediate_load_replaces_the_scene_at_the_end_of_the_frame()
+    {
+        var e = NewEngine(false);
+        e.Scenes.LoadScene(2);
+        Assert.Equal(0, e.Scenes.ActiveIndex);
+        e.Tick(0.02f);
+        Assert.Equal(2, e.Scenes.ActiveIndex);
+        Assert.Throws<ArgumentOutOfRangeException>(() => e.Scenes.LoadScene(7));
+    }
+}
