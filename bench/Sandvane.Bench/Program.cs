@@ -9,6 +9,7 @@ public static class Program
         var output = Console.Out;
         bool all = which == "all";
         if (all || which == "engine") EngineBench.Run(output);
+        if (all || which == "prefs") PrefsBench.Run(output);
         return 0;
     }
 }

@@ -15,10 +15,13 @@ public static class CameraMath
     public static Vector3 ToGpu(Vector3 world) => new(world.X, world.Y, -world.Z);
 
     /// <summary>World-to-view for an eye at <paramref name="position"/> looking along <paramref name="forward"/>; the mirror is included.</summary>
-    public static Matrix4x4 View(Vector3 position, Vector3 forward, Vector3 up)
+    public static Matrix4x4 View(Vector3 position, Vector3 forward, Vector3 up) => Mirror * GpuView(position, forward, up);
+
+    /// <summary>The same view for points already mirrored into GPU space (what the shaders get).</summary>
+    public static Matrix4x4 GpuView(Vector3 position, Vector3 forward, Vector3 up)
     {
         var eye = ToGpu(position);
-        return Mirror * Matrix4x4.CreateLookAt(eye, eye + ToGpu(forward), ToGpu(up));
+        return Matrix4x4.CreateLookAt(eye, eye + ToGpu(forward), ToGpu(up));
     }
 
     /// <summary>A perspective projection with the depth range −1..1 that OpenGL clips to.</summary>

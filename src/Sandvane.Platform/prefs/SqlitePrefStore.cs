@@ -108,6 +108,8 @@ public sealed class SqlitePrefStore : PrefStore
         raw.sqlite3_busy_timeout(handle, failedCommits == 0 || closing ? BusyTimeoutMilliseconds : 0);
         try
         {
+            // Taken straight from SQLite: the library's own retry loop would wait whole seconds for a busy lock,
+            // SQLite's busy timeout waits milliseconds. Holding the write lock from here on, nothing below can be busy.
             SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "BEGIN IMMEDIATE"), handle);
             if (deleteAllPending)
             {

@@ -1,4 +1,6 @@
+using System.Runtime.Versioning;
 using Sandvane.Platform.Services;
+using Xunit;
 
 namespace Sandvane.Platform.Tests.Prefs;
 
@@ -24,10 +26,13 @@ public sealed class DataFolderTests
             ["HOME"] = home,
         };
 
-        Assert.True(expected == DataFolder.Resolve(commandLine, env), reason);
+        var resolved = DataFolder.Resolve(commandLine, env);
+
+        Assert.True(expected == resolved, $"{reason}: got {resolved}");
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")]
     public void EnsureCreatesMissingFoldersForThePlayerOnlyAndLeavesExistingOnesAlone()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "Unix permissions");
@@ -40,7 +45,8 @@ public sealed class DataFolderTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(created));
 
         var shared = temp.File("shared");
-        Directory.CreateDirectory(shared, (UnixFileMode)0b111_101_101);
+        Directory.CreateDirectory(shared);
+        File.SetUnixFileMode(shared, (UnixFileMode)0b111_101_101);
         DataFolder.Ensure(shared);
         Assert.Equal((UnixFileMode)0b111_101_101, File.GetUnixFileMode(shared));
     }

@@ -1,3 +1,5 @@
+using Xunit;
+
 namespace Sandvane.Platform.Tests.Prefs;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Sandvane.Platform.Services;
+using Xunit;
 
 namespace Sandvane.Platform.Tests.Prefs;
 

@@ -1,4 +1,5 @@
 using Sandvane.Platform.Prefs;
+using Xunit;
 
 namespace Sandvane.Platform.Tests.Prefs;
 

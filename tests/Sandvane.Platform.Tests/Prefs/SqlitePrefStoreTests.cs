@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.Services;
+using Xunit;
 
 namespace Sandvane.Platform.Tests.Prefs;
 
@@ -233,10 +234,10 @@ public sealed class SqlitePrefStoreTests : IDisposable
                 File.WriteAllBytes(SavePath, bytes);
                 break;
             case "prefs table without a kind column":
-                CreateRawSave(schema: "CREATE TABLE prefs(key TEXT PRIMARY KEY, value NOT NULL)");
+                CreateRawSaveWithSchema("CREATE TABLE prefs(key TEXT PRIMARY KEY, value NOT NULL)");
                 break;
             case "prefs table not keyed by key":
-                CreateRawSave(schema: "CREATE TABLE prefs(key TEXT, kind TEXT, value)");
+                CreateRawSaveWithSchema("CREATE TABLE prefs(key TEXT, kind TEXT, value)");
                 break;
             case "garbage with side files":
                 File.WriteAllText(SavePath, new string('?', 4096));
@@ -249,11 +250,11 @@ public sealed class SqlitePrefStoreTests : IDisposable
         return File.ReadAllBytes(SavePath);
     }
 
-    private void CreateRawSave(params string[] rows) => CreateRawSave(
+    private void CreateRawSave(params string[] rows) => CreateRawSaveWithSchema(
         "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL)",
         rows);
 
-    private void CreateRawSave(string schema, params string[] rows)
+    private void CreateRawSaveWithSchema(string schema, params string[] rows)
     {
         using var connection = OpenRaw();
         Execute(connection, schema);

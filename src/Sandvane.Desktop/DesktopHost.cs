@@ -1,0 +1,111 @@
+using Raylib_cs;
+using Sandvane.Desktop.Audio;
+using Sandvane.Desktop.Input;
+using Sandvane.Desktop.Rendering;
+using Sandvane.Desktop.UI;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Desktop;
+
+/// <summary>
+/// The window around the engine. Each frame: read the devices into the touch-controls layer,
+/// tick the engine, feed the sound device, draw the 3D view and the UI, take any screenshot asked for.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Sandvane Rally";
+
+    private readonly HostOptions _options;
+    private readonly Engine _engine;
+    private readonly DesktopInput _input = new();
+    private GpuCache? _cache;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private FontSet? _fonts;
+    private AudioOutput? _audio;
+    private bool _windowOpen;
+
+    public DesktopHost(HostOptions options, Engine engine)
+    {
+        _options = options;
+        _engine = engine;
+    }
+
+    /// <summary>Whether a window can be opened here; raylib takes the whole process down when it cannot.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "no display to open the game window on: DISPLAY is not set (run it from a desktop session, or under xvfb-run)";
+        return false;
+    }
+
+    /// <summary>Opens the window and runs until the player or the game quits, or the frame budget runs out.</summary>
+    public void Run(int startScene)
+    {
+        Open();
+        _engine.Scenes.LoadNow(startScene);
+        long frame = 0;
+        var shots = _options.Shots.OrderBy(s => s.Frame).ToList();
+        int nextShot = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            float dt = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            _input.Poll(_engine.Input);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            _engine.Ui.SetScreenSize(w, h);
+            _engine.Tick(dt);
+            _audio!.Update(_engine);
+            frame++;
+
+            _cache!.BeginFrame();
+            Raylib.BeginDrawing();
+            _scene!.Draw(_engine, w, h);
+            _ui!.Draw(_engine);
+            while (nextShot < shots.Count && shots[nextShot].Frame <= frame)
+            {
+                if (ScreenCapture.Save(shots[nextShot].Path)) Log.Info($"screenshot after frame {frame}: {shots[nextShot].Path}");
+                nextShot++;
+            }
+            Raylib.EndDrawing();
+
+            if (_engine.QuitRequested) break;
+            if (_options.Frames is { } max && frame >= max) break;
+        }
+    }
+
+    public void Dispose()
+    {
+        _engine.Shutdown();
+        if (!_windowOpen) return;
+        _audio?.Dispose();
+        _scene?.Dispose();
+        _cache?.Dispose();
+        _fonts?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    private void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        _windowOpen = true;
+        // Escape is the game's back key, never a way out of the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.Fps);
+        Raylib.SetWindowMinSize(480, 270);
+        _cache = new GpuCache();
+        _scene = new SceneRenderer(_cache);
+        _fonts = new FontSet();
+        _ui = new UiRenderer(_cache, _fonts);
+        _audio = new AudioOutput(enabled: !_options.Mute);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Desktop;
+
+/// <summary>The command line of the game, parsed.</summary>
+public sealed class HostOptions
+{
+    public const string Usage = """
+        Usage: Sandvane.Desktop [options]
+          --data-dir DIR        where the save, the log and the reminders live
+          --width N --height N  window size in pixels (default 1280 x 720)
+          --fullscreen          start full screen
+          --quality Q           graphics quality 1..6 for this run
+          --mute                no sound (the device is not opened)
+          --level L --mode M    race level L (1..30) in mode M (0 flags, 1 barriers, 2 cones)
+          --autopilot           the car drives itself along the route
+          --dev                 developer keys
+          --showcase            the host's own test scene instead of the game
+          --fixed-dt SECONDS    every frame advances the game by exactly this much
+          --frames N            quit after N frames
+          --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
+          --fps N               frame cap (default 60)
+          --help                this text
+        """;
+
+    public string? DataDir { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public int? Quality { get; set; }
+
+    public bool Mute { get; set; }
+
+    public int? Level { get; set; }
+
+    public int? Mode { get; set; }
+
+    public bool Autopilot { get; set; }
+
+    public bool Dev { get; set; }
+
+    public bool Showcase { get; set; }
+
+    public float? FixedDeltaTime { get; set; }
+
+    public long? Frames { get; set; }
+
+    public int Fps { get; set; } = 60;
+
+    public bool Help { get; set; }
+
+    /// <summary>Screenshots to take: after which frame, into which file.</summary>
+    public List<(long Frame, string Path)> Shots { get; } = new();
+
+    /// <summary>The options, or the reason the command line was refused.</summary>
+    public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--mute":
+                    o.Mute = true;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--showcase":
+                    o.Showcase = true;
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
+                    o.DataDir = dir;
+                    break;
+                case "--width" or "--height" or "--quality" or "--level" or "--mode" or "--fps" or "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                        return (null, $"{a} needs a whole number");
+                    var error = SetNumber(o, a, n);
+                    if (error != null) return (null, error);
+                    break;
+                case "--fixed-dt":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
+                        return (null, "--fixed-dt needs seconds between 0 and 1");
+                    o.FixedDeltaTime = dt;
+                    break;
+                case "--shot":
+                    var spec = Next() ?? "";
+                    int colon = spec.IndexOf(':');
+                    if (colon <= 0 || !long.TryParse(spec[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame) || frame < 1 || colon == spec.Length - 1)
+                        return (null, "--shot needs FRAME:PATH with a frame of 1 or more");
+                    o.Shots.Add((frame, spec[(colon + 1)..]));
+                    break;
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Mode != null && o.Level == null) return (null, "--mode needs --level");
+        return (o, null);
+    }
+
+    /// <summary>What the game reads of this run.</summary>
+    public GameOptions ToGameOptions(string dataDir) => new()
+    {
+        Level = Level - 1,
+        Mode = Level != null ? Mode ?? 0 : null,
+        Autopilot = Autopilot,
+        Dev = Dev,
+        Mute = Mute,
+        Quality = Quality,
+        DataDir = dataDir,
+    };
+
+    private static string? SetNumber(HostOptions o, string name, int n)
+    {
+        switch (name)
+        {
+            case "--width" or "--height":
+                if (n < 320 || n > 7680) return $"{name} must be between 320 and 7680";
+                if (name == "--width") o.Width = n;
+                else o.Height = n;
+                return null;
+            case "--quality":
+                if (n < 1 || n > 6) return "--quality must be between 1 and 6";
+                o.Quality = n;
+                return null;
+            case "--level":
+                if (n < 1 || n > 30) return "--level must be between 1 and 30";
+                o.Level = n;
+                return null;
+            case "--mode":
+                if (n < 0 || n > 2) return "--mode must be 0, 1 or 2";
+                o.Mode = n;
+                return null;
+            case "--fps":
+                if (n < 0 || n > 1000) return "--fps must be between 0 (no cap) and 1000";
+                o.Fps = n;
+                return null;
+            default:
+                if (n < 1) return "--frames must be 1 or more";
+                o.Frames = n;
+                return null;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Sandvane.Desktop;
+using Sandvane.Desktop.Showcase;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Services;
+
+var (options, error) = HostOptions.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine($"sandvane: {error}");
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+if (!DesktopHost.HasDisplay(out var reason))
+{
+    Console.Error.WriteLine($"sandvane: {reason}");
+    return 3;
+}
+
+string dataDir;
+try
+{
+    dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"sandvane: the data folder cannot be used: {e.Message}");
+    return 4;
+}
+Log.AttachFile(Path.Combine(dataDir, "sandvane.log"));
+
+PrefStore prefs = options.Showcase ? new MemoryPrefStore() : SqlitePrefStore.Open(Path.Combine(dataDir, "progress.db"));
+var engine = new Engine(prefs);
+engine.Scenes.BuildOnWorker = true;
+engine.Services.Register(options.ToGameOptions(dataDir));
+engine.Services.Register<IApplication>(new DesktopApplication(engine));
+engine.Services.Register(new SystemBrowser());
+if (options.Quality is { } q) engine.Quality.Level = q - 1;
+if (options.Mute) engine.Audio.MasterVolume = 0f;
+
+ShowcaseScene.Register(engine);
+
+using (var host = new DesktopHost(options, engine))
+{
+    try
+    {
+        host.Run(startScene: 0);
+    }
+    catch (Exception e)
+    {
+        Log.Error($"the game stopped: {e}");
+        return 1;
+    }
+}
+prefs.Dispose();
+return 0;

@@ -1,0 +1,30 @@
+using Raylib_cs;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Desktop;
+
+/// <summary>Saves what is on screen as a PNG, from inside the frame (after the UI, before the buffer swap).</summary>
+public static class ScreenCapture
+{
+    public static bool Save(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // without the flush the last UI batch is not yet on the screen being read
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Log.Warning($"screenshot {full} could not be written");
+            return ok;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"screenshot {path} failed: {e.Message}");
+            return false;
+        }
+    }
+}

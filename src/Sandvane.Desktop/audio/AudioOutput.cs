@@ -1,0 +1,84 @@
+using Raylib_cs;
+using Sandvane.Platform.Audio;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Desktop.Audio;
+
+/// <summary>
+/// The sound device. Each frame it hands the sources to the mixer and tops up the device's
+/// buffers. Without a sound card it stays silent and the game carries on as if it had one.
+/// </summary>
+public sealed unsafe class AudioOutput : IDisposable
+{
+    public const int SampleRate = 44100;
+
+    /// <summary>About 46 ms per buffer: enough slack for a slow frame, short enough that a crash sounds at once.</summary>
+    public const int BufferFrames = 2048;
+
+    /// <summary>An unclocked device asks for buffers endlessly; a frame never fills more than this many.</summary>
+    private const int MaxBuffersPerFrame = 4;
+
+    private readonly AudioMixer _mixer = new(SampleRate);
+    private readonly float[] _buffer = new float[BufferFrames * 2];
+    private readonly bool _ready;
+    private AudioStream _stream;
+    private double _silentCarry;
+
+    public AudioOutput(bool enabled)
+    {
+        if (!enabled) return;
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("no sound device could be opened; the game runs silent");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Log.Warning("the sound device refused the output stream; the game runs silent");
+            Raylib.CloseAudioDevice();
+            return;
+        }
+        Raylib.PlayAudioStream(_stream);
+        _ready = true;
+    }
+
+    public bool Ready => _ready;
+
+    public AudioMixer Mixer => _mixer;
+
+    /// <summary>Runs after the engine's frame.</summary>
+    public void Update(Engine engine)
+    {
+        engine.Audio.DeviceAvailable = _ready;
+        _mixer.MasterVolume = engine.Audio.MasterVolume;
+        _mixer.Paused = engine.Audio.Paused;
+        _mixer.Sync(engine.FindObjectsOfType<AudioSource>());
+        if (!_ready)
+        {
+            // no device: clips still run their course, so code waiting for the end of one is not stuck
+            _silentCarry += engine.Time.UnscaledDeltaTime * SampleRate;
+            while (_silentCarry >= BufferFrames)
+            {
+                _silentCarry -= BufferFrames;
+                _mixer.Mix(_buffer);
+            }
+            return;
+        }
+        for (int i = 0; i < MaxBuffersPerFrame && Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            _mixer.Mix(_buffer);
+            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,26 @@
+namespace Sandvane.Desktop.Input;
+
+/// <summary>How keys, sticks and triggers become the game's named axes.</summary>
+public static class AxisRules
+{
+    /// <summary>Stick travel ignored around the centre; worn pads rest a little off zero.</summary>
+    public const float StickDeadZone = 0.18f;
+
+    /// <summary>−1, 0 or 1 from a pair of keys; both held cancel out, as on a keyboard they would.</summary>
+    public static float FromKeys(bool negative, bool positive) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    /// <summary>A stick value with the dead zone cut out and the rest stretched back to the full range.</summary>
+    public static float DeadZone(float value, float zone = StickDeadZone)
+    {
+        if (float.IsNaN(value)) return 0f;
+        float a = MathF.Abs(value);
+        if (a <= zone) return 0f;
+        return MathF.Sign(value) * MathF.Min(1f, (a - zone) / (1f - zone));
+    }
+
+    /// <summary>raylib reports triggers from −1 (released) to 1 (pressed); the game wants 0..1.</summary>
+    public static float Trigger(float raw) => float.IsNaN(raw) ? 0f : Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+
+    /// <summary>The stronger of two sources, keeping its sign (keyboard and pad at once).</summary>
+    public static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+}

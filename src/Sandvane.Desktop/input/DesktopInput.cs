@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using Sandvane.Platform.Input;
+
+namespace Sandvane.Desktop.Input;
+
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad each frame into the touch-controls layer.
+/// The mouse is the touch screen: its left button is the single finger.
+/// </summary>
+public sealed class DesktopInput
+{
+    private readonly bool[] _held = new bool[(int)Key.F12 + 1];
+    private bool _wasFocused = true;
+
+    /// <summary>Extra pointer scale when the framebuffer is larger than the window (high-DPI screens).</summary>
+    public Vector2 PointerScale { get; set; } = Vector2.One;
+
+    public void Poll(InputState input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            // keys released while another window has focus never reach us; let go of everything instead
+            if (_wasFocused) input.ReleaseAll();
+            _wasFocused = false;
+            return;
+        }
+        _wasFocused = true;
+
+        Array.Clear(_held);
+        foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
+        // a key pressed and let go between two frames only shows up in raylib's press queue
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped]) input.TapKey(tapped);
+
+        input.SetPointerPosition(Raylib.GetMousePosition() * PointerScale);
+        input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+
+        float steer = AxisRules.FromKeys(Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+        float pedal = AxisRules.FromKeys(Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down), Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up));
+        float jump = Raylib.IsKeyDown(KeyboardKey.Space) ? 1f : 0f;
+        float throttle = 0f, brake = 0f;
+
+        const int pad = 0;
+        if (Raylib.IsGamepadAvailable(pad))
+        {
+            float stick = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            float dpad = AxisRules.FromKeys(Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
+            steer = AxisRules.Strongest(steer, AxisRules.Strongest(stick, dpad));
+            throttle = AxisRules.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
+            brake = AxisRules.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
+            pedal = AxisRules.Strongest(pedal, throttle - brake);
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) jump = 1f;
+            _held[(int)Key.P] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            _held[(int)Key.Escape] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            _held[(int)Key.Enter] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
+        }
+        foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game]);
+
+        input.SetAxis("Horizontal", steer);
+        input.SetAxis("Vertical", pedal);
+        input.SetAxis("Fire2", throttle);
+        input.SetAxis("Fire3", brake);
+        input.SetAxis("Jump", jump);
+    }
+}

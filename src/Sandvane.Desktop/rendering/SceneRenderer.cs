@@ -1,0 +1,344 @@
+using System.Numerics;
+using Raylib_cs;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Rendering;
+using PCamera = Sandvane.Platform.Rendering.Camera;
+using PMaterial = Sandvane.Platform.Rendering.Material;
+using PTexture = Sandvane.Platform.Rendering.Texture;
+
+namespace Sandvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws the main camera's view of the running scenes: sky, lit and unlit meshes with fog,
+/// the sun's shadows where the quality level allows, alpha-blended surfaces back to front,
+/// the paint shop's projected brush, and particles.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    private readonly GpuCache _cache;
+    private readonly SurfaceShader _surface;
+    private readonly Shader _depthShader;
+    private Raylib_cs.Material _surfaceMaterial;
+    private Raylib_cs.Material _depthMaterial;
+    private readonly Texture2D _white;
+    private readonly PTexture _softDot;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly List<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> _particles = new();
+    private ShadowTarget? _shadow;
+    private RenderTexture2D _offscreen;
+    private bool _hasOffscreen;
+
+    public SceneRenderer(GpuCache cache)
+    {
+        _cache = cache;
+        _surface = new SurfaceShader();
+        _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _surfaceMaterial = Raylib.LoadMaterialDefault();
+        _surfaceMaterial.Shader = _surface.Shader;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _softDot = MakeSoftDot();
+    }
+
+    /// <summary>Meshes drawn in the last frame (after culling), for the overlay and the bench.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        var profile = QualityProfile.ForLevel(engine.Quality.Level);
+        var camera = engine.MainCamera;
+        var scene = engine.Scenes.Active;
+        if (camera == null || scene == null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            LastDrawCalls = 0;
+            return;
+        }
+
+        int rw = Math.Max(1, (int)(width * profile.RenderScale));
+        int rh = Math.Max(1, (int)(height * profile.RenderScale));
+        bool scaled = rw != width || rh != height;
+        var render = scene.Render;
+        var camT = camera.Transform;
+        var proj = CameraMath.Perspective(camera.FieldOfView, rw / (float)rh, camera.Near, camera.Far);
+        var gpuView = CameraMath.GpuView(camT.Position, camT.Forward, camT.Up);
+        var worldViewProj = CameraMath.Mirror * gpuView * proj;
+        var planes = CameraMath.FrustumPlanes(worldViewProj);
+
+        Gather(engine, camT.Position, planes);
+        var sun = FindSun(engine);
+        var sunDir = sun != null ? Mathx.SafeNormalize(sun.Transform.Forward) : DefaultSun;
+        if (sunDir == Vector3.Zero) sunDir = DefaultSun;
+        var sunColor = sun != null ? Scale(sun.Color, sun.Intensity) : new Vector3(0.85f, 0.82f, 0.75f);
+
+        Matrix4x4 lightMatrix = Matrix4x4.Identity;
+        bool shadows = profile.Shadows && sun != null;
+        if (shadows)
+        {
+            lightMatrix = DrawShadowMap(profile, camT.Position, camT.Forward, sunDir);
+        }
+
+        if (scaled)
+        {
+            EnsureOffscreen(rw, rh);
+            Raylib.BeginTextureMode(_offscreen);
+        }
+        DrawSky(render, rw, rh);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(gpuView));
+
+        _surface.SetFrame(render, CameraMath.ToGpu(camT.Position), CameraMath.ToGpu(sunDir), sunColor,
+            shadows ? Matrix4x4.Transpose(lightMatrix) : Matrix4x4.Identity, shadows, shadows ? 1f / _shadow!.Size : 0f);
+        _surface.SetPointLights(engine, profile.PointLights);
+        var projector = FindProjector(engine);
+        if (projector != null) _surface.SetProjector(ProjectorMatrix(projector), ProjectorTint(projector.Material!), CameraMath.ToGpu(projector.Transform.Forward));
+        if (shadows) _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow!.Depth;
+        else _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = projector != null ? _cache.GetTexture(projector.Material!.MainTexture!) : default;
+
+        int calls = 0;
+        foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
+        _blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        foreach (var item in _blended) calls += DrawItemNow(item, projector != null);
+        DrawParticles(engine, camT, gpuView);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        LastDrawCalls = calls;
+
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        }
+    }
+
+    public void Dispose()
+    {
+        _shadow?.Dispose();
+        if (_hasOffscreen) Raylib.UnloadRenderTexture(_offscreen);
+        Raylib.UnloadShader(_surface.Shader);
+        Raylib.UnloadShader(_depthShader);
+    }
+
+    // ---- gathering ----
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 Model, float Depth);
+
+    private void Gather(Engine engine, Vector3 eye, Vector4[] planes)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var (center, radius) = WorldSphere(mesh, world);
+            if (!CameraMath.SphereVisible(planes, center, radius)) continue;
+            var gpu = _cache.GetMesh(mesh);
+            var item = new DrawItem(r, gpu, world, Vector3.DistanceSquared(eye, center));
+            if (IsBlended(r)) _blended.Add(item);
+            else _opaque.Add(item);
+        }
+    }
+
+    private static bool IsBlended(MeshRenderer r)
+    {
+        foreach (var m in r.DrawMaterials)
+            if (m.Shader is ShaderKind.Transparent or ShaderKind.Particle) return true;
+        return false;
+    }
+
+    private static (Vector3 Center, float Radius) WorldSphere(Platform.Rendering.Mesh mesh, Matrix4x4 world)
+    {
+        var (min, max) = mesh.Bounds;
+        var center = Vector3.Transform((min + max) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (center, (max - min).Length() * 0.5f * scale);
+    }
+
+    // ---- drawing ----
+
+    private int DrawItemNow(DrawItem item, bool projectorActive)
+    {
+        var materials = item.Renderer.DrawMaterials;
+        if (materials.Length == 0) return 0;
+        var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
+        int calls = 0;
+        _surface.SetProjectorOn(projectorActive && item.Renderer.ReceivesProjector);
+        for (int s = 0; s < item.Mesh.SubMeshes.Count; s++)
+        {
+            var mat = materials[Math.Min(s, materials.Length - 1)];
+            _surface.SetSurface(mat.Shader);
+            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? _cache.GetTexture(t) : _white;
+            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(SurfaceColor(mat));
+            foreach (var piece in item.Mesh.SubMeshes[s])
+            {
+                Raylib.DrawMesh(piece, _surfaceMaterial, model);
+                calls++;
+            }
+        }
+        return calls;
+    }
+
+    /// <summary>The colour a surface shows: its colour properties multiplied together.</summary>
+    public static ColorF SurfaceColor(PMaterial m)
+    {
+        var c = m.GetColor(PMaterial.ColorProperty);
+        if (m.HasProperty("_DiffuseColor")) c *= m.GetColor("_DiffuseColor");
+        if (m.HasProperty("_TintColor")) c *= m.GetColor("_TintColor");
+        return c;
+    }
+
+    private static void DrawSky(RenderSettings render, int width, int height)
+    {
+        Raylib.ClearBackground(ToColor(render.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToColor(render.SkyTop), ToColor(render.SkyHorizon));
+    }
+
+    private void DrawParticles(Engine engine, Platform.Core.Transform camT, Matrix4x4 gpuView)
+    {
+        _particles.Clear();
+        var eye = camT.Position;
+        foreach (var e in engine.FindObjectsOfType<ParticleEmitter>())
+        {
+            if (!e.Enabled || e.Particles.Count == 0) continue;
+            var tint = e.Material is { } m ? (m.HasProperty("_TintColor") ? m.GetColor("_TintColor") : m.Color) : ColorF.White;
+            var tex = e.Material?.MainTexture is { } t ? _cache.GetTexture(t) : _cache.GetTexture(_softDot);
+            foreach (var p in e.Particles)
+            {
+                var c = p.Color * tint;
+                float life = p.Life01;
+                float fade = MathF.Min(1f, life * 10f) * (1f - life);
+                _particles.Add((p.Position, p.Size, p.Rotation, ToColor(c.WithAlpha(c.A * fade)), tex, Vector3.DistanceSquared(eye, p.Position)));
+            }
+        }
+        if (_particles.Count == 0) return;
+        _particles.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        var gpuCam = new Camera3D(CameraMath.ToGpu(eye), CameraMath.ToGpu(eye + camT.Forward), CameraMath.ToGpu(camT.Up), 60f, CameraProjection.Perspective);
+        foreach (var p in _particles)
+        {
+            var src = new Rectangle(0, 0, p.Texture.Width, p.Texture.Height);
+            var size = new Vector2(p.Size, p.Size);
+            Raylib.DrawBillboardPro(gpuCam, p.Texture, src, CameraMath.ToGpu(p.Position), CameraMath.ToGpu(camT.Up), size, size * 0.5f, p.Rotation, p.Tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // ---- shadows ----
+
+    private Matrix4x4 DrawShadowMap(QualityProfile profile, Vector3 eye, Vector3 forward, Vector3 sunDir)
+    {
+        if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
+        {
+            _shadow?.Dispose();
+            _shadow = new ShadowTarget(profile.ShadowMapSize);
+        }
+        float half = profile.ShadowDistance * 0.5f;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var focus = eye + Mathx.SafeNormalize(flat) * half * 0.8f;
+        // snapping the box to whole texels keeps shadow edges from crawling as the car moves
+        float texel = profile.ShadowDistance / profile.ShadowMapSize;
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = CameraMath.GpuView(focus - sunDir * 150f, sunDir, up);
+        var snapped = Vector3.Transform(CameraMath.ToGpu(focus), lightView);
+        var shift = new Vector3(snapped.X - MathF.Floor(snapped.X / texel) * texel, snapped.Y - MathF.Floor(snapped.Y / texel) * texel, 0);
+        lightView *= Matrix4x4.CreateTranslation(-shift);
+        var lightProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
+        var gpuLight = lightView * lightProj;
+        var planes = CameraMath.FrustumPlanes(CameraMath.Mirror * gpuLight);
+
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _opaque) DrawShadowCaster(item, planes);
+        foreach (var item in _blended) DrawShadowCaster(item, planes);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        return gpuLight;
+    }
+
+    private void DrawShadowCaster(DrawItem item, Vector4[] planes)
+    {
+        if (!item.Renderer.CastShadows) return;
+        var (center, radius) = WorldSphere(item.Renderer.Mesh!, item.Model);
+        if (!CameraMath.SphereVisible(planes, center, radius)) return;
+        var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
+        foreach (var sub in item.Mesh.SubMeshes)
+            foreach (var piece in sub) Raylib.DrawMesh(piece, _depthMaterial, model);
+    }
+
+    // ---- lights, projector ----
+
+    private static Light? FindSun(Engine engine)
+    {
+        Light? best = null;
+        foreach (var l in engine.FindObjectsOfType<Light>())
+            if (l.Enabled && l.Kind == LightKind.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
+        return best;
+    }
+
+    private static Projector? FindProjector(Engine engine)
+    {
+        foreach (var p in engine.FindObjectsOfType<Projector>())
+            if (p.Enabled && p.Material?.MainTexture != null) return p;
+        return null;
+    }
+
+    private static Matrix4x4 ProjectorMatrix(Projector p)
+    {
+        var t = p.Transform;
+        var view = CameraMath.GpuView(t.Position, t.Forward, t.Up);
+        var proj = p.Orthographic
+            ? CameraMath.Orthographic(p.OrthographicSize, p.AspectRatio, p.NearClip, p.FarClip)
+            : CameraMath.Perspective(p.FieldOfView, p.AspectRatio, p.NearClip, p.FarClip);
+        return Matrix4x4.Transpose(view * proj);
+    }
+
+    private static Vector4 ProjectorTint(PMaterial m) => SurfaceColor(m).ToVector4();
+
+    private void EnsureOffscreen(int w, int h)
+    {
+        if (_hasOffscreen && _offscreen.Texture.Width == w && _offscreen.Texture.Height == h) return;
+        if (_hasOffscreen) Raylib.UnloadRenderTexture(_offscreen);
+        _offscreen = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_offscreen.Texture, Raylib_cs.TextureFilter.Bilinear);
+        _hasOffscreen = true;
+    }
+
+    private static PTexture MakeSoftDot()
+    {
+        const int n = 64;
+        var t = new PTexture(n, n, "soft particle") { Wrap = Platform.Rendering.TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new ColorRgba(255, 255, 255, (byte)(a * a * 255)));
+            }
+        return t;
+    }
+
+    private static Vector3 Scale(ColorF c, float k) => new(c.R * k, c.G * k, c.B * k);
+
+    internal static Color ToColor(ColorF c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,40 @@
+using Raylib_cs;
+
+namespace Sandvane.Desktop.Rendering;
+
+/// <summary>A depth-only render target the sun's view is drawn into.</summary>
+public sealed class ShadowTarget : IDisposable
+{
+    public ShadowTarget(int size)
+    {
+        Size = size;
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Platform.Services.Log.Warning("shadow map framebuffer is incomplete; shadows may be missing");
+        Rlgl.DisableFramebuffer();
+        Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
+        // raylib sizes the viewport from the colour texture, which a depth-only target does not have
+        Target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = Depth,
+        };
+        Raylib.SetTextureFilter(Depth, TextureFilter.Point);
+        Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
+    }
+
+    public int Size { get; }
+
+    public Texture2D Depth { get; }
+
+    public RenderTexture2D Target { get; }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(Target.Id);
+        Rlgl.UnloadTexture(Depth.Id);
+    }
+}

@@ -1,0 +1,33 @@
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.UI;
+
+namespace Sandvane.Desktop.Showcase;
+
+/// <summary>Makes the test scene answer the pointer and the keyboard, so scripted input shows on screen.</summary>
+public sealed class ShowcaseController : Component
+{
+    public static readonly ColorF CubeColor = ColorF.Hex("#d22a2a");
+    public static readonly ColorF PaintedColor = ColorF.Hex("#f2d21b");
+
+    public MeshRenderer? Cube { get; set; }
+
+    public Text? Status { get; set; }
+
+    public Image? Dial { get; set; }
+
+    public void Paint()
+    {
+        if (Cube?.SharedMaterial is { } m) m.Color = m.Color == PaintedColor ? CubeColor : PaintedColor;
+        if (Status != null) Status.Content = "PAINTED";
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Space)) Paint();
+        float steer = Input.GetAxis("Horizontal");
+        if (Status != null && steer != 0f) Status.Content = steer > 0 ? "RIGHT" : "LEFT";
+        if (Dial != null) Dial.FillAmount = (float)(Time.GameTime * 0.25 % 1.0);
+    }
+}

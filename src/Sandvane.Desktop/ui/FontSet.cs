@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Desktop.UI;
+
+/// <summary>
+/// The regular and bold UI fonts, found through fontconfig at start-up. The Latin-1 range is
+/// loaded so "°", "×" and accented names draw; without a font the built-in one stands in.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    /// <summary>Glyphs are rasterized this big and scaled down, so large HUD numbers stay crisp.</summary>
+    public const int BaseSize = 64;
+
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+
+    public FontSet()
+    {
+        (Regular, _ownsRegular) = Load("sans", "DejaVuSans.ttf");
+        (Bold, _ownsBold) = Load("sans:bold", "DejaVuSans-Bold.ttf");
+        if (!_ownsBold && _ownsRegular) Bold = Regular;
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    public Font Pick(bool bold) => bold ? Bold : Regular;
+
+    public float Measure(bool bold, string text, float size) => Raylib.MeasureTextEx(Pick(bold), text, size, 0f).X;
+
+    public void Dispose()
+    {
+        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);
+        if (_ownsRegular) Raylib.UnloadFont(Regular);
+    }
+
+    private static (Font, bool) Load(string pattern, string fallbackName)
+    {
+        var path = FontPath(pattern) ?? Path.Combine("/usr/share/fonts/truetype/dejavu", fallbackName);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"no '{pattern}' font found; the UI uses the built-in font");
+            return (Raylib.GetFontDefault(), false);
+        }
+        var codepoints = new int[256 - 32];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0)
+        {
+            Log.Warning($"font {path} could not be loaded; the UI uses the built-in font");
+            return (Raylib.GetFontDefault(), false);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return (font, true);
+    }
+
+    private static string? FontPath(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return output.Length > 0 && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}

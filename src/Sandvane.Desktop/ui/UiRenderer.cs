@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+using Sandvane.Desktop.Rendering;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.UI;
+using Image = Sandvane.Platform.UI.Image;
+
+namespace Sandvane.Desktop.UI;
+
+/// <summary>Draws the UI canvases over the 3D view from the engine's draw list, back to front.</summary>
+public sealed class UiRenderer
+{
+    private readonly GpuCache _cache;
+    private readonly FontSet _fonts;
+    private RectF? _scissor;
+
+    public UiRenderer(GpuCache cache, FontSet fonts)
+    {
+        _cache = cache;
+        _fonts = fonts;
+    }
+
+    public int LastItems { get; private set; }
+
+    public void Draw(Engine engine)
+    {
+        var ui = engine.Ui;
+        ui.Layout();
+        float scale = ui.Scale;
+        var full = new RectF(0, 0, ui.CanvasSize.X, ui.CanvasSize.Y);
+        _scissor = null;
+        int n = 0;
+        foreach (var item in ui.DrawList)
+        {
+            if (item.Alpha <= 0.001f || item.Rect.Width <= 0 && item.Rect.Height <= 0) continue;
+            var visible = item.Rect.Intersect(item.Clip);
+            if (visible.Width <= 0 || visible.Height <= 0) continue;
+            SetClip(item.Clip.Width >= full.Width && item.Clip.Height >= full.Height && item.Clip.X <= 0 && item.Clip.Y <= 0 ? null : item.Clip, scale);
+            var tint = UiTint.For(item.Owner, item.Graphic);
+            var color = item.Graphic.Color * tint;
+            color = color.WithAlpha(color.A * item.Alpha);
+            if (color.A <= 0.001f) continue;
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, Scaled(item.Rect, scale), color, scale);
+                    break;
+                case Text text:
+                    DrawText(text, Scaled(item.Rect, scale), color, scale);
+                    break;
+            }
+            n++;
+        }
+        SetClip(null, scale);
+        LastItems = n;
+    }
+
+    private void SetClip(RectF? clip, float scale)
+    {
+        if (clip == _scissor) return;
+        if (_scissor != null) Raylib.EndScissorMode();
+        _scissor = clip;
+        if (clip is { } c)
+        {
+            var s = Scaled(c, scale);
+            Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+        }
+    }
+
+    private void DrawImage(Image image, RectF r, ColorF color, float scale)
+    {
+        var c = SceneRenderer.ToColor(color);
+        Texture2D? tex = image.Texture is { } t ? _cache.GetTexture(t) : null;
+        if (tex is { } pt && image.PreserveAspect) r = FitAspect(r, pt.Width / (float)pt.Height);
+
+        if (image.Fill == FillMethod.Radial360)
+        {
+            DrawRadial(image, r, c, tex);
+            return;
+        }
+        float amount = image.Fill == FillMethod.None ? 1f : image.FillAmount;
+        if (amount <= 0f) return;
+        var dest = r;
+        var src = tex is { } st ? new Rectangle(0, 0, st.Width, st.Height) : default;
+        if (image.Fill == FillMethod.Horizontal)
+        {
+            bool fromLeft = image.FillClockwise;
+            dest = new RectF(fromLeft ? r.X : r.Right - r.Width * amount, r.Y, r.Width * amount, r.Height);
+            if (tex is { } ht) src = new Rectangle(fromLeft ? 0 : ht.Width * (1 - amount), 0, ht.Width * amount, ht.Height);
+        }
+        else if (image.Fill == FillMethod.Vertical)
+        {
+            // bars fill upwards, the way a fuel gauge does
+            dest = new RectF(r.X, r.Bottom - r.Height * amount, r.Width, r.Height * amount);
+            if (tex is { } vt) src = new Rectangle(0, vt.Height * (1 - amount), vt.Width, vt.Height * amount);
+        }
+
+        var rect = new Rectangle(dest.X, dest.Y, dest.Width, dest.Height);
+        if (tex is { } dt)
+        {
+            Raylib.DrawTexturePro(dt, src, rect, Vector2.Zero, 0f, c);
+            return;
+        }
+        float radius = image.CornerRadius * scale;
+        float roundness = radius <= 0 ? 0 : Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(dest.Width, dest.Height)), 0f, 1f);
+        if (image.Outline > 0)
+        {
+            float thick = MathF.Max(1f, image.Outline * scale);
+            if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, c);
+            else Raylib.DrawRectangleLinesEx(rect, thick, c);
+        }
+        else if (roundness > 0) Raylib.DrawRectangleRounded(rect, roundness, 12, c);
+        else Raylib.DrawRectangleRec(rect, c);
+    }
+
+    private static void DrawRadial(Image image, RectF r, Color c, Texture2D? tex)
+    {
+        var fan = RadialFill.Fan(r, image.FillAmount, image.FillStartAngle, image.FillClockwise);
+        if (fan.Count < 3) return;
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < fan.Count; i++)
+        {
+            // wound so the triangle faces the screen whichever way the fill turns
+            var (a, b) = image.FillClockwise ? (fan[i + 1], fan[i]) : (fan[i], fan[i + 1]);
+            Vertex(fan[0], r);
+            Vertex(a, r);
+            Vertex(b, r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, RectF r)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text text, RectF r, ColorF color, float scale)
+    {
+        if (string.IsNullOrEmpty(text.Content)) return;
+        var font = _fonts.Pick(text.Bold);
+        float size = text.FontSize * scale;
+        float Measure(string s, float px) => _fonts.Measure(text.Bold, s, px);
+        if (text.BestFit) size = TextLayout.FitSize(text.Content, size, r, Measure);
+        var lines = TextLayout.Place(text.Content, size, r, text.Alignment, Measure);
+        var c = SceneRenderer.ToColor(color);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
+        float off = MathF.Max(1f, size * 0.05f);
+        foreach (var line in lines)
+        {
+            if (line.Text.Length == 0) continue;
+            if (text.Shadow) Raylib.DrawTextEx(font, line.Text, line.Position + new Vector2(off, off), size, 0f, shadow);
+            Raylib.DrawTextEx(font, line.Text, line.Position, size, 0f, c);
+        }
+    }
+
+    private static RectF Scaled(RectF r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+
+    private static RectF FitAspect(RectF r, float aspect)
+    {
+        if (aspect <= 0 || r.Height <= 0) return r;
+        float w = r.Width, h = r.Width / aspect;
+        if (h > r.Height)
+        {
+            h = r.Height;
+            w = h * aspect;
+        }
+        return new RectF(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Sandvane.Platform.Rendering;
+
+namespace Sandvane.Game.Content.Hud;
+
+/// <summary>Icons of the race screens, drawn once per process with soft (anti-aliased) edges.</summary>
+public static class HudArt
+{
+    private static readonly Lazy<Texture> StarTex = new(() => Draw("star", 128, StarCoverage));
+    private static readonly Lazy<Texture> FlagTex = new(() => Draw("flag", 128, FlagCoverage));
+    private static readonly Lazy<Texture> ConeTex = new(() => Draw("cone", 128, ConeCoverage));
+    private static readonly Lazy<Texture> RingTex = new(() => Draw("ring", 256, RingCoverage));
+
+    public static Texture Star => StarTex.Value;
+    public static Texture Flag => FlagTex.Value;
+    public static Texture Cone => ConeTex.Value;
+
+    /// <summary>A thick ring for the speed dial; a radial fill of it is the needle sweep.</summary>
+    public static Texture Ring => RingTex.Value;
+
+    private static Texture Draw(string name, int size, Func<Vector2, float> coverage)
+    {
+        var tex = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
+        const int ss = 4; // 4×4 samples per texel
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float sum = 0;
+                for (int sy = 0; sy < ss; sy++)
+                    for (int sx = 0; sx < ss; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / ss) / size, (y + (sy + 0.5f) / ss) / size);
+                        sum += coverage(p);
+                    }
+                byte a = (byte)Math.Clamp((int)(sum / (ss * ss) * 255f), 0, 255);
+                tex.Pixels[y * size + x] = new ColorRgba(255, 255, 255, a);
+            }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    private static float StarCoverage(Vector2 p)
+    {
+        var c = new Vector2(0.5f, 0.54f);
+        var d = p - c;
+        float angle = MathF.Atan2(d.X, -d.Y);
+        float r = d.Length();
+        // five points: the outline radius swings between inner and outer every 36°
+        float sector = MathF.PI / 5f;
+        float t = MathF.Abs((angle % (2 * sector) + 2 * sector) % (2 * sector) - sector) / sector;
+        float outer = 0.46f, inner = 0.2f;
+        float edge = inner + (outer - inner) * t * t;
+        return r < edge ? 1f : 0f;
+    }
+
+    private static float FlagCoverage(Vector2 p)
+    {
+        bool pole = p.X > 0.18f && p.X < 0.25f && p.Y > 0.1f && p.Y < 0.94f;
+        float wave = 0.04f * MathF.Sin(p.X * 9f);
+        bool cloth = p.X >= 0.25f && p.X < 0.86f && p.Y > 0.12f + wave && p.Y < 0.55f + wave;
+        return pole || cloth ? 1f : 0f;
+    }
+
+    private static float ConeCoverage(Vector2 p)
+    {
+        float halfWidth = 0.06f + (p.Y - 0.08f) * 0.42f;
+        bool body = p.Y > 0.08f && p.Y < 0.82f && MathF.Abs(p.X - 0.5f) < halfWidth;
+        bool foot = p.Y >= 0.82f && p.Y < 0.92f && MathF.Abs(p.X - 0.5f) < 0.44f;
+        return body || foot ? 1f : 0f;
+    }
+
+    private static float RingCoverage(Vector2 p)
+    {
+        float r = Vector2.Distance(p, new Vector2(0.5f, 0.5f));
+        return r < 0.5f && r > 0.38f ? 1f : 0f;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Sandvane.Platform.Vehicle;
+
+namespace Sandvane.Game.Drift;
+
+/// <summary>
+/// The car's vehicle controller with the game's slide test: after each wheel's tyre forces, a rear
+/// wheel sliding sideways faster than 0.75 m/s while the car runs faster than 7 m/s reports a drift.
+/// </summary>
+public sealed class DriftVehicleController : VehicleController
+{
+    public DriftManager? manager;
+    public bool driftingNow;
+
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        manager = DriftManager.instance ?? FindObjectOfType<DriftManager>();
+    }
+
+    protected override void OnWheelForcesApplied(WheelCollider wheel) => DriftVariables(wheel);
+
+    public void DriftVariables(WheelCollider wheel)
+    {
+        bool slides = wheel.PositionRatio < 0.5f && ForwardSpeed > 7.0f && MathF.Abs(wheel.SidewaysSlip) > 0.75f;
+        driftingNow = slides;
+        if (manager == null) return;
+        if (slides) manager.StartDrfit();
+        else manager.StopDrift();
+    }
+
+    public override void Update()
+    {
+        if (manager != null && Body != null)
+        {
+            manager.isDriftingTemp = driftingNow;
+            manager.speed = Vector3.Dot(Body.Velocity, Transform.Forward);
+        }
+        base.Update();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Sandvane.Game.Boot;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
+using Sandvane.Platform.Physics;
+using Sandvane.Platform.Vehicle;
+
+namespace Sandvane.Game.Race;
+
+/// <summary>
+/// Freezes the car while the race is paused and gives it back its motion afterwards.
+/// The pause request is one flag shared by every car.
+/// </summary>
+public sealed class RigidbodyPause : Component
+{
+    public static bool pause;
+
+    public Key key = Key.P;
+    public Rigidbody? m_rigidbody;
+    public VehicleController? m_vehicle;
+    public bool m_pausedState;
+    public Vector3 m_velocity;
+    public Vector3 m_angularVelocity;
+
+    public static void ResetStatics() => pause = false;
+
+    public override void OnEnabled()
+    {
+        m_rigidbody = GameObject.GetComponent<Rigidbody>();
+        m_vehicle = GameObject.GetComponent<VehicleController>();
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(key))
+        {
+            Gameplay.pausestate = true;
+            pause = !pause;
+        }
+    }
+
+    public override void PhysicsStep()
+    {
+        if (m_rigidbody == null) return;
+        if (pause && !m_pausedState)
+        {
+            var game = Gameplay.instance;
+            // a completion waiting to be shown goes first; the car freezes once it is consumed
+            if (game != null && game.gameFinished) return;
+            game?.ApplyStoredControlLayout();
+            if (game != null)
+            {
+                game.Gamepanels.Pausepanel?.SetActive(true);
+                game.Gamepanels.Gameplaypanel?.SetActive(false);
+                game.Gamepanels.TouchCanvas?.SetActive(false);
+            }
+            m_velocity = m_rigidbody.Velocity;
+            m_angularVelocity = m_rigidbody.AngularVelocity;
+            m_pausedState = true;
+            m_rigidbody.IsKinematic = true;
+            if (m_vehicle != null)
+            {
+                m_vehicle.Enabled = false;
+                foreach (var wheel in GameObject.GetComponentsInChildren<WheelCollider>(true)) wheel.Enabled = false;
+            }
+            AdsController.Instance?.ShowBanner();
+            AdsController.Instance?.VideoThenInterstitial();
+        }
+        else if (!pause && m_pausedState)
+        {
+            m_rigidbody.IsKinematic = false;
+            if (m_vehicle != null)
+            {
+                foreach (var wheel in GameObject.GetComponentsInChildren<WheelCollider>(true)) wheel.Enabled = true;
+                m_vehicle.Enabled = true;
+            }
+            m_rigidbody.AddVelocityChange(m_velocity);
+            m_rigidbody.AddAngularVelocityChange(m_angularVelocity);
+            m_pausedState = false;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Sandvane.Platform.Services;
+
+/// <summary>What the command line asked of this run, for the game to read.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Start a race on this level straight from the garage flow (0-based), or null.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Game mode for <see cref="Level"/>: 0 flags, 1 barriers, 2 cones.</summary>
+    public int? Mode { get; set; }
+
+    /// <summary>The autopilot drives the player's car.</summary>
+    public bool Autopilot { get; set; }
+
+    /// <summary>Developer keys are live (for example wiping the save).</summary>
+    public bool Dev { get; set; }
+
+    public bool Mute { get; set; }
+
+    /// <summary>Quality 1..6 for this run, overriding the saved one.</summary>
+    public int? Quality { get; set; }
+
+    /// <summary>The data folder (saves, log, analytics).</summary>
+    public string DataDir { get; set; } = "";
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Rendering;
+
+namespace Sandvane.Platform.Vehicle;
+
+/// <summary>
+/// A chase camera that follows a car smoothly from behind and above. Games adjust it every
+/// update through <see cref="UpdateHook"/> (a zoom on the pedals, for instance).
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    private Vector3 _velocity;
+    private bool _placed;
+
+    public Transform? Target { get; set; }
+
+    /// <summary>Metres behind the car.</summary>
+    public float Distance { get; set; } = 6.2f;
+
+    /// <summary>Metres above the car.</summary>
+    public float Height { get; set; } = 2.3f;
+
+    /// <summary>Metres above the car's origin the camera looks at.</summary>
+    public float LookHeight { get; set; } = 0.9f;
+
+    /// <summary>Seconds the camera takes to catch up with the car.</summary>
+    public float PositionSmoothTime { get; set; } = 0.12f;
+
+    /// <summary>How quickly the camera swings round behind the car, per second.</summary>
+    public float RotationDamping { get; set; } = 4f;
+
+    public bool SmoothFollow { get; set; } = true;
+
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Vertical field of view of the camera, degrees.</summary>
+    public float FieldOfView
+    {
+        get => Camera?.FieldOfView ?? 60f;
+        set { if (Camera != null) Camera.FieldOfView = value; }
+    }
+
+    /// <summary>Called every update in the smooth-follow mode with the update's time step.</summary>
+    public Action<FollowCamera, float>? UpdateHook { get; set; }
+
+    private float _yaw;
+
+    public override void OnEnabled()
+    {
+        Camera ??= GetComponent<Camera>();
+    }
+
+    public void SnapToTarget() => _placed = false;
+
+    public override void LateUpdate()
+    {
+        var target = Target;
+        if (target == null || target.GameObject.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        var flat = target.Forward with { Y = 0 };
+        float targetYaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) : _yaw;
+        if (!_placed || !SmoothFollow)
+        {
+            _yaw = targetYaw;
+        }
+        else
+        {
+            float delta = MathF.IEEERemainder(targetYaw - _yaw, MathF.Tau);
+            _yaw += delta * Mathx.Clamp01(RotationDamping * dt);
+        }
+        var back = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
+        var wanted = target.Position - back * Distance + Vector3.UnitY * Height;
+        if (!_placed || !SmoothFollow)
+        {
+            Transform.Position = wanted;
+            _velocity = Vector3.Zero;
+            _placed = true;
+        }
+        else
+        {
+            var p = Transform.Position;
+            float vx = _velocity.X, vy = _velocity.Y, vz = _velocity.Z;
+            p.X = Mathx.SmoothDamp(p.X, wanted.X, ref vx, PositionSmoothTime, dt);
+            p.Y = Mathx.SmoothDamp(p.Y, wanted.Y, ref vy, PositionSmoothTime * 2f, dt);
+            p.Z = Mathx.SmoothDamp(p.Z, wanted.Z, ref vz, PositionSmoothTime, dt);
+            _velocity = new Vector3(vx, vy, vz);
+            Transform.Position = p;
+        }
+        Transform.LookAt(target.Position + Vector3.UnitY * LookHeight);
+        if (SmoothFollow) UpdateHook?.Invoke(this, dt);
+    }
+}

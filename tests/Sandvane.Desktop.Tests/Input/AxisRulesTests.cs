@@ -1,0 +1,49 @@
+using Sandvane.Desktop.Input;
+
+namespace Sandvane.Desktop.Tests.Input;
+
+public class AxisRulesTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.18f, 0f)]
+    [InlineData(-0.1f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.59f, 0.5f)]
+    [InlineData(1.3f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void The_dead_zone_is_cut_out_and_the_rest_stretched(float raw, float expected)
+    {
+        Assert.Equal(expected, AxisRules.DeadZone(raw), 2);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Triggers_run_from_zero_released_to_one_pressed(float raw, float expected)
+    {
+        Assert.Equal(expected, AxisRules.Trigger(raw), 3);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f)]
+    [InlineData(true, false, -1f)]
+    [InlineData(false, true, 1f)]
+    [InlineData(true, true, 0f)]
+    public void A_key_pair_gives_a_full_axis(bool negative, bool positive, float expected)
+    {
+        Assert.Equal(expected, AxisRules.FromKeys(negative, positive));
+    }
+
+    [Theory]
+    [InlineData(1f, -0.4f, 1f)]
+    [InlineData(0f, -0.4f, -0.4f)]
+    [InlineData(0.5f, -0.5f, 0.5f)]
+    public void The_stronger_device_wins(float a, float b, float expected)
+    {
+        Assert.Equal(expected, AxisRules.Strongest(a, b));
+    }
+}

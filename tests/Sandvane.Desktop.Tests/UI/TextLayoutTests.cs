@@ -1,0 +1,51 @@
+using Sandvane.Desktop.UI;
+using Sandvane.Platform.UI;
+
+namespace Sandvane.Desktop.Tests.UI;
+
+public class TextLayoutTests
+{
+    // every character is half the font size wide
+    private static float Measure(string s, float size) => s.Length * size * 0.5f;
+
+    [Theory]
+    [InlineData("aaa bbb ccc", 75f, new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", 1000f, new[] { "aaa bbb ccc" })]
+    [InlineData("a verylongword b", 50f, new[] { "a", "verylongword", "b" })]
+    [InlineData("one\ntwo", 1000f, new[] { "one", "two" })]
+    [InlineData("", 100f, new[] { "" })]
+    public void Wrap_breaks_at_spaces_to_fit_the_width(string content, float width, string[] expected)
+    {
+        Assert.Equal(expected, TextLayout.Wrap(content, 20f, width, Measure));
+    }
+
+    [Theory]
+    [InlineData(TextAlign.UpperLeft, 100f, 50f)]
+    [InlineData(TextAlign.MiddleCenter, 150f, 90f)]
+    [InlineData(TextAlign.LowerRight, 200f, 130f)]
+    public void Alignment_places_a_line_inside_the_box(TextAlign align, float x, float y)
+    {
+        var box = new RectF(100, 50, 200, 100);
+        var line = Assert.Single(TextLayout.Place("abcde", 20f, box, align, Measure));
+        Assert.Equal(x, line.Position.X, 3);
+        Assert.Equal(y, line.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_until_the_text_fits_and_never_grows()
+    {
+        var box = new RectF(0, 0, 100, 30);
+        float size = TextLayout.FitSize("a long line of text", 40f, box, Measure);
+        Assert.True(size < 40f);
+        var lines = TextLayout.Wrap("a long line of text", size, box.Width, Measure);
+        Assert.True(size + (lines.Count - 1) * size * TextLayout.LineSpacing <= box.Height);
+        Assert.All(lines, l => Assert.True(Measure(l, size) <= box.Width));
+        Assert.Equal(12f, TextLayout.FitSize("ok", 12f, box, Measure));
+    }
+
+    [Fact]
+    public void Best_fit_stops_at_the_smallest_size_when_nothing_fits()
+    {
+        Assert.Equal(TextLayout.MinBestFitSize, TextLayout.FitSize("unbreakablewordthatneverfits", 40f, new RectF(0, 0, 10, 5), Measure));
+    }
+}

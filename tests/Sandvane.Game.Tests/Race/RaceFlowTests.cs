@@ -1,0 +1,142 @@
+using Sandvane.Game.Garage;
+using Sandvane.Game.Race;
+using Sandvane.Game.Track;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
+
+namespace Sandvane.Game.Tests.Race;
+
+public class RaceFlowTests
+{
+    [Fact]
+    public void Countdown_runs_three_two_one_start_a_second_apart_and_the_hud_follows_a_second_later()
+    {
+        using var f = new RaceFixture(timeLimit: 60f);
+        Assert.Equal("01:00.00", f.Game.FailText!.Content);
+        var changes = new List<(string Text, long Frame)>();
+        string last = f.Game.startTimeUI!.Content;
+        long hudFrame = -1;
+        for (int i = 0; i < 300; i++)
+        {
+            f.H.Step();
+            var now = f.Game.startTimeUI.Content;
+            if (now != last) changes.Add((now, f.H.Frame));
+            last = now;
+            if (hudFrame < 0 && f.Game.Gamepanels.Gameplaypanel!.ActiveSelf) hudFrame = f.H.Frame;
+        }
+        Assert.Equal(new[] { "3", "2", "1", "START" }, changes.Select(c => c.Text));
+        // one second is 50 frames of 0.02 s; the first number waits one second too
+        Assert.Equal(new long[] { 50, 100, 150, 200 }, changes.Select(c => c.Frame));
+        Assert.Equal(250, hudFrame);
+        Assert.True(f.Game.gameStarted);
+        Assert.False(f.Game.Gamepanels.GamestartPanel!.ActiveSelf);
+        Assert.True(f.Game.Gamepanels.TouchCanvas!.ActiveSelf);
+        // the limit counted from the scene's first frame: about 55 s are left at the HUD
+        Assert.InRange(f.Game.FailTimer, 54.9f, 55.1f);
+    }
+
+    [Fact]
+    public void The_frame_in_which_the_time_runs_out_raises_the_failure()
+    {
+        using var f = new RaceFixture(timeLimit: 0.1f);
+        // 0.1 s at 0.02 s frames: five decrements; the first frame already spent one
+        f.H.Step(3);
+        Assert.False(f.Game.Gamepanels.Levelfailed.LevelFailedPanel!.ActiveSelf);
+        f.H.Step();
+        Assert.True(f.Game.Gamepanels.Levelfailed.LevelFailedPanel!.ActiveSelf);
+        Assert.True(f.Game.restart);
+        Assert.False(f.Game.gamefailed);
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, false)]  // the cone mode never shows it
+    [InlineData(3, false, false)]  // nor does the road
+    [InlineData(0, true, false)]   // nor does a barrier zone
+    public void Wrong_way_sign_by_mode(int mode, bool inBarrierZone, bool shown)
+    {
+        using var f = new RaceFixture(mode: mode);
+        f.PlaceCar(2.5f, backwards: true);
+        f.H.Step();
+        EdgeScore.Barrierenter = inBarrierZone;
+        f.H.Step();
+        Assert.True(f.Game.carWrongWay);
+        Assert.Equal(shown, f.Game.wrongWay!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pause_key_freezes_the_limit_and_resume_lets_it_run_again()
+    {
+        using var f = new RaceFixture(timeLimit: 60f);
+        f.H.TapKey(Key.P);
+        f.H.Step();
+        Assert.True(Gameplay.pausestate);
+        Assert.True(RigidbodyPause.pause);
+        float frozen = f.Game.FailTimer;
+        f.H.Step(20);
+        Assert.Equal(frozen, f.Game.FailTimer);
+        f.Game.Resume();
+        Assert.False(RigidbodyPause.pause);
+        f.H.Step(5);
+        Assert.True(f.Game.FailTimer < frozen);
+    }
+
+    [Theory]
+    [InlineData("restart", 2, false)]
+    [InlineData("home", 1, false)]
+    [InlineData("next", 1, true)]
+    public void Leaving_the_race_loads_through_the_loading_bar(string how, int expectedScene, bool nextLevel)
+    {
+        using var f = new RaceFixture();
+        var bar = f.H.Scene.CreateObject("bar").AddComponent<Sandvane.Platform.UI.Image>();
+        f.Game.Gamepanels.LoadingBar = bar;
+        RigidbodyPause.pause = true; // left from the pause screen
+        switch (how)
+        {
+            case "restart": f.Game.Restart(); break;
+            case "home": f.Game.Home(); break;
+            default: f.Game.NextButton(); break;
+        }
+        Assert.Equal(nextLevel, Gameplay.NextLevel);
+        Assert.Equal(1f, f.H.Engine.Time.TimeScale);
+        f.H.Step();
+        Assert.True(f.Game.Gamepanels.Loading!.ActiveSelf);
+        Assert.False(RigidbodyPause.pause); // a race left from the pause screen starts unpaused
+        int frames = f.H.RunUntil("the next scene", () => f.H.Engine.Scenes.Active!.Name != "race" || f.H.Frame > 400, 400);
+        Assert.Equal(expectedScene, f.H.Engine.Scenes.ActiveIndex);
+        // 0.4 s wait, then the bar runs at 0.5/s from 0 past 0.9: about 2.2 s in all
+        Assert.InRange(frames, 100, 130);
+    }
+
+    [Fact]
+    public void No_in_the_quit_dialog_restarts_the_level()
+    {
+        using var f = new RaceFixture();
+        f.Game.Exit();
+        Assert.True(f.Game.Gamepanels.Quitpanel!.ActiveSelf);
+        f.Game.GamequitNo();
+        Assert.Equal(2, f.Game.currentLevelNumber);
+        f.H.Step();
+        Assert.True(f.Game.Gamepanels.Loading!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Control_layout_toggles_store_and_resume_a_paused_race()
+    {
+        using var f = new RaceFixture();
+        var ui = f.Game.mobilecontrol;
+        ui.Accel = f.H.Scene.CreateObject("Accel");
+        ui.Steer = f.H.Scene.CreateObject("Steer");
+        var toggle = f.H.Scene.CreateObject("SteerMode").AddComponent<Sandvane.Platform.UI.Toggle>();
+        f.Game.Gamepanels.Pausepanel!.SetActive(true);
+        RigidbodyPause.pause = true;
+        toggle.SetIsOnWithoutNotify(true);
+        f.Game.ControlModeSteer(toggle);
+        Assert.Equal("Steer", f.H.Prefs.GetString("ControlMode"));
+        Assert.True(ui.Steer.ActiveSelf);
+        Assert.False(ui.Accel.ActiveSelf);
+        Assert.False(f.Game.Gamepanels.Pausepanel.ActiveSelf);
+        Assert.False(RigidbodyPause.pause);
+    }
+}
