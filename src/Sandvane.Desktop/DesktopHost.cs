@@ -49,6 +49,9 @@ public sealed class DesktopHost : IDisposable
         Open();
         _engine.Scenes.LoadNow(startScene);
         long frame = 0;
+        var frameMs = new List<float>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int drawCalls = 0;
         var shots = _options.Shots.OrderBy(s => s.Frame).ToList();
         int nextShot = 0;
         while (true)
@@ -72,10 +75,27 @@ public sealed class DesktopHost : IDisposable
                 nextShot++;
             }
             Raylib.EndDrawing();
+            if (_options.Stats)
+            {
+                frameMs.Add((float)clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+                drawCalls = Math.Max(drawCalls, _scene.LastDrawCalls);
+            }
 
             if (_engine.QuitRequested) break;
             if (_options.Frames is { } max && frame >= max) break;
         }
+        if (_options.Stats) LogStats(frameMs, drawCalls);
+    }
+
+    private void LogStats(List<float> frameMs, int drawCalls)
+    {
+        // the first frames compile shaders and upload the scene; they say nothing about the steady state
+        var steady = frameMs.Skip(Math.Min(30, frameMs.Count / 4)).OrderBy(x => x).ToList();
+        if (steady.Count == 0) return;
+        float Pct(double p) => steady[Math.Min(steady.Count - 1, (int)(p * steady.Count))];
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frames {frameMs.Count}: median {Pct(0.5):0.00} ms, 95% {Pct(0.95):0.00} ms, worst {steady[^1]:0.00} ms; up to {drawCalls} meshes drawn, {_cache!.MeshCount} meshes and {_cache.TextureCount} textures on the GPU"));
     }
 
     public void Dispose()

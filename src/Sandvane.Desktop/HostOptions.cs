@@ -20,7 +20,8 @@ public sealed class HostOptions
           --fixed-dt SECONDS    every frame advances the game by exactly this much
           --frames N            quit after N frames
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
-          --fps N               frame cap (default 60)
+          --fps N               frame cap (default 60, 0 = none)
+          --stats               log frame times and draw counts on exit
           --help                this text
         """;
 
@@ -53,6 +54,8 @@ public sealed class HostOptions
     public int Fps { get; set; } = 60;
 
     public bool Help { get; set; }
+
+    public bool Stats { get; set; }
 
     /// <summary>Screenshots to take: after which frame, into which file.</summary>
     public List<(long Frame, string Path)> Shots { get; } = new();
@@ -88,6 +91,9 @@ public sealed class HostOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -43,7 +43,14 @@ engine.Services.Register(new SystemBrowser());
 if (options.Quality is { } q) engine.Quality.Level = q - 1;
 if (options.Mute) engine.Audio.MasterVolume = 0f;
 
-ShowcaseScene.Register(engine);
+if (options.Showcase) ShowcaseScene.Register(engine);
+else Sandvane.Game.GameSetup.Register(engine);
+// Ctrl+C in the terminal ends the run like the window's close button, with the saves committed
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    engine.Quit();
+};
 
 using (var host = new DesktopHost(options, engine))
 {

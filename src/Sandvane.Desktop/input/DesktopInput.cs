@@ -11,23 +11,13 @@ namespace Sandvane.Desktop.Input;
 public sealed class DesktopInput
 {
     private readonly bool[] _held = new bool[(int)Key.F12 + 1];
-    private bool _wasFocused = true;
 
     /// <summary>Extra pointer scale when the framebuffer is larger than the window (high-DPI screens).</summary>
     public Vector2 PointerScale { get; set; } = Vector2.One;
 
     public void Poll(InputState input)
     {
-        bool focused = Raylib.IsWindowFocused();
-        if (!focused)
-        {
-            // keys released while another window has focus never reach us; let go of everything instead
-            if (_wasFocused) input.ReleaseAll();
-            _wasFocused = false;
-            return;
-        }
-        _wasFocused = true;
-
+        // no focus check: the windowing layer already lets go of every held key when focus leaves
         Array.Clear(_held);
         foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
         // a key pressed and let go between two frames only shows up in raylib's press queue

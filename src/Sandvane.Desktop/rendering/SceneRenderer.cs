@@ -27,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly PTexture _softDot;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _blended = new();
+    private readonly List<DrawItem> _shadowOnly = new();
+    private readonly StaticBatcher _batcher = new();
     private readonly List<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> _particles = new();
     private ShadowTarget? _shadow;
     private RenderTexture2D _offscreen;
@@ -43,10 +45,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial.Shader = _depthShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _softDot = MakeSoftDot();
+        if (!_surface.IsReady) Platform.Services.Log.Warning("the GPU refused the surface shader; the world is drawn flat, without light or fog");
     }
 
     /// <summary>Meshes drawn in the last frame (after culling), for the overlay and the bench.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>The static scenery batches of the running scene.</summary>
+    public StaticBatcher Batcher => _batcher;
 
     /// <summary>Draws into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)
@@ -71,8 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var worldViewProj = CameraMath.Mirror * gpuView * proj;
         var planes = CameraMath.FrustumPlanes(worldViewProj);
 
-        Gather(engine, camT.Position, planes);
         var sun = FindSun(engine);
+        _shadowOnly.Clear();
+        Gather(engine, camT.Position, planes, profile.Shadows && sun != null ? profile.ShadowDistance : 0f);
         var sunDir = sun != null ? Mathx.SafeNormalize(sun.Transform.Forward) : DefaultSun;
         if (sunDir == Vector3.Zero) sunDir = DefaultSun;
         var sunColor = sun != null ? Scale(sun.Color, sun.Intensity) : new Vector3(0.85f, 0.82f, 0.75f);
@@ -131,28 +138,43 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- gathering ----
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 Model, float Depth);
+    /// <summary>One mesh to draw: a renderer's, or a static batch's (already in world space).</summary>
+    private readonly record struct DrawItem(PMaterial[] Materials, GpuMesh Mesh, Matrix4x4 Model, float Depth,
+        Vector3 Center, float Radius, bool ReceivesProjector, bool CastShadows);
 
-    private void Gather(Engine engine, Vector3 eye, Vector4[] planes)
+    private void Gather(Engine engine, Vector3 eye, Vector4[] planes, float shadowReach)
     {
         _opaque.Clear();
         _blended.Clear();
+        _batcher.Prepare(engine);
+        foreach (var b in _batcher.Batches)
+        {
+            if (b.Broken) continue;
+            // batches behind the camera may still throw shadows into view
+            bool seen = CameraMath.SphereVisible(planes, b.Center, b.Radius);
+            if (!seen && !(b.CastShadows && Vector3.Distance(eye, b.Center) < shadowReach + b.Radius)) continue;
+            var item = new DrawItem(b.Materials, _cache.GetMesh(b.Mesh), Matrix4x4.Identity, Vector3.DistanceSquared(eye, b.Center),
+                b.Center, b.Radius, b.ReceivesProjector, b.CastShadows);
+            (seen ? _opaque : _shadowOnly).Add(item);
+        }
         foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
         {
-            if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || _batcher.Covers(r)) continue;
             var world = r.Transform.LocalToWorldMatrix;
             var (center, radius) = WorldSphere(mesh, world);
-            if (!CameraMath.SphereVisible(planes, center, radius)) continue;
-            var gpu = _cache.GetMesh(mesh);
-            var item = new DrawItem(r, gpu, world, Vector3.DistanceSquared(eye, center));
-            if (IsBlended(r)) _blended.Add(item);
+            bool seen = CameraMath.SphereVisible(planes, center, radius);
+            if (!seen && !(r.CastShadows && Vector3.Distance(eye, center) < shadowReach + radius)) continue;
+            var mats = r.DrawMaterials;
+            var item = new DrawItem(mats, _cache.GetMesh(mesh), world, Vector3.DistanceSquared(eye, center), center, radius, r.ReceivesProjector, r.CastShadows);
+            if (!seen) _shadowOnly.Add(item);
+            else if (IsBlended(mats)) _blended.Add(item);
             else _opaque.Add(item);
         }
     }
 
-    private static bool IsBlended(MeshRenderer r)
+    private static bool IsBlended(PMaterial[] materials)
     {
-        foreach (var m in r.DrawMaterials)
+        foreach (var m in materials)
             if (m.Shader is ShaderKind.Transparent or ShaderKind.Particle) return true;
         return false;
     }
@@ -170,11 +192,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int DrawItemNow(DrawItem item, bool projectorActive)
     {
-        var materials = item.Renderer.DrawMaterials;
+        var materials = item.Materials;
         if (materials.Length == 0) return 0;
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         int calls = 0;
-        _surface.SetProjectorOn(projectorActive && item.Renderer.ReceivesProjector);
+        bool mirrored = IsMirrored(item.Model);
+        _surface.SetFaceSign(mirrored ? -1f : 1f);
+        if (mirrored) Rlgl.SetCullFace(0);
+        _surface.SetProjectorOn(projectorActive && item.ReceivesProjector);
         for (int s = 0; s < item.Mesh.SubMeshes.Count; s++)
         {
             var mat = materials[Math.Min(s, materials.Length - 1)];
@@ -187,8 +212,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 calls++;
             }
         }
+        if (mirrored) Rlgl.SetCullFace(1);
         return calls;
     }
+
+    /// <summary>A negative scale on an odd number of axes turns the object inside out.</summary>
+    public static bool IsMirrored(Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
 
     /// <summary>The colour a surface shows: its colour properties multiplied together.</summary>
     public static ColorF SurfaceColor(PMaterial m)
@@ -265,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var item in _opaque) DrawShadowCaster(item, planes);
         foreach (var item in _blended) DrawShadowCaster(item, planes);
+        foreach (var item in _shadowOnly) DrawShadowCaster(item, planes);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -274,9 +305,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowCaster(DrawItem item, Vector4[] planes)
     {
-        if (!item.Renderer.CastShadows) return;
-        var (center, radius) = WorldSphere(item.Renderer.Mesh!, item.Model);
-        if (!CameraMath.SphereVisible(planes, center, radius)) return;
+        if (!item.CastShadows) return;
+        if (!CameraMath.SphereVisible(planes, item.Center, item.Radius)) return;
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         foreach (var sub in item.Mesh.SubMeshes)
             foreach (var piece in sub) Raylib.DrawMesh(piece, _depthMaterial, model);

@@ -66,6 +66,7 @@ public static class ShaderSources
         uniform vec3 projectorDirection;
         uniform int shadowOn;
         uniform float shadowTexel;
+        uniform float faceSign;
         out vec4 finalColor;
 
         float sunVisibility(vec3 n)
@@ -87,7 +88,8 @@ public static class ShaderSources
             vec4 base = texel * colDiffuse * fragColor;
             if (base.a < alphaCutoff) discard;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // a mirrored object shows its fronts as the GPU's back faces; its normals are right already
+            if (gl_FrontFacing == (faceSign < 0.0)) n = -n;
 
             if (projectorOn == 1)
             {

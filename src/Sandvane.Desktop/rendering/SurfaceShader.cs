@@ -11,10 +11,11 @@ public sealed unsafe class SurfaceShader
 {
     private readonly int _lit, _alphaCutoff, _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition;
     private readonly int _fogOn, _fogColor, _fogRange, _pointCount, _pointLights, _pointColors;
-    private readonly int _projectorOn, _projectorTint, _projectorDirection, _projectorMatrix, _lightMatrix, _shadowOn, _shadowTexel;
+    private readonly int _projectorOn, _projectorTint, _projectorDirection, _projectorMatrix, _lightMatrix, _shadowOn, _shadowTexel, _faceSign;
     private int _lastLit = -1;
     private float _lastCutoff = -1f;
     private int _lastProjector = -1;
+    private float _lastFaceSign;
 
     public SurfaceShader()
     {
@@ -39,6 +40,7 @@ public sealed unsafe class SurfaceShader
         _lightMatrix = Loc("lightMatrix");
         _shadowOn = Loc("shadowOn");
         _shadowTexel = Loc("shadowTexel");
+        _faceSign = Loc("faceSign");
         // the projected brush and the shadow map ride in two spare material map slots
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)MaterialMapIndex.Emission] = Loc("projectorTexture");
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)MaterialMapIndex.Occlusion] = Loc("shadowMap");
@@ -46,7 +48,8 @@ public sealed unsafe class SurfaceShader
 
     public Shader Shader { get; }
 
-    public bool IsReady => Raylib.IsShaderValid(Shader);
+    /// <summary>False when the GPU refused the shader and raylib's plain one stands in.</summary>
+    public bool IsReady => Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetFrame(RenderSettings render, Vector3 gpuEye, Vector3 gpuSunDirection, Vector3 sunColor, Matrix4x4 lightMatrix, bool shadows, float shadowTexel)
     {
@@ -64,6 +67,15 @@ public sealed unsafe class SurfaceShader
         _lastLit = -1;
         _lastCutoff = -1f;
         _lastProjector = -1;
+        _lastFaceSign = 0f;
+    }
+
+    /// <summary>−1 while drawing an object scaled through a mirror (a negative scale on one axis).</summary>
+    public void SetFaceSign(float sign)
+    {
+        if (sign == _lastFaceSign) return;
+        _lastFaceSign = sign;
+        Raylib.SetShaderValue(Shader, _faceSign, sign, ShaderUniformDataType.Float);
     }
 
     /// <summary>The nearest point lights up to <paramref name="max"/>; the rest of the scene only gets the sun.</summary>

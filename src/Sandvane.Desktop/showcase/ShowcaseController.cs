@@ -11,7 +11,8 @@ public sealed class ShowcaseController : Component
     public static readonly ColorF CubeColor = ColorF.Hex("#d22a2a");
     public static readonly ColorF PaintedColor = ColorF.Hex("#f2d21b");
 
-    public MeshRenderer? Cube { get; set; }
+    /// <summary>The box's own texture; painting rewrites its pixels, so the window shows re-uploads work.</summary>
+    public Texture? CubeTexture { get; set; }
 
     public Text? Status { get; set; }
 
@@ -19,7 +20,11 @@ public sealed class ShowcaseController : Component
 
     public void Paint()
     {
-        if (Cube?.SharedMaterial is { } m) m.Color = m.Color == PaintedColor ? CubeColor : PaintedColor;
+        if (CubeTexture is { } t)
+        {
+            var now = t.GetPixel(0, 0).ToColorF();
+            t.Fill(ColorRgba.From(Near(now, PaintedColor) ? CubeColor : PaintedColor));
+        }
         if (Status != null) Status.Content = "PAINTED";
     }
 
@@ -30,4 +35,6 @@ public sealed class ShowcaseController : Component
         if (Status != null && steer != 0f) Status.Content = steer > 0 ? "RIGHT" : "LEFT";
         if (Dial != null) Dial.FillAmount = (float)(Time.GameTime * 0.25 % 1.0);
     }
+
+    private static bool Near(ColorF a, ColorF b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.05f;
 }

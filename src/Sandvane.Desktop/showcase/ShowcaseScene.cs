@@ -51,7 +51,9 @@ public static class ShowcaseScene
         var groundMat = new Material("ground") { MainTexture = ShowcaseMeshes.Checker(64, new(200, 196, 180), new(150, 146, 132)) };
         Renderer(scene, "Ground", ShowcaseMeshes.Ground(200f, 2f), groundMat, Vector3.Zero).ReceivesProjector = true;
 
-        var cubeMat = new Material("cube") { Color = ShowcaseController.CubeColor };
+        var cubeTexture = new Texture(8, 8, "cube paint");
+        cubeTexture.Fill(ColorRgba.From(ShowcaseController.CubeColor));
+        var cubeMat = new Material("cube") { MainTexture = cubeTexture };
         var cube = Renderer(scene, "Cube", ShowcaseMeshes.Box(new Vector3(2, 2, 2)), cubeMat, new Vector3(0, 1, 0));
         cube.ReceivesProjector = true;
         Renderer(scene, "RightBox", ShowcaseMeshes.Box(new Vector3(1.2f, 1.2f, 1.2f)), new Material("right") { Color = RightBoxColor }, new Vector3(3.2f, 0.6f, 0));
@@ -80,15 +82,15 @@ public static class ShowcaseScene
         source.Volume = 0.08f;
         source.PlayOnAwake = true;
 
-        BuildUi(scene, cube);
+        BuildUi(scene, cubeTexture);
     }
 
-    private static void BuildUi(Scene scene, MeshRenderer cube)
+    private static void BuildUi(Scene scene, Texture cubeTexture)
     {
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         var controller = root.AddComponent<ShowcaseController>();
-        controller.Cube = cube;
+        controller.CubeTexture = cubeTexture;
 
         var title = scene.CreateObject("Title", root.Transform);
         title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(900, 70), new Vector2(0.5f, 0));

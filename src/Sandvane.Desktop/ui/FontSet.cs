@@ -45,16 +45,28 @@ public sealed class FontSet : IDisposable
             Log.Warning($"no '{pattern}' font found; the UI uses the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
-        var codepoints = new int[256 - 32];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        var codepoints = Codepoints();
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
         {
             Log.Warning($"font {path} could not be loaded; the UI uses the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // small labels are drawn from the big glyphs; mipmaps keep them from sparkling
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
+    }
+
+    /// <summary>Latin-1 plus the arrows, stars, dashes and quotes menus like to use.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        foreach (char c in "–—‘’“”•…€←↑→↓★☆✓✗♪")
+            list.Add(c);
+        return list.ToArray();
     }
 
     private static string? FontPath(string pattern)

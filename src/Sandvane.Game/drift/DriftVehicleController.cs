@@ -22,12 +22,16 @@ public sealed class DriftVehicleController : VehicleController
 
     public void DriftVariables(WheelCollider wheel)
     {
-        bool slides = wheel.PositionRatio < 0.5f && ForwardSpeed > 7.0f && MathF.Abs(wheel.SidewaysSlip) > 0.75f;
+        bool slides = Slides(wheel.PositionRatio, ForwardSpeed, wheel.SidewaysSlip);
         driftingNow = slides;
         if (manager == null) return;
         if (slides) manager.StartDrfit();
         else manager.StopDrift();
     }
+
+    /// <summary>The slide test: a rear wheel, the car faster than 7 m/s, the tyre sliding sideways faster than 0.75 m/s.</summary>
+    public static bool Slides(float positionRatio, float forwardSpeed, float lateralSlip) =>
+        positionRatio < 0.5f && forwardSpeed > 7.0f && MathF.Abs(lateralSlip) > 0.75f;
 
     public override void Update()
     {

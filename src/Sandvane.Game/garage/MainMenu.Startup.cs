@@ -63,7 +63,7 @@ public sealed partial class MainMenu
 
         Prefs.SetInt(ProgressKeys.BoughtVehicle(0), 1);
         if (vehicleSetting.Length > 0) Prefs.SetInt(ProgressKeys.BoughtTyre(0, vehicleSetting[0].name), 1);
-        if (currentVehicle != null) Prefs.SetInt(ProgressKeys.BoughtSmoke(0, currentVehicle.name), 1);
+        if (VehicleAt(currentVehicleNumber) is { } displayed) Prefs.SetInt(ProgressKeys.BoughtSmoke(0, displayed.name), 1);
 
         bool soundOn = Prefs.GetInt(ProgressKeys.AudioActive) == 0;
         menuGUI.audio?.SetIsOnWithoutNotify(soundOn);

@@ -231,7 +231,7 @@ public sealed class RaceUi
         Backdrop(scene, ui.CompletePanel.Transform, "Dim");
         var card = Panel(scene, ui.CompletePanel.Transform, "Card", Center, Vector2.Zero, new Vector2(640, 640));
         var t = card.Transform;
-        Label(scene, t, "Title", "LEVEL COMPLETE", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), UiTheme.Accent, bold: true);
+        Label(scene, t, "Title", "LEVEL COMPLETE", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Accent, bold: true);
         ui.Star1 = StarImage(scene, t, "Star1", -130, 100);
         ui.Star2 = StarImage(scene, t, "Star2", 0, 124);
         ui.Star3 = StarImage(scene, t, "Star3", 130, 100);
@@ -248,7 +248,7 @@ public sealed class RaceUi
         Backdrop(scene, ui.FailedPanel.Transform, "Dim");
         var card = Panel(scene, ui.FailedPanel.Transform, "Card", Center, Vector2.Zero, new Vector2(640, 640));
         var t = card.Transform;
-        Label(scene, t, "Title", "LEVEL FAILED", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), UiTheme.Danger, bold: true);
+        Label(scene, t, "Title", "LEVEL FAILED", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Danger, bold: true);
         ResultTexts(scene, t, 110, out ui.FYourTime, out ui.FBestTime, out ui.FRacePrize, out ui.FDriftPrize, out ui.FTotalPrize);
         Label(scene, t, "ControlsCaption", "CONTROLS", UiTheme.SmallSize, Top, new Vector2(0, 360), new Vector2(540, 28), color: UiTheme.Muted, bold: true);
         ui.AccelModeF = Toggle(scene, t, "AccelModeF", "BUTTONS", Top, new Vector2(-140, 394), new Vector2(260, 64));
@@ -274,7 +274,7 @@ public sealed class RaceUi
     {
         ui.Loading = Group(scene, root, "Loading");
         Backdrop(scene, ui.Loading.Transform, "Back", ColorF.Hex("#10131b"));
-        Label(scene, ui.Loading.Transform, "Title", "LOADING", UiTheme.TitleSize, Center, new Vector2(0, -60), new Vector2(600, 80), UiTheme.Accent, bold: true);
+        Label(scene, ui.Loading.Transform, "Title", "LOADING", UiTheme.TitleSize, Center, new Vector2(0, -60), new Vector2(600, 80), color: UiTheme.Accent, bold: true);
         var track = Panel(scene, ui.Loading.Transform, "BarBack", Center, new Vector2(0, 30), new Vector2(640, 28), UiTheme.PanelRaised, 14, catchesPointer: false);
         ui.LoadingBar = Panel(scene, track.Transform, "Bar", Center, Vector2.Zero, new Vector2(640, 28), UiTheme.Accent, 14, catchesPointer: false);
         ui.LoadingBar.Fill = FillMethod.Horizontal;

@@ -7,6 +7,7 @@ namespace Sandvane.Game.UI;
 /// Pops a widget in when it appears and plays named one-shot animations on request.
 /// "TriClose" shrinks and fades it out over a little less than the 0.4 s its owner waits
 /// before hiding it, so the panel is gone visually by the time it is switched off.
+/// It fades through a <see cref="CanvasGroup"/> on the same object, when there is one.
 /// </summary>
 public sealed class UiAnimator : Component
 {
@@ -54,7 +55,6 @@ public sealed class UiAnimator : Component
         // ease out: quick to arrive, soft to settle
         float e = 1f - (1f - shown) * (1f - shown);
         if (GetComponent<UIRect>() is { } rect) rect.Scale = SmallScale + (1f - SmallScale) * e;
-        var group = GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
-        group.Alpha = e;
+        if (GetComponent<CanvasGroup>() is { } group) group.Alpha = e;
     }
 }

@@ -230,6 +230,8 @@ public sealed class PhysicsWorld : ISceneSimulation
         body.Restitution = bounce;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
+        // the centre of mass may have moved inside the object: the object's pose stays where it is
+        PullPose(rb);
     }
 
     /// <summary>Moves a body to where its object is now.</summary>

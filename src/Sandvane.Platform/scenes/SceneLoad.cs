@@ -1,9 +1,8 @@
 namespace Sandvane.Platform.Scenes;
 
 /// <summary>
-/// An asynchronous scene load. Progress runs 0..0.9 while the scene is built and stays at
-/// 0.9 while activation is held back; it reaches 1 and <see cref="IsDone"/> once the
-/// scene is active.
+/// An asynchronous scene load. Progress reads 0.9 while the scene is built and while its
+/// activation is held back; it reaches 1 and <see cref="IsDone"/> once the scene is active.
 /// </summary>
 public sealed class SceneLoad
 {

@@ -27,7 +27,11 @@ public sealed class SceneManager
 
     public int ActiveIndex => Active?.BuildIndex ?? -1;
 
-    /// <summary>Build scenes on a worker thread while a load is in flight (the desktop does; tests build inline).</summary>
+    /// <summary>
+    /// Build scenes on a worker thread while a load is in flight (the desktop does); otherwise a
+    /// load builds its scene inside the call (tests). Either way the progress reads 0.9 from the
+    /// start, so a loading bar fills smoothly, and the scene activates once built and allowed.
+    /// </summary>
     public bool BuildOnWorker { get; set; }
 
     public int Count => _builders.Count;
@@ -54,7 +58,15 @@ public sealed class SceneManager
         Check(index);
         var load = new SceneLoad(index);
         _loads.Add(load);
-        if (BuildOnWorker)
+        // the load reports its hold point at once; the scene still waits to be built and allowed
+        load.Progress = 0.9f;
+        if (!BuildOnWorker)
+        {
+            load.Started = true;
+            try { load.Built = Build(index); }
+            catch (Exception e) { load.Failure = e; }
+        }
+        else
         {
             var (name, build) = _builders[index];
             load.Started = true;
@@ -113,7 +125,6 @@ public sealed class SceneManager
                 continue;
             }
             if (load.Built == null) continue;
-            load.Progress = 0.9f;
             if (!load.AllowSceneActivation) continue;
             _loads.RemoveAt(i);
             Activate(load.Built);

@@ -150,20 +150,39 @@ public class VehicleController : Component
         float share = Tuning.Mass / Math.Max(n, 1);
         int rearCount = 0, frontCount = 0;
         foreach (var w in _wheels) if (w.PositionRatio < 0.5f) rearCount++; else frontCount++;
+        // every tyre works out its force from the same motion of the car, then all are applied:
+        // applying them one by one would let each tyre react to the previous tyre's push
+        Span<Vector3> forces = stackalloc Vector3[Math.Max(n, 1)];
+        Span<Vector3> points = stackalloc Vector3[Math.Max(n, 1)];
+        Span<bool> touching = stackalloc bool[Math.Max(n, 1)];
         for (int i = 0; i < n; i++)
         {
             var w = _wheels[i];
-            if (w.IsGrounded && w.IsActiveAndEnabled)
+            forces[i] = Vector3.Zero;
+            touching[i] = w.IsGrounded && w.IsActiveAndEnabled;
+            if (touching[i])
             {
                 bool front = w.PositionRatio > 0.5f;
+                // the handbrake declutches the rear: a pulled lever locks the wheels whatever the throttle
                 float axleDrive = front
                     ? drive * (1f - Tuning.RearDriveShare) / Math.Max(frontCount, 1)
-                    : drive * Tuning.RearDriveShare / Math.Max(rearCount, 1);
-                TyreForces(body, w, MathF.Max(springs[i], 0f), front, axleDrive, share, dt, up);
+                    : drive * Tuning.RearDriveShare * (1f - _handbrake) / Math.Max(rearCount, 1);
+                forces[i] = TyreForces(body, w, MathF.Max(springs[i], 0f), front, axleDrive, share, dt, up);
+                points[i] = w.ContactPoint;
             }
             else
             {
                 w.SpinRate *= 0.98f;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var w = _wheels[i];
+            if (touching[i])
+            {
+                body.AddForceAtPosition(w.ContactNormal * w.Load, points[i]);
+                // grip acts at the hub height: less body roll, and the car stays on its wheels
+                body.AddForceAtPosition(forces[i], points[i] + w.ContactNormal * w.Radius);
             }
             OnWheelForcesApplied(w);
             WheelForcesApplied?.Invoke(w);
@@ -172,7 +191,9 @@ public class VehicleController : Component
         var drag = -velocity * velocity.Length() * Tuning.Drag;
         body.AddForce(drag);
         float yaw = Vector3.Dot(body.AngularVelocity, up);
-        body.AngularVelocity -= up * yaw * Mathx.Clamp01(Tuning.YawDamping / Tuning.Mass * dt);
+        float slide = Mathx.InverseLerp(Tuning.SlideDampingFrom, Tuning.SlideDampingFull, MathF.Abs(SlipAngle));
+        float damping = Tuning.YawDamping + Tuning.SlideYawDamping * slide;
+        if (IsGrounded) body.AngularVelocity -= up * yaw * Mathx.Clamp01(damping * dt);
     }
 
     /// <summary>Called for every wheel right after its tyre forces were applied (the game's slide test lives here).</summary>
@@ -249,8 +270,10 @@ public class VehicleController : Component
 
         float ratio = GearRatio(Gear);
         float wheelRadius = _wheels.Count > 0 ? _wheels[^1].Radius : 0.34f;
-        float drivenSpeed = DrivenWheelSpeed();
-        float fromWheels = MathF.Abs(drivenSpeed) / wheelRadius * 60f / MathF.Tau * ratio * tu.FinalDrive;
+        // a spinning tyre revs the engine; a locked one does not stall it, the clutch slips
+        float drivenSpeed = MathF.Max(MathF.Abs(DrivenWheelSpeed()), MathF.Abs(ForwardSpeed));
+        float fromWheels = drivenSpeed / wheelRadius * 60f / MathF.Tau * ratio * tu.FinalDrive;
+        float fromRoad = MathF.Abs(ForwardSpeed) / wheelRadius * 60f / MathF.Tau * ratio * tu.FinalDrive;
         // a slipping clutch lets the engine rev at a standstill
         float launch = tu.IdleRpm + MathF.Abs(_throttle) * (tu.ShiftDownRpm - tu.IdleRpm) * Mathx.InverseLerp(6f, 0f, MathF.Abs(ForwardSpeed));
         float target = Mathx.Clamp(MathF.Max(fromWheels, launch), tu.IdleRpm, tu.MaxRpm);
@@ -258,8 +281,9 @@ public class VehicleController : Component
 
         if (Gear >= 1 && _shiftTimer <= 0f)
         {
-            if (fromWheels > tu.ShiftUpRpm && Gear < tu.GearRatios.Length) Shift(Gear + 1);
-            else if (fromWheels < tu.ShiftDownRpm && Gear > 1) Shift(Gear - 1);
+            // gears follow the road speed, so wheelspin or a pulled handbrake does not make the box hunt
+            if (fromRoad > tu.ShiftUpRpm && Gear < tu.GearRatios.Length) Shift(Gear + 1);
+            else if (fromRoad < tu.ShiftDownRpm && Gear > 1) Shift(Gear - 1);
         }
     }
 
@@ -324,12 +348,12 @@ public class VehicleController : Component
             }
     }
 
-    private void TyreForces(Rigidbody body, WheelCollider w, float load, bool front, float drive, float share, float dt, Vector3 up)
+    /// <summary>Works out one tyre's grip force (world newtons) and records its slip; the load is applied by the caller.</summary>
+    private Vector3 TyreForces(Rigidbody body, WheelCollider w, float load, bool front, float drive, float share, float dt, Vector3 up)
     {
         var tu = Tuning;
         var n = w.ContactNormal;
         var p = w.ContactPoint;
-        body.AddForceAtPosition(n * load, p);
         w.Load = load;
 
         var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * Mathx.Deg2Rad);
@@ -366,14 +390,15 @@ public class VehicleController : Component
         // friction ellipse: the tyre's grip is shared between driving and cornering, but a spinning
         // tyre keeps a little side grip so a slide stays catchable
         float longShare = budget > 0f ? MathF.Abs(fLong) / budget : 0f;
-        float latBudget = budget * MathF.Max(0.35f, MathF.Sqrt(MathF.Max(0f, 1f - longShare * longShare)));
+        float latBudget = budget * MathF.Max(tu.MinSideGripShare, MathF.Sqrt(MathF.Max(0f, 1f - longShare * longShare)));
         if (MathF.Abs(fLat) > latBudget) fLat = MathF.Sign(fLat) * latBudget;
-
-        body.AddForceAtPosition(along * fLong + side * fLat, p + n * (w.Radius * 0.3f));
 
         bool locked = hb > 0.5f || (_brake > 0.9f && braking > budget * 1.2f);
         w.ForwardSlip = locked ? vLong : slip;
         w.SidewaysSlip = vLat;
+        w.ForwardForce = fLong;
+        w.SidewaysForce = fLat;
         w.SpinRate = locked ? 0f : (vLong + slip) / w.Radius;
+        return along * fLong + side * fLat;
     }
 }

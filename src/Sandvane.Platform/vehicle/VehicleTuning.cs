@@ -43,10 +43,10 @@ public sealed class VehicleTuning
     public float BrakeForce { get; set; } = 14000f;
 
     /// <summary>Newtons of rear braking at a full handbrake.</summary>
-    public float HandbrakeForce { get; set; } = 5000f;
+    public float HandbrakeForce { get; set; } = 2500f;
 
     /// <summary>Share of the rear tyres' sideways grip kept with the handbrake pulled.</summary>
-    public float HandbrakeRearGrip { get; set; } = 0.42f;
+    public float HandbrakeRearGrip { get; set; } = 0.7f;
 
     /// <summary>Tyre friction coefficient (peak force over load) before the front/rear balance.</summary>
     public float Grip { get; set; } = 1.15f;
@@ -71,8 +71,19 @@ public sealed class VehicleTuning
     /// <summary>Newtons per metre of difference between the two wheels of an axle (keeps the body flat).</summary>
     public float AntiRoll { get; set; } = 9000f;
 
-    /// <summary>Yaw damping, newton-metres per radian per second (keeps spins catchable).</summary>
-    public float YawDamping { get; set; } = 900f;
+    /// <summary>Share of the car's turning rate lost per second.</summary>
+    public float YawDamping { get; set; } = 0.3f;
+
+    /// <summary>Extra share of the turning rate lost per second in a big slide (keeps spins catchable).</summary>
+    public float SlideYawDamping { get; set; } = 5f;
+
+    /// <summary>Slip angles, degrees, over which the slide damping fades in.</summary>
+    public float SlideDampingFrom { get; set; } = 10f;
+
+    public float SlideDampingFull { get; set; } = 40f;
+
+    /// <summary>Share of a tyre's side grip kept while it spins or locks (the rest goes to driving or braking).</summary>
+    public float MinSideGripShare { get; set; } = 0.55f;
 
     public VehicleTuning Clone() => (VehicleTuning)MemberwiseClone();
 }

@@ -47,6 +47,12 @@ public sealed class WheelCollider : Core.Component
     /// <summary>Sideways speed of the contact patch, m/s, positive to the tyre's right; 0 off the ground.</summary>
     public float SidewaysSlip { get; internal set; }
 
+    /// <summary>Newtons the tyre pushed the car along its rolling direction in the last step.</summary>
+    public float ForwardForce { get; internal set; }
+
+    /// <summary>Newtons the tyre pushed the car sideways (towards its right) in the last step.</summary>
+    public float SidewaysForce { get; internal set; }
+
     /// <summary>Degrees about the car's up axis, positive to the right.</summary>
     public float SteerAngle { get; internal set; }
 
@@ -102,7 +108,7 @@ public sealed class WheelCollider : Core.Component
         _hadGround = IsGrounded;
         if (!IsGrounded)
         {
-            Load = ForwardSlip = SidewaysSlip = 0f;
+            Load = ForwardSlip = SidewaysSlip = ForwardForce = SidewaysForce = 0f;
             return 0f;
         }
         return MathF.Max(0f, Spring * Compression + Damper * speed);
@@ -129,7 +135,7 @@ public sealed class WheelCollider : Core.Component
     public override void OnDisabled()
     {
         IsGrounded = false;
-        Load = ForwardSlip = SidewaysSlip = 0f;
+        Load = ForwardSlip = SidewaysSlip = ForwardForce = SidewaysForce = 0f;
         _hadGround = false;
     }
 }

@@ -21,8 +21,8 @@ public class TextLayoutTests
 
     [Theory]
     [InlineData(TextAlign.UpperLeft, 100f, 50f)]
-    [InlineData(TextAlign.MiddleCenter, 150f, 90f)]
-    [InlineData(TextAlign.LowerRight, 200f, 130f)]
+    [InlineData(TextAlign.MiddleCenter, 175f, 90f)]
+    [InlineData(TextAlign.LowerRight, 250f, 130f)]
     public void Alignment_places_a_line_inside_the_box(TextAlign align, float x, float y)
     {
         var box = new RectF(100, 50, 200, 100);

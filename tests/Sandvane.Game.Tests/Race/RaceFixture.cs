@@ -147,6 +147,7 @@ internal sealed class RaceFixture : IDisposable
             var front = s.CreateObject("front", car.Transform);
             front.Transform.LocalPosition = new Vector3(0, 0, 2);
             car.AddComponent<Checkpoints>().frontPoint = front;
+            car.AddComponent<RigidbodyPause>();
             return car;
         }));
     }

@@ -21,7 +21,7 @@ public class ResultsTests
     [InlineData(1, 79.9f, 0, 0f, 2)]
     [InlineData(2, 0f, 30, 0f, 2)]      // cones: more than the threshold, strictly
     [InlineData(2, 0f, 31, 0f, 3)]
-    [InlineData(2, 0f, 28, 0f, 3)]      // ...after the penalty: 30 − 3 < 28
+    [InlineData(2, 0f, 28, 3f, 3)]      // ...after the penalty: 30 − 3 < 28
     [InlineData(2, 0f, 10, 3f, 1)]
     public void Stars_compare_strictly_after_the_penalty(int mode, float lap, int cones, float penalty, int stars) =>
         Assert.Equal(stars, Gameplay.StarsFor(mode, lap, cones, Thresholds(), penalty));
@@ -41,7 +41,12 @@ public class ResultsTests
     public void Completion_keeps_the_better_best_time_overwrites_stars_and_unlocks_once()
     {
         using var f = new RaceFixture(mode: 0, sceneIndex: 3);
-        f.Game.Gamepanels.levelFinished.stars = Thresholds();
+        var stars = f.Game.Gamepanels.levelFinished.stars;
+        var t = Thresholds();
+        (stars.Star1TimeM1, stars.Star2TimeM1, stars.Star3TimeM1) = (t.Star1TimeM1, t.Star2TimeM1, t.Star3TimeM1);
+        var dim = new ColorF(0, 0, 0, 0.4f);
+        stars.Star1!.Color = dim;
+        stars.Star2!.Color = dim;
         var prefs = f.H.Prefs;
         prefs.SetInt("CurrentLevelNumber", 1);
         prefs.SetFloat("BestTime1", 50f);
@@ -60,7 +65,8 @@ public class ResultsTests
         Assert.Equal("Track: 600", f.Game.Gamepanels.levelFinished.racePrize!.Content);
         Assert.Equal("Drift Coins: ", f.Game.Gamepanels.levelFinished.driftPrize!.Content);
         Assert.True(f.Game.restart);
-        Assert.Equal(ColorF.White, f.Game.Gamepanels.levelFinished.stars.Star1!.Color);
+        Assert.Equal(ColorF.White, stars.Star1.Color);
+        Assert.Equal(dim, stars.Star2.Color); // an unearned star keeps its authored look
 
         // a replay of a passed level unlocks nothing more
         prefs.SetInt("CurrentLevelUnlocked", 5);

@@ -47,12 +47,13 @@ public class TrackRuleTests
     public void Finish_marker_shows_at_the_second_last_node_and_the_lap_ends_at_the_last()
     {
         using var f = new RaceFixture(mode: 1);
-        f.DriveTo(0.5f, RaceFixture.NodeCount - 0.6f);
+        f.DriveTo(0.5f, RaceFixture.NodeCount - 0.5f);
         Assert.Same(f.Nodes[^2], f.Tracker.wrongNode);
         f.H.Step();
         Assert.True(f.Game.FinishPoint!.ActiveSelf);
         Assert.Equal(0, f.Tracker.currentLap);
-        f.DriveTo(RaceFixture.NodeCount - 0.5f, RaceFixture.NodeCount + 0.5f);
+        f.DriveTo(RaceFixture.NodeCount, RaceFixture.NodeCount + 0.5f);
+        f.H.Step(2); // the lap ends in the frame after the last node is reached; the result a frame later
         Assert.Equal(1, f.Tracker.currentLap);
         Assert.True(f.Tracker.playerBestTime > 0f || !f.Game.gameStarted);
         Assert.True(f.Game.Gamepanels.levelFinished.LevelCompletePanel!.ActiveSelf);
@@ -72,6 +73,7 @@ public class TrackRuleTests
         FlagCollect.flagmissed = flagLeft;
         Gameplay.Conecount = cones;
         f.DriveTo(RaceFixture.NodeCount - 1f, RaceFixture.NodeCount + 0.5f);
+        f.H.Step(2);
         bool complete = f.Game.Gamepanels.levelFinished.LevelCompletePanel!.ActiveSelf;
         bool failed = f.Game.Gamepanels.Levelfailed.LevelFailedPanel!.ActiveSelf;
         Assert.Equal(verdict, complete ? "complete" : failed ? "failed" : "none");

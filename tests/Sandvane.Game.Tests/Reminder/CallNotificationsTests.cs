@@ -9,10 +9,10 @@ namespace Sandvane.Game.Tests.Reminder;
 
 public sealed class CallNotificationsTests : IDisposable
 {
-    private const string Wednesday = "2026-03-04 15:20:00";
-    private const string Thursday = "2026-03-05 15:20:00";
-    private const string Saturday = "2026-03-07 15:20:00";
-    private const string Sunday = "2026-03-08 15:20:00";
+    private const string Wednesday = "2026-03-04 15:20:17";
+    private const string Thursday = "2026-03-05 15:20:17";
+    private const string Saturday = "2026-03-07 15:20:17";
+    private const string Sunday = "2026-03-08 15:20:17";
     private const string OtherTime = "03:00:00";
 
     private readonly GameHarness h = new();
@@ -68,11 +68,11 @@ public sealed class CallNotificationsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Wednesday, "1111111", "15:20:00", 4, 4 * 86400)]
-    [InlineData(Wednesday, "1111111", "13:20:00", 4, 4 * 86400 - 7200)]
-    [InlineData(Saturday, "1111111", "15:20:00", 4, 4 * 86400)] // the count wraps back a week
-    [InlineData(Wednesday, "1111111", "half past six", 4, 4 * 86400 - (15 * 3600 + 20 * 60))] // read as midnight
-    [InlineData(Sunday, "1110011", "18:00:00", 6, 6 * 86400 + 2 * 3600 + 40 * 60)] // two days skipped
+    [InlineData(Wednesday, "1111111", "15:20:17", 4, 4 * 86400)]
+    [InlineData(Wednesday, "1111111", "13:20:17", 4, 4 * 86400 - 7200)]
+    [InlineData(Saturday, "1111111", "15:20:17", 4, 4 * 86400)] // the count wraps back a week
+    [InlineData(Wednesday, "1111111", "half past six", 4, 4 * 86400 - (15 * 3600 + 20 * 60 + 17))] // read as midnight
+    [InlineData(Sunday, "1110011", "18:00:00", 6, 6 * 86400 + 2 * 3600 + 39 * 60 + 43)] // two days skipped
     public void TheReminderIsDueAfterTheDayCountAtTheTimeOfThatDaysEntry(string localNow, string allowed, string time, int days, int delay)
     {
         var reminder = StartGarage(localNow, Week(allowed, days - 1, time));
@@ -83,10 +83,29 @@ public sealed class CallNotificationsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("2026-03-01 00:00:00")]
+    [InlineData("2026-03-02 09:00:00")]
+    [InlineData("2026-03-03 18:30:00")]
+    [InlineData("2026-03-04 23:59:59")]
+    [InlineData("2026-03-05 12:00:00")]
+    [InlineData("2026-03-06 20:00:00")]
+    [InlineData("2026-03-07 06:00:00")]
+    public void TheGaragesWeekSchedulesTheReminderTheLeastNumberOfDaysAheadOnEveryDay(string localNow)
+    {
+        var week = ReminderWeek.Default();
+        var reminder = StartGarage(localNow, week);
+
+        var dueLocal = TimeZoneInfo.ConvertTime(Assert.Single(Scheduled).Due, clock.LocalTimeZone);
+        Assert.Equal(reminder.minDate, (dueLocal.Date - clock.LocalNow.Date).Days);
+        Assert.Contains(dueLocal.ToString("HH:mm:ss", CultureInfo.InvariantCulture), week.Select(d => d.time));
+    }
+
+    [Theory]
     [InlineData("1111111", 4, 0)]
     [InlineData("1111111", 9, 0)] // 9 is read as 2: the first allowed entry before entry 1
     [InlineData("0111111", 3, 1)]
     [InlineData("0011111", 1, 2)] // entries 0 and 1 skipped
+    [InlineData("0001111", 3, 1)]
     [InlineData("0000000", 4, 4)] // the walk stops at the end of the table
     [InlineData("0000100", 5, 4)] // no allowed entry before entry 4
     [InlineData("1000000", 0, 0)]

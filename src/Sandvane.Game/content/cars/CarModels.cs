@@ -1,7 +1,12 @@
 using System.Numerics;
+using Sandvane.Game.Drift;
+using Sandvane.Game.Vehicle;
+using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Physics;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
+using Sandvane.Platform.Vehicle;
 
 namespace Sandvane.Game.Content.Cars;
 
@@ -10,7 +15,7 @@ namespace Sandvane.Game.Content.Cars;
 /// materials are process-wide assets; every built car gets its own body material and body texture
 /// so badges painted on one car never show up on another.
 /// </summary>
-public static partial class CarModels
+public static class CarModels
 {
     public const int BodyTextureSize = 256;
 
@@ -107,6 +112,80 @@ public static partial class CarModels
         }
         return root;
     }
+
+    /// <summary>
+    /// The car ready to race: body and wheel colliders, the drift-scoring vehicle controller with its
+    /// tuning, driving input, wall contact scoring, the engine voice and its bridge, tyre smoke on the
+    /// rear wheels and a "frontPoint" at the nose.
+    /// </summary>
+    public static GameObject BuildDrivable(Scene scene, int index, Transform? parent = null)
+    {
+        var d = Design(index);
+        var root = Build(scene, index, parent);
+        root.Tag = "Player";
+
+        root.AddComponent<Rigidbody>();
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(d.Width * 0.96f, d.RoofHeight - 0.32f, d.Length * 0.96f);
+        hull.Center = new Vector3(0, (d.RoofHeight + 0.32f) * 0.5f, 0);
+        hull.Friction = 0.05f;
+
+        foreach (var name in WheelMountNames)
+        {
+            var mount = root.FindChild(name)!;
+            var wheel = mount.AddComponent<WheelCollider>();
+            wheel.Radius = d.WheelRadius;
+        }
+        var controller = root.AddComponent<DriftVehicleController>();
+        controller.Tuning = Tuning(index);
+        root.AddComponent<VehicleAudio>();
+        root.AddComponent<VehicleStandardInput>();
+        root.AddComponent<DriftCollision>();
+
+        var sound = scene.CreateObject("EngineSound", root.Transform);
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent<EngineSound>();
+        sound.AddComponent<OrvanToResMob>();
+
+        foreach (var name in new[] { "WheelRL", "WheelRR" })
+        {
+            var mount = root.FindChild(name)!;
+            var smoke = scene.CreateObject("Smoke", mount.Transform);
+            var emitter = smoke.AddComponent<ParticleEmitter>();
+            emitter.Material = SmokeMaterial(index);
+            emitter.Emitting = false;
+            emitter.StartColor = ColorF.White;
+            emitter.StartSize = 0.6f;
+            emitter.EndSize = 3.2f;
+            emitter.Lifetime = 1.6f;
+            emitter.Speed = 1.2f;
+            emitter.Spread = 0.8f;
+            emitter.Gravity = new Vector3(0, 0.5f, 0);
+            var tyre = mount.AddComponent<TyreSmoke>();
+            tyre.Emitter = emitter;
+        }
+
+        var front = scene.CreateObject("frontPoint", root.Transform);
+        front.Transform.LocalPosition = new Vector3(0, 0.5f, d.Length * 0.5f + 0.1f);
+        return root;
+    }
+
+    /// <summary>How car <paramref name="index"/> drives: the later cars are quicker and grippier.</summary>
+    public static VehicleTuning Tuning(int index)
+    {
+        int i = Wrap(index);
+        var d = CarDesign.All[i];
+        return new VehicleTuning
+        {
+            Mass = 1150f + 40f * i,
+            MaxEngineTorque = 300f + 30f * i,
+            Grip = 1.1f + 0.03f * i,
+            MaxForwardSpeed = 44f + 2f * i,
+            CenterOfMassHeight = d.BeltHeight * 0.45f,
+        };
+    }
+
+    public static Template DrivableTemplate(int index) => new($"Car {DisplayName(index)}", scene => BuildDrivable(scene, index));
 
     /// <summary>A single wheel ("Wheel" with its named parts) under <paramref name="mount"/>, outer face outwards.</summary>
     public static GameObject BuildWheel(Scene scene, int index, Transform mount, bool leftSide)

@@ -21,6 +21,7 @@ public static class GarageArt
     private static readonly Lazy<Texture> FlagTex = new(PaintFlag);
     private static readonly Lazy<Texture> BurnoutTex = new(PaintBurnout);
     private static readonly Lazy<Texture> ConeTex = new(PaintCone);
+    private static readonly Lazy<Texture> LevelTileTex = new(PaintLevelTile);
 
     public static Texture Emblem => EmblemTex.Value;
     public static Texture Backdrop => BackdropTex.Value;
@@ -32,6 +33,9 @@ public static class GarageArt
     public static Texture FlagMode => FlagTex.Value;
     public static Texture BurnoutMode => BurnoutTex.Value;
     public static Texture ConeMode => ConeTex.Value;
+
+    /// <summary>A level button's face: warm sand, so the tints for selected, open and locked all read.</summary>
+    public static Texture LevelTile => LevelTileTex.Value;
 
     private static readonly ColorF Sand = ColorF.Hex("#e9b872");
     private static readonly ColorF SandDark = ColorF.Hex("#b9783f");
@@ -221,5 +225,12 @@ public static class GarageArt
         }
         c = Over(c, ColorF.Hex("#e2621a"), Inside(MathF.Max(MathF.Abs(u - 0.5f) - 0.42f, MathF.Abs(v - 0.88f) - 0.05f), px));
         return c;
+    });
+
+    private static Texture PaintLevelTile() => Paint(184, 124, "level-tile", (u, v) =>
+    {
+        var c = ColorF.Lerp(ColorF.Hex("#ffa24a"), ColorF.Hex("#c4541a"), v);
+        float dune = 0.78f + Dunes(u, 2.2f) * 0.8f;
+        return Over(c, ColorF.Hex("#a8481a"), Inside(dune - v, 1f / 124f) * 0.6f);
     });
 }

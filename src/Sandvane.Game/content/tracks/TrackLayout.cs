@@ -59,7 +59,32 @@ public sealed class TrackLayout
         var raw = new CentreLine(Shape, 1f);
         var eased = CornerEasing.Ease(Scaled(Shape, LapLength / raw.Length), MinCornerRadius * 1.2f);
         var line = new CentreLine(eased, 1f);
-        return new CentreLine(Scaled(eased, LapLength / line.Length));
+        var fromStart = StartOnLongestStraight(eased, line);
+        return new CentreLine(Scaled(fromStart, LapLength / line.Length));
+    }
+
+    /// <summary>
+    /// The same closed line with its first point moved to the start: a little way into the longest
+    /// straight, so the gantry behind the start stands on the straight and the car launches down it.
+    /// </summary>
+    private static Vector2[] StartOnLongestStraight(Vector2[] points, CentreLine line)
+    {
+        const float straight = 1f / 120f, step = 1f;
+        int n = (int)(line.Length / step);
+        var calm = new bool[n];
+        for (int i = 0; i < n; i++) calm[i] = MathF.Abs(line.CurvatureAt(i * step)) < straight;
+        int bestStart = 0, bestLength = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!calm[i] || calm[(i - 1 + n) % n]) continue;
+            int length = 0;
+            while (length < n && calm[(i + length) % n]) length++;
+            if (length > bestLength) { bestLength = length; bestStart = i; }
+        }
+        if (bestLength == 0) return points;
+        float start = (bestStart + Math.Max(14f, 0.3f * bestLength)) * step;
+        int shift = (int)MathF.Round(start / line.Length * points.Length) % points.Length;
+        return points.Skip(shift).Concat(points.Take(shift)).ToArray();
     }
 
     private static Vector2[] Scaled(IReadOnlyList<Vector2> points, float scale) => points.Select(p => p * scale).ToArray();

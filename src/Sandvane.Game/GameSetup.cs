@@ -1,0 +1,45 @@
+using Sandvane.Game.Boot;
+using Sandvane.Game.Content.Tracks;
+using Sandvane.Game.Scenes;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Game;
+
+/// <summary>Everything the game puts into an engine before its first frame: the scene list and the services.</summary>
+public static class GameSetup
+{
+    public const int BootScene = 0;
+    public const int GarageScene = 1;
+    public const int FirstTrackScene = 2;
+    public const int RoadScene = 12;
+
+    /// <summary>Registers scenes 0–11 (boot, garage, the ten tracks) and the phone-service stand-ins.</summary>
+    public static void Register(Engine engine)
+    {
+        RegisterScenes(engine);
+        RegisterServices(engine);
+    }
+
+    public static void RegisterScenes(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        scenes.Register(BootScene, "Boot", Scenes.BootScene.Build);
+        scenes.Register(GarageScene, "Garage", Scenes.GarageScene.Build);
+        for (int track = 0; track < TrackLayouts.Count; track++)
+        {
+            int k = track;
+            scenes.Register(FirstTrackScene + k, TrackLayouts.All[k].Name, scene => RaceScene.Build(scene, k));
+        }
+    }
+
+    public static void RegisterServices(Engine engine)
+    {
+        BootServices.RegisterServices(engine);
+        if (engine.Services.Get<Analytics>() == null)
+        {
+            var dir = engine.Services.Get<GameOptions>()?.DataDir;
+            engine.Services.Register(new Analytics(string.IsNullOrEmpty(dir) ? null : Path.Combine(dir, "analytics.jsonl")));
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Sandvane.Game.Content.Cars;
+using Sandvane.Game.Content.Garage;
+using Sandvane.Game.Garage;
+using Sandvane.Game.UI;
+using Sandvane.Platform.Audio;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.Scenes;
+
+namespace Sandvane.Game.Scenes;
+
+/// <summary>Scene 1: the garage room, its six cars on the turntable, the garage camera with its controller, music and panels.</summary>
+public static class GarageScene
+{
+    public const int TyreOffers = 6;
+    public const int ColourSwatches = 8;
+
+    public static readonly Vector3 CameraPosition = new(0, 2.1f, -7.6f);
+    public static readonly Vector3 CameraTarget = new(0, 0.8f, 0);
+
+    public static void Build(Scene scene)
+    {
+        var turntable = GarageRoom.Build(scene);
+        var vehicleRoot = scene.CreateObject("VehicleRoot");
+
+        var rig = scene.CreateObject("GarageCamera");
+        rig.Transform.Position = CameraPosition;
+        rig.Transform.LookAt(CameraTarget);
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = MainMenu.IdleFieldOfView;
+        camera.Far = 120f;
+
+        var music = scene.CreateObject("GarageMusic").AddComponent<AudioSource>();
+        music.Clip = GarageMusic.Clip;
+        music.Loop = true;
+        music.PlayOnAwake = true;
+        music.Volume = 0.55f;
+
+        var menu = rig.AddComponent<MainMenu>();
+        menu.vehicleRoot = vehicleRoot.Transform;
+        menu.menuMusic = music;
+        menu.vehicleSetting = Cars(scene, turntable);
+        menu.allRestMaterials = Enumerable.Range(0, CarModels.Count).Select(CarModels.RimMaterial).ToArray();
+        menu.tyreSetting = Enumerable.Range(0, TyreOffers).Select(_ => new MainMenu.TyreSetting()).ToArray();
+        menu.colorSetting = Enumerable.Range(0, ColourSwatches).Select(_ => new MainMenu.ColorSetting()).ToArray();
+        menu.smokeSetting = Enumerable.Range(0, ColourSwatches).Select(_ => new MainMenu.SmokeSetting()).ToArray();
+        menu.randomcolorSetting = new[] { new MainMenu.RandomColorSetting() };
+
+        GarageCanvas.Build(scene, menu);
+    }
+
+    private static MainMenu.VehicleSetting[] Cars(Scene scene, Transform turntable)
+    {
+        var list = new MainMenu.VehicleSetting[CarModels.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var car = CarModels.Build(scene, i, turntable);
+            car.Transform.LocalPosition = new Vector3(0, GarageRoom.TurntableTop, 0);
+            car.SetActive(i == 0);
+            var mounts = CarModels.WheelMountNames.Select(n => car.FindChild(n)!.Transform).ToArray();
+            var smokeMat = CarModels.SmokeMaterial(i);
+            var stats = GarageCars.All[i % GarageCars.All.Count];
+            list[i] = new MainMenu.VehicleSetting
+            {
+                name = CarModels.DisplayName(i),
+                price = stats.Price,
+                vehicle = car,
+                ringMat = CarModels.RimMaterial(i),
+                smokeMat = smokeMat,
+                LrearWheel = mounts[2].Find("Wheel"),
+                RrearWheel = mounts[3].Find("Wheel"),
+                parents = mounts,
+                wheelSmokes = new[] { Smoke(scene, mounts[2], smokeMat), Smoke(scene, mounts[3], smokeMat) },
+                vehiclePower = new MainMenu.VehiclePower { speed = stats.Speed, braking = stats.Braking, nitro = stats.Nitro },
+            };
+        }
+        return list;
+    }
+
+    private static ParticleEmitter Smoke(Scene scene, Transform rearMount, Material material)
+    {
+        var go = scene.CreateObject("TyreSmoke", rearMount);
+        go.Transform.LocalPosition = new Vector3(0, -0.25f, -0.2f);
+        var smoke = go.AddComponent<ParticleEmitter>();
+        smoke.Material = material;
+        smoke.Emitting = false;
+        smoke.Rate = 40f;
+        smoke.Lifetime = 1.6f;
+        smoke.Speed = 1.2f;
+        smoke.StartSize = 0.4f;
+        smoke.EndSize = 2.4f;
+        return smoke;
+    }
+}

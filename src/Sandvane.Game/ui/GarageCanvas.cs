@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Numerics;
+using Sandvane.Game.Boot;
+using Sandvane.Game.Content.Garage;
+using Sandvane.Game.Garage;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.Scenes;
+using Sandvane.Platform.UI;
+using Panels = Sandvane.Game.Garage.MainMenu.Panels;
+
+namespace Sandvane.Game.UI;
+
+/// <summary>
+/// The garage's screens: the top bar with the coin balance, the main panel, the car, level and
+/// customisation panels, the loading screen and the modal panels (settings, erase confirmation,
+/// quit, not enough coins, rating prompt). Hands every panel and widget to the garage controller
+/// and binds the buttons to its operations.
+/// </summary>
+public static class GarageCanvas
+{
+    public const int LevelCount = 30;
+    public const int LevelColumns = 6;
+
+    private static readonly Vector2 ModalCard = new(760, 380);
+
+    public static void Build(Scene scene, MainMenu menu)
+    {
+        var canvas = UiFactory.Canvas(scene, "GarageCanvas");
+        var root = canvas.Transform;
+        var panels = menu.menuPanels;
+        var gui = menu.menuGUI;
+
+        TopBar(scene, root, menu);
+        panels.MainMenu = MainPanel(scene, root, menu);
+        panels.SelectVehicle = VehiclePanel(scene, root, menu);
+        panels.SelectLevel = LevelPanel(scene, root, menu);
+        panels.Customise = CustomisePanel(scene, root, menu);
+        gui.loading = LoadingScreen(scene, root, menu);
+        panels.Settings = SettingsPanel(scene, root, menu);
+        menu.EraseConfirm = EraseConfirmPanel(scene, root, menu);
+        panels.Quit = QuitPanel(scene, root, menu);
+        panels.EnoughMoney = EnoughMoneyPanel(scene, root);
+        panels.RateUsMode = RatePrompt(scene, root, menu);
+
+        panels.SelectVehicle.SetActive(false);
+        panels.SelectLevel.SetActive(false);
+        panels.Customise.SetActive(false);
+        gui.loading.SetActive(false);
+        panels.Settings.SetActive(false);
+        menu.EraseConfirm.SetActive(false);
+        panels.Quit.SetActive(false);
+        panels.EnoughMoney.SetActive(false);
+        panels.RateUsMode.SetActive(false);
+    }
+
+    private static void TopBar(Scene scene, Transform root, MainMenu menu)
+    {
+        var bar = UiFactory.Group(scene, root, "TopBar");
+        var t = bar.Transform;
+        UiFactory.Picture(scene, t, "Emblem", GarageArt.Emblem, UiFactory.TopLeft, new Vector2(18, 12), new Vector2(88, 88));
+        var title = UiFactory.Label(scene, t, "Title", "SANDVANE RALLY", 40, UiFactory.TopLeft, new Vector2(116, 20), new Vector2(440, 48),
+            TextAlign.MiddleLeft, bold: true);
+        title.Shadow = true;
+        var sub = UiFactory.Label(scene, t, "Subtitle", "GARAGE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(118, 66), new Vector2(300, 28),
+            TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
+        sub.Shadow = true;
+
+        var settings = UiFactory.Button(scene, t, "SettingsButton", "SETTINGS", UiFactory.TopRight, new Vector2(-20, 22), new Vector2(170, 62), fontSize: 26);
+        settings.AddListener(() => menu.SettingActive(1));
+
+        var pill = UiFactory.Panel(scene, t, "CoinBalance", UiFactory.TopRight, new Vector2(-206, 22), new Vector2(250, 62), UiTheme.Panel, 31);
+        UiFactory.Picture(scene, pill.Transform, "Coin", GarageArt.Coin, UiFactory.Left, new Vector2(10, 0), new Vector2(46, 46));
+        menu.menuGUI.GameScore = UiFactory.Label(scene, pill.Transform, "GameScore", "0", 34, UiFactory.Right, new Vector2(-22, 0), new Vector2(170, 50),
+            TextAlign.MiddleRight, UiTheme.Gold, bold: true);
+
+        var free = UiFactory.Button(scene, t, "FreeCoinsButton", "+1000 FREE", UiFactory.TopRight, new Vector2(-472, 22), new Vector2(200, 62),
+            UiTheme.Secondary, fontSize: 26);
+        free.AddListener(() => AdsController.Instance?.ShowCoinVideo());
+    }
+
+    private static GameObject MainPanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var panel = UiFactory.Group(scene, root, "MainMenuPanel");
+        var t = panel.Transform;
+        var cars = UiFactory.Button(scene, t, "CarsButton", "CARS", UiFactory.Bottom, new Vector2(-320, -30), new Vector2(280, 96));
+        cars.AddListener(() => menu.CurrentPanel((int)Panels.SelectVehicle));
+        var play = UiFactory.Button(scene, t, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, -24), new Vector2(320, 112), UiTheme.Accent, 48);
+        play.AddListener(() => menu.CurrentPanel((int)Panels.SelectLevel));
+        var custom = UiFactory.Button(scene, t, "CustomiseButton", "CUSTOMISE", UiFactory.Bottom, new Vector2(320, -30), new Vector2(280, 96));
+        custom.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
+        var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(24, -30), new Vector2(210, 60), fontSize: 24);
+        more.AddListener(menu.MoreGames);
+        var exit = UiFactory.Button(scene, t, "ExitButton", "EXIT", UiFactory.BottomRight, new Vector2(-24, -30), new Vector2(150, 60), fontSize: 24);
+        exit.AddListener(menu.ClickExitButton);
+        return panel;
+    }
+
+    private static GameObject VehiclePanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var panel = UiFactory.Group(scene, root, "SelectVehiclePanel");
+        var t = panel.Transform;
+        var gui = menu.menuGUI;
+        var card = UiFactory.Panel(scene, t, "CarCard", UiFactory.Left, new Vector2(24, 10), new Vector2(360, 380));
+        var c = card.Transform;
+        gui.VehicleName = UiFactory.Label(scene, c, "VehicleName", "", UiTheme.HeadingSize, UiFactory.TopLeft, new Vector2(24, 20), new Vector2(312, 52),
+            TextAlign.MiddleLeft, bold: true);
+        gui.VehiclePrice = UiFactory.Label(scene, c, "VehiclePrice", "", UiTheme.BodySize, UiFactory.TopLeft, new Vector2(24, 74), new Vector2(312, 36),
+            TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
+        gui.VehicleSpeed = UiFactory.Bar(scene, c, "VehicleSpeed", "SPEED", UiFactory.TopLeft, new Vector2(24, 130), new Vector2(312, 60), UiTheme.Accent);
+        gui.VehicleSpeed.MaxValue = GarageCars.SpeedBarMax;
+        gui.VehicleBraking = UiFactory.Bar(scene, c, "VehicleBraking", "BRAKING", UiFactory.TopLeft, new Vector2(24, 210), new Vector2(312, 60), UiTheme.Secondary);
+        gui.VehicleBraking.MaxValue = GarageCars.BrakingBarMax;
+        gui.VehicleNitro = UiFactory.Bar(scene, c, "VehicleNitro", "NITRO", UiFactory.TopLeft, new Vector2(24, 290), new Vector2(312, 60), UiTheme.Gold);
+        gui.VehicleNitro.MaxValue = GarageCars.NitroBarMax;
+
+        var prev = UiFactory.Button(scene, t, "PreviousVehicle", "<", UiFactory.Center, new Vector2(-150, 40), new Vector2(90, 120), fontSize: 56);
+        prev.AddListener(menu.PreviousVehicle);
+        var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-40, 40), new Vector2(90, 120), fontSize: 56);
+        next.AddListener(menu.NextVehicle);
+
+        var buy = UiFactory.Button(scene, t, "BuyVehicle", "BUY", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Accent, 40);
+        buy.AddListener(menu.BuyVehicle);
+        gui.buyNewVehicle = buy.GameObject;
+        buy.GameObject.SetActive(false);
+        var customise = UiFactory.Button(scene, t, "CustomizeVehicle", "CUSTOMISE", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Secondary, 36);
+        customise.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
+        gui.customizeVehicle = customise.GameObject;
+        Back(scene, t, menu);
+        return panel;
+    }
+
+    private static GameObject LevelPanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var panel = UiFactory.Group(scene, root, "SelectLevelPanel");
+        var t = panel.Transform;
+        var card = UiFactory.Panel(scene, t, "LevelCard", UiFactory.Top, new Vector2(0, 112), new Vector2(1200, 480));
+        var c = card.Transform;
+        UiFactory.Label(scene, c, "Heading", "CHOOSE A LEVEL", UiTheme.HeadingSize, UiFactory.TopLeft, new Vector2(28, 14), new Vector2(480, 52),
+            TextAlign.MiddleLeft, bold: true);
+
+        var modes = new[] { ("FLAGS", GarageArt.FlagMode), ("BURNOUT", GarageArt.BurnoutMode), ("CONES", GarageArt.ConeMode) };
+        for (int m = 0; m < modes.Length; m++)
+        {
+            int mode = m;
+            var b = UiFactory.Button(scene, c, "Mode" + m, modes[m].Item1, UiFactory.TopRight, new Vector2(-28 - (2 - m) * 214, 14), new Vector2(200, 56), fontSize: 24);
+            var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
+            label.AnchoredPosition = new Vector2(22, 0);
+            UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
+            b.AddListener(() => menu.currentmode(mode));
+        }
+
+        var viewGo = scene.CreateObject("LevelList", c);
+        var viewRect = viewGo.AddComponent<UIRect>();
+        viewRect.Place(UiFactory.TopLeft, new Vector2(20, 84), new Vector2(1160, 380));
+        var viewImage = viewGo.AddComponent<Image>();
+        viewImage.Color = new ColorF(0, 0, 0, 0.01f);
+        var scroll = viewGo.AddComponent<ScrollView>();
+        var content = scene.CreateObject("Content", viewGo.Transform);
+        var contentRect = content.AddComponent<UIRect>();
+        int rows = (LevelCount + LevelColumns - 1) / LevelColumns;
+        const float cellW = 184, cellH = 124, gap = 8;
+        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1160, rows * (cellH + gap)));
+        scroll.Content = contentRect;
+
+        menu.levelSetting = new MainMenu.LevelSetting[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            int level = i;
+            var pos = new Vector2(4 + i % LevelColumns * (cellW + 8), i / LevelColumns * (cellH + gap));
+            var b = UiFactory.Button(scene, content.Transform, "Level" + (i + 1), "", UiFactory.TopLeft, pos, new Vector2(cellW, cellH), ColorF.White);
+            b.GetComponent<Image>()!.Texture = GarageArt.LevelTile;
+            var label = UiFactory.LabelOf(b);
+            label.Content = "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            label.Shadow = true;
+            var labelRect = label.GameObject.GetComponent<UIRect>()!;
+            labelRect.Place(UiFactory.Top, new Vector2(0, 8), new Vector2(cellW - 16, 38));
+            var best = UiFactory.Label(scene, b.Transform, "BestTime", "", UiTheme.SmallSize - 2, UiFactory.Bottom, new Vector2(0, -8), new Vector2(cellW - 16, 28), bold: true);
+            best.Shadow = true;
+            var stars = new MainMenu.StarClass();
+            var starImages = new Image[3];
+            for (int s = 0; s < 3; s++)
+                starImages[s] = UiFactory.Picture(scene, b.Transform, "Star" + (s + 1), GarageArt.Star, UiFactory.Center, new Vector2((s - 1) * 40, 2), new Vector2(36, 36),
+                    MainMenu.UnearnedStar);
+            stars.Star1 = starImages[0];
+            stars.Star2 = starImages[1];
+            stars.Star3 = starImages[2];
+            var padlock = UiFactory.Picture(scene, b.Transform, "Padlock", GarageArt.Padlock, UiFactory.Center, new Vector2(0, 2), new Vector2(46, 46));
+            b.AddListener(() => menu.currentLevel(level));
+            menu.levelSetting[i] = new MainMenu.LevelSetting { panel = b, bestTime = best, lockImage = padlock.GetComponent<Image>(), stars = stars };
+        }
+
+        var start = UiFactory.Button(scene, t, "StartButton", "START", UiFactory.BottomRight, new Vector2(-24, -24), new Vector2(280, 96), UiTheme.Accent, 44);
+        start.AddListener(menu.StartGame);
+        Back(scene, t, menu);
+        return panel;
+    }
+
+    private static GameObject CustomisePanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var panel = UiFactory.Group(scene, root, "CustomisePanel");
+        var t = panel.Transform;
+        var gui = menu.menuGUI;
+        var card = UiFactory.Panel(scene, t, "TabCard", UiFactory.Right, new Vector2(-24, 10), new Vector2(330, 420));
+        var c = card.Transform;
+        UiFactory.Label(scene, c, "Heading", "CUSTOMISE", UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 14), new Vector2(290, 52), bold: true);
+
+        var tabs = new (string Label, Action Open)[]
+        {
+            ("RIMS", menu.ActiveWheelColor), ("SMOKE", menu.ActiveSmokeColor), ("TYRES", menu.ActiveTyre), ("BADGES", menu.ActiveBadge),
+        };
+        var highlights = new Image[tabs.Length];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var b = UiFactory.Button(scene, c, "Tab" + tabs[i].Label, tabs[i].Label, UiFactory.Top, new Vector2(0, 84 + i * 76), new Vector2(290, 64));
+            var highlight = UiFactory.Panel(scene, b.Transform, "Highlight", UiFactory.Left, Vector2.Zero, new Vector2(8, 64), UiTheme.Accent, 4, catchesPointer: false);
+            highlight.GameObject.SetActive(false);
+            highlights[i] = highlight;
+            b.AddListener(tabs[i].Open);
+        }
+        gui.wheelColor = highlights[0];
+        gui.smokeColor = highlights[1];
+        gui.Tyres = highlights[2];
+        gui.badges = highlights[3];
+
+        var offers = UiFactory.Panel(scene, t, "OfferCard", UiFactory.Bottom, new Vector2(0, -24), new Vector2(620, 110));
+        var o = offers.Transform;
+        gui.ColorPrice = PriceText(scene, o, "ColorPrice");
+        gui.SmokePrice = PriceText(scene, o, "SmokePrice");
+        gui.TyrePrice = PriceText(scene, o, "TyrePrice");
+        gui.RandomColorPrice = PriceText(scene, o, "RandomColorPrice");
+        gui.buyNewColor = BuyButton(scene, o, "BuyColor");
+        gui.buyNewSmoke = BuyButton(scene, o, "BuySmoke");
+        gui.buyNewTyre = BuyButton(scene, o, "BuyTyre");
+        gui.buyRandomColor = BuyButton(scene, o, "BuyRandomColor");
+        UiFactory.Label(scene, o, "Hint", "Pick a tab to restyle your car", UiTheme.BodySize, UiFactory.Center, Vector2.Zero, new Vector2(580, 40), color: UiTheme.Muted);
+
+        menu.Tyres = Chooser(scene, t, "TyreChooser");
+        menu.Badges = Chooser(scene, t, "BadgeChooser");
+        menu.Brush = Chooser(scene, t, "Brush");
+        Back(scene, t, menu);
+        return panel;
+    }
+
+    private static Text PriceText(Scene scene, Transform parent, string name)
+    {
+        var text = UiFactory.Label(scene, parent, name, "", UiTheme.BodySize, UiFactory.Left, new Vector2(24, 0), new Vector2(280, 40), TextAlign.MiddleLeft,
+            UiTheme.Gold, bold: true);
+        text.GameObject.SetActive(false);
+        return text;
+    }
+
+    private static GameObject BuyButton(Scene scene, Transform parent, string name)
+    {
+        var b = UiFactory.Button(scene, parent, name, "BUY", UiFactory.Right, new Vector2(-20, 0), new Vector2(200, 76), UiTheme.Accent, 34);
+        b.GameObject.SetActive(false);
+        return b.GameObject;
+    }
+
+    private static GameObject Chooser(Scene scene, Transform parent, string name)
+    {
+        var panel = UiFactory.Panel(scene, parent, name, UiFactory.Left, new Vector2(24, 10), new Vector2(330, 420));
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static GameObject LoadingScreen(Scene scene, Transform root, MainMenu menu)
+    {
+        var gui = menu.menuGUI;
+        var screen = UiFactory.Group(scene, root, "LoadingScreen");
+        var t = screen.Transform;
+        var back = UiFactory.Backdrop(scene, t, "Backdrop", ColorF.White);
+        back.Texture = GarageArt.Backdrop;
+        gui.LoadingFlag = UiFactory.Picture(scene, t, "LoadingFlag", GarageArt.FlagMode, UiFactory.Center, new Vector2(0, -90), new Vector2(220, 220));
+        gui.LoadingBurnout = UiFactory.Picture(scene, t, "LoadingBurnout", GarageArt.BurnoutMode, UiFactory.Center, new Vector2(0, -90), new Vector2(220, 220));
+        gui.LoadingCone = UiFactory.Picture(scene, t, "LoadingCone", GarageArt.ConeMode, UiFactory.Center, new Vector2(0, -90), new Vector2(220, 220));
+        gui.Flagtext = UiFactory.Label(scene, t, "Flagtext", "", UiTheme.HeadingSize, UiFactory.Center, new Vector2(0, 60), new Vector2(600, 56), bold: true);
+        gui.ConeText = UiFactory.Label(scene, t, "ConeText", "", UiTheme.HeadingSize, UiFactory.Center, new Vector2(0, 60), new Vector2(600, 56), bold: true);
+        var track = UiFactory.Panel(scene, t, "LoadingTrack", UiFactory.Bottom, new Vector2(0, -110), new Vector2(720, 26), UiTheme.Panel, 13, catchesPointer: false);
+        gui.loadingBar = UiFactory.Panel(scene, track.Transform, "LoadingBar", UiFactory.Left, Vector2.Zero, new Vector2(720, 26), UiTheme.Accent, 13, catchesPointer: false);
+        gui.loadingBar.Fill = FillMethod.Horizontal;
+        gui.loadingBar.FillAmount = 0;
+        gui.LoadingText = UiFactory.Label(scene, t, "LoadingText", "0%", UiTheme.HeadingSize, UiFactory.Bottom, new Vector2(0, -150), new Vector2(300, 50), bold: true);
+        return screen;
+    }
+
+    private static GameObject SettingsPanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var gui = menu.menuGUI;
+        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 560), "SETTINGS");
+
+        UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 96), new Vector2(300, 30),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        var names = QualitySettings.Names;
+        menu.qualityButtons = new Button[names.Length];
+        for (int q = 0; q < names.Length; q++)
+        {
+            int quality = q + 1;
+            var b = UiFactory.Button(scene, c, "Quality" + quality, names[q].ToUpperInvariant(), UiFactory.TopLeft, new Vector2(40 + q * 124, 132),
+                new Vector2(116, 60), fontSize: 20);
+            b.AddListener(() => menu.QualitySetting(quality));
+            menu.qualityButtons[q] = b;
+        }
+
+        UiFactory.Label(scene, c, "AudioLabel", "SOUND", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 216), new Vector2(300, 30),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        gui.audio = UiFactory.Toggle(scene, c, "SoundToggle", "SOUND EFFECTS", UiFactory.TopLeft, new Vector2(40, 252), new Vector2(360, 66), isOn: true);
+        gui.audio.AddListener(menu.DisableAudioButton);
+        gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 252), new Vector2(360, 66), isOn: true);
+        gui.music.AddListener(menu.DisableMusicButton);
+
+        UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 336), new Vector2(300, 30),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        var group = new ToggleGroup();
+        gui.ButtonMode = UiFactory.Toggle(scene, c, "ButtonsToggle", "BUTTONS", UiFactory.TopLeft, new Vector2(40, 372), new Vector2(360, 66));
+        gui.ButtonMode.AddListener(menu.ControlModeButtons);
+        group.Add(gui.ButtonMode);
+        gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 372), new Vector2(360, 66));
+        gui.AccelMode.AddListener(menu.ControlModeSteer);
+        group.Add(gui.AccelMode);
+
+        var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
+        erase.AddListener(menu.AskEraseSave);
+        var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
+        done.AddListener(() => menu.SettingActive(0));
+        return panel;
+    }
+
+    private static GameObject EraseConfirmPanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var (panel, c) = Modal(scene, root, "EraseConfirmPanel", ModalCard, "Erase all progress?");
+        UiFactory.Label(scene, c, "Detail", "Coins, cars, colours, best times and unlocked levels will be gone for good.",
+            UiTheme.BodySize, UiFactory.Top, new Vector2(0, 120), new Vector2(660, 90), color: UiTheme.Muted);
+        var erase = UiFactory.Button(scene, c, "ConfirmErase", "ERASE", UiFactory.BottomLeft, new Vector2(60, -36), new Vector2(290, 80), UiTheme.Danger);
+        erase.AddListener(menu.ConfirmEraseSave);
+        var keep = UiFactory.Button(scene, c, "KeepProgress", "KEEP MY SAVE", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Secondary);
+        keep.AddListener(menu.CancelEraseSave);
+        return panel;
+    }
+
+    private static GameObject QuitPanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var (panel, c) = Modal(scene, root, "QuitPanel", ModalCard, "Quit the game?");
+        UiFactory.Label(scene, c, "Detail", "Your progress is saved. See you on the dunes!", UiTheme.BodySize, UiFactory.Top, new Vector2(0, 120),
+            new Vector2(660, 80), color: UiTheme.Muted);
+        var quit = UiFactory.Button(scene, c, "QuitYes", "QUIT", UiFactory.BottomLeft, new Vector2(60, -36), new Vector2(290, 80), UiTheme.Danger);
+        quit.AddListener(menu.Quit);
+        var stay = UiFactory.Button(scene, c, "QuitNo", "KEEP PLAYING", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
+        stay.AddListener(menu.ClickExitButton);
+        return panel;
+    }
+
+    private static GameObject EnoughMoneyPanel(Scene scene, Transform root)
+    {
+        var (panel, c) = Modal(scene, root, "EnoughMoneyPanel", ModalCard, "Not enough coins");
+        UiFactory.Label(scene, c, "Detail", "Win races for coins, or watch a video for 1000 coins.", UiTheme.BodySize, UiFactory.Top, new Vector2(0, 120),
+            new Vector2(660, 80), color: UiTheme.Muted);
+        var watch = UiFactory.Button(scene, c, "WatchVideo", "WATCH VIDEO", UiFactory.BottomLeft, new Vector2(60, -36), new Vector2(290, 80), UiTheme.Secondary);
+        watch.AddListener(() =>
+        {
+            panel.SetActive(false);
+            AdsController.Instance?.ShowCoinVideo();
+        });
+        var ok = UiFactory.Button(scene, c, "CloseNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
+        ok.AddListener(() => panel.SetActive(false));
+        return panel;
+    }
+
+    private static GameObject RatePrompt(Scene scene, Transform root, MainMenu menu)
+    {
+        // the dimmer is the prompt itself, so the card can be its first child: the card carries the closing animation
+        var panel = UiFactory.Backdrop(scene, root, "RateUsPanel").GameObject;
+        var card = UiFactory.Panel(scene, panel.Transform, "RateUsCard", UiFactory.Center, Vector2.Zero, new Vector2(760, 420));
+        card.GameObject.AddComponent<CanvasGroup>();
+        card.GameObject.AddComponent<UiAnimator>();
+        var c = card.Transform;
+        for (int s = 0; s < 5; s++)
+            UiFactory.Picture(scene, c, "Star" + (s + 1), GarageArt.Star, UiFactory.Top, new Vector2((s - 2) * 76, 34), new Vector2(66, 66), UiTheme.Gold);
+        UiFactory.Label(scene, c, "Heading", "Enjoying Sandvane Rally?", UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 124), new Vector2(680, 56), bold: true);
+        UiFactory.Label(scene, c, "Detail", "A quick rating in the store helps us build more tracks.", UiTheme.BodySize, UiFactory.Top, new Vector2(0, 190),
+            new Vector2(680, 60), color: UiTheme.Muted);
+        var rate = UiFactory.Button(scene, c, "RateNow", "RATE NOW", UiFactory.BottomLeft, new Vector2(60, -36), new Vector2(290, 80), UiTheme.Accent);
+        rate.AddListener(menu.RateUs);
+        var later = UiFactory.Button(scene, c, "RateLater", "LATER", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80));
+        later.AddListener(menu.CloseRateUs);
+        return panel;
+    }
+
+    /// <summary>A dimmed full-screen cover with a centred card and its heading; returns the cover and the card.</summary>
+    private static (GameObject Panel, Transform Card) Modal(Scene scene, Transform root, string name, Vector2 size, string heading)
+    {
+        var panel = UiFactory.Group(scene, root, name);
+        UiFactory.Backdrop(scene, panel.Transform, "Dim");
+        var card = UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size);
+        UiFactory.Panel(scene, card.Transform, "AccentLine", UiFactory.Top, Vector2.Zero, new Vector2(size.X - 2 * UiTheme.Radius, 6), UiTheme.Accent, 3, catchesPointer: false);
+        UiFactory.Label(scene, card.Transform, "Heading", heading, UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 30), new Vector2(size.X - 60, 56), bold: true);
+        return (panel, card.Transform);
+    }
+
+    private static void Back(Scene scene, Transform parent, MainMenu menu)
+    {
+        var back = UiFactory.Button(scene, parent, "BackButton", "BACK", UiFactory.BottomLeft, new Vector2(24, -30), new Vector2(170, 64), fontSize: 26);
+        back.AddListener(menu.ClickExitButton);
+    }
+}

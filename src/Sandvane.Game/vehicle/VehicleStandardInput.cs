@@ -1,0 +1,170 @@
+using Sandvane.Game.Drift;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
+using Sandvane.Platform.Vehicle;
+
+namespace Sandvane.Game.Vehicle;
+
+/// <summary>
+/// Turns the touch-controls layer's axes into the car's inputs once per physics step, keeps the
+/// latest pedal and steering values for the rest of the game, and steers the car the game's way:
+/// grip moves to the front while the player steers and back to the rear when they let go, and the
+/// assist catches a slide harder at full lock.
+/// </summary>
+public sealed class VehicleStandardInput : Component
+{
+    public enum ThrottleAndBrakeInput { SingleAxis, SeparateAxes }
+
+    public VehicleController? target;
+    public bool continuousForwardAndReverse = true;
+    public ThrottleAndBrakeInput throttleAndBrakeInput = ThrottleAndBrakeInput.SingleAxis;
+    public string steerAxis = "Horizontal";
+    public string throttleAndBrakeAxis = "Vertical";
+    public string throttleAxis = "Fire2";
+    public string brakeAxis = "Fire3";
+    public string handbrakeAxis = "Jump";
+    public Key resetVehicleKey = Key.Enter;
+    public float steerInput;
+    public float forwardInput;
+    public float reverseInput;
+    public static VehicleStandardInput? Instance;
+
+    /// <summary>Seconds a held steer key takes to reach full lock: keys jump from 0 to 1, hands do not.</summary>
+    public float steerRampTime = 0.25f;
+
+    private bool _resetRequested;
+
+    public bool ResetRequested => _resetRequested;
+
+    public override void OnEnabled()
+    {
+        Instance = this;
+        target ??= GetComponent<VehicleController>();
+        if (target != null) target.SteeringHook = DriftSteering;
+        foreach (var cam in GameObject.Scene.FindObjectsOfType<FollowCamera>())
+            cam.UpdateHook ??= PedalZoom;
+    }
+
+    public override void OnDisabled()
+    {
+        if (target != null && target.SteeringHook == DriftSteering) target.SteeringHook = null;
+    }
+
+    public override void Update()
+    {
+        if (target != null && Input.GetKeyDown(resetVehicleKey)) _resetRequested = true;
+    }
+
+    public override void PhysicsStep()
+    {
+        var car = target;
+        if (car == null) return;
+        float dt = Time.FixedDeltaTime;
+        steerInput = SmoothSteer(steerInput, Mathx.Clamp(Input.GetAxis(steerAxis), -1f, 1f), dt);
+        float handbrake = Mathx.Clamp(Input.GetAxis(handbrakeAxis), 0f, 1f);
+        if (throttleAndBrakeInput == ThrottleAndBrakeInput.SingleAxis)
+        {
+            float a = Input.GetAxis(throttleAndBrakeAxis);
+            forwardInput = Mathx.Clamp(a, 0f, 1f);
+            reverseInput = Mathx.Clamp(-a, 0f, 1f);
+        }
+        else
+        {
+            forwardInput = Mathx.Clamp(Input.GetAxis(throttleAxis), 0f, 1f);
+            reverseInput = Mathx.Clamp(Input.GetAxis(brakeAxis), 0f, 1f);
+        }
+
+        bool control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        var (throttle, brake) = Pedals(continuousForwardAndReverse, car.ForwardSpeed, forwardInput, reverseInput, control);
+        car.Steer = steerInput;
+        car.Throttle = throttle;
+        car.Brake = brake;
+        car.Handbrake = handbrake;
+
+        if (_resetRequested)
+        {
+            car.ResetVehicle();
+            _resetRequested = false;
+        }
+    }
+
+    /// <summary>The pedal rules: one pedal pair both drives and reverses when <paramref name="continuous"/> is on.</summary>
+    public static (float Throttle, float Brake) Pedals(bool continuous, float forwardSpeed, float forward, float reverse, bool controlHeld)
+    {
+        if (!continuous) return controlHeld ? (-reverse, 0f) : (forward, reverse);
+        if (forwardSpeed > 0.1f) return (forward, reverse);
+        if (reverse > 0.1f) return (-reverse, 0f);
+        if (forward > 0.1f) return forwardSpeed < -0.1f ? (0f, forward) : (forward, 0f);
+        return (0f, 0f);
+    }
+
+    /// <summary>A ramp so a key press steers in and out smoothly (the host already cuts the sticks' dead zone).</summary>
+    private float SmoothSteer(float current, float wanted, float dt)
+    {
+        if (steerRampTime <= 0f) return wanted;
+        float rate = dt / steerRampTime;
+        // letting go or swapping sides comes back faster than turning in
+        if (wanted == 0f || MathF.Sign(wanted) != MathF.Sign(current)) rate *= 1.6f;
+        return Mathx.MoveTowards(current, wanted, rate);
+    }
+
+    /// <summary>The game's steering for the target car (its steering hook).</summary>
+    public float DriftSteering(float dt)
+    {
+        var c = target!;
+        bool driftingNow = c is DriftVehicleController d && d.driftingNow;
+        return DriftSteer(dt, c.MaxSteerAngle, c.Steer, c.ForwardSpeed, c.SlipAngle, c.SteeringLimit, c.SteeringLimitRatio,
+            c.SteeringAssist, Instance?.steerInput ?? 0f, driftingNow, ref c.tireFrictionBalance, ref c.steeringAssistRatio);
+    }
+
+    /// <summary>
+    /// The drift steering for one update: retunes the grip balance and the assist strength by whether
+    /// the player steers, limits the angle at speed, and adds the assist that steers into a slide
+    /// (stronger at full lock: to the left always, to the right only while drifting).
+    /// </summary>
+    public static float DriftSteer(float dt, float maxSteerAngle, float steer, float forwardSpeed, float slipAngle,
+        bool steeringLimit, float steeringLimitRatio, bool steeringAssist, float x, bool driftingNow,
+        ref float tireFrictionBalance, ref float steeringAssistRatio)
+    {
+        float max = maxSteerAngle;
+        float s = max * steer;
+        float v = forwardSpeed;
+        float k = Mathx.InverseLerp(0.1f, 3.0f, v);
+        if (s == 0f)
+        {
+            tireFrictionBalance = Mathx.Lerp(tireFrictionBalance, 0.35f, 2.5f * dt);
+            steeringAssistRatio = Mathx.Lerp(steeringAssistRatio, 0.6f, 3f * dt);
+        }
+        else
+        {
+            tireFrictionBalance = Mathx.Lerp(tireFrictionBalance, 0.55f, 2.5f * dt);
+            steeringAssistRatio = Mathx.Lerp(steeringAssistRatio, 1.6f, 5f * dt);
+        }
+        if (steeringLimit)
+        {
+            // standing still the division gives infinity, which clamps to no limit at all
+            float l = MathF.Asin(Mathx.Clamp(3.0f / (k * v * steeringLimitRatio), 0f, 1f)) * 57.29578f;
+            float limit = MathF.Min(max, MathF.Max(l, MathF.Abs(slipAngle)));
+            s = Mathx.Clamp(s, -limit, limit);
+        }
+        float a = 0f;
+        if (steeringAssist)
+        {
+            float g = Mathx.InverseLerp(2f, 3f, MathF.Abs(slipAngle));
+            a = (driftingNow && x >= 1f) || x <= -1f
+                ? k * slipAngle * Mathx.Lerp(0f, 1.7f, MathF.Abs(steeringAssistRatio)) * g
+                : k * slipAngle * steeringAssistRatio * g;
+        }
+        return Mathx.Clamp(s + a, -max, max);
+    }
+
+    /// <summary>The race camera widens while a pedal is down.</summary>
+    public static void PedalZoom(FollowCamera camera, float dt)
+    {
+        var input = Instance;
+        bool pedal = input != null && (input.forwardInput > 0f || input.reverseInput > 0f);
+        camera.FieldOfView = pedal
+            ? Mathx.Lerp(camera.FieldOfView, 60f, 2.5f * dt)
+            : Mathx.Lerp(camera.FieldOfView, 50f, 2f * dt);
+    }
+}

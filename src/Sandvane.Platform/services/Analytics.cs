@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Sandvane.Platform.Services;
+
+/// <summary>
+/// Custom events, kept locally: one JSON line per event appended to a file in the data
+/// folder. Nothing leaves the machine. A write that fails is logged and dropped; the game
+/// never waits on it beyond the append itself.
+/// </summary>
+public class Analytics
+{
+    private readonly string? _path;
+    private readonly Func<DateTimeOffset> _clock;
+
+    public Analytics(string? path, Func<DateTimeOffset>? clock = null)
+    {
+        _path = path;
+        _clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    /// <summary>Events recorded in this run, oldest first (tests read it).</summary>
+    public List<string> Recorded { get; } = new();
+
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object?>? data = null)
+    {
+        Recorded.Add(name);
+        if (_path == null) return;
+        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["time"] = _clock().ToString("O"),
+            ["event"] = name,
+            ["data"] = data,
+        });
+        try
+        {
+            File.AppendAllText(_path, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"analytics event '{name}' not written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Sandvane.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void A_full_command_line_is_read()
+    {
+        var (o, error) = HostOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/x", "--width", "1600", "--height", "900", "--quality", "2", "--mute",
+            "--level", "12", "--mode", "2", "--autopilot", "--fixed-dt", "0.02", "--frames", "300",
+            "--shot", "10:/tmp/a.png", "--shot", "5:b.png",
+        });
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(("/tmp/x", 1600, 900, 2, true), (o.DataDir, o.Width, o.Height, o.Quality, o.Mute));
+        Assert.Equal(0.02f, o.FixedDeltaTime);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal(new[] { (10L, "/tmp/a.png"), (5L, "b.png") }, o.Shots);
+
+        var game = o.ToGameOptions("/data");
+        Assert.Equal((11, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
+    }
+
+    [Fact]
+    public void Nothing_given_means_the_defaults_and_no_race()
+    {
+        var (o, error) = HostOptions.Parse(Array.Empty<string>());
+        Assert.Null(error);
+        Assert.Equal((1280, 720, 60), (o!.Width, o.Height, o.Fps));
+        var game = o.ToGameOptions("/d");
+        Assert.Null(game.Level);
+        Assert.Null(game.Mode);
+    }
+
+    [Fact]
+    public void A_level_without_a_mode_races_the_flags()
+    {
+        var (o, _) = HostOptions.Parse(new[] { "--level", "1" });
+        Assert.Equal((0, 0), (o!.ToGameOptions("").Level, o.ToGameOptions("").Mode));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--width")]
+    [InlineData("--width", "wide")]
+    [InlineData("--width", "100")]
+    [InlineData("--quality", "0")]
+    [InlineData("--quality", "7")]
+    [InlineData("--level", "31")]
+    [InlineData("--mode", "3", "--level", "1")]
+    [InlineData("--mode", "1")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--frames", "0")]
+    [InlineData("--shot", "shot.png")]
+    [InlineData("--shot", "0:shot.png")]
+    [InlineData("--shot", "10:")]
+    [InlineData("--data-dir")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        var (o, error) = HostOptions.Parse(args);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

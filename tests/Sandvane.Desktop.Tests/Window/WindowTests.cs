@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sandvane.Desktop.Rendering;
+using Sandvane.Desktop.Showcase;
+using Sandvane.Platform.Scenes;
+
+namespace Sandvane.Desktop.Tests.Window;
+
+/// <summary>The real executable in a real window: what it draws and how it answers the mouse and keys.</summary>
+[Collection("window")]
+public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private const float Width = 1280, Height = 720;
+
+    private readonly XDisplay _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sandvane-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(XDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Where a world point of the showcase lands on its 1280×720 screen, from the scene's own camera.</summary>
+    private static Vector2 OnScreen(Vector3 world)
+    {
+        var scene = new Scene("probe");
+        ShowcaseScene.Build(scene);
+        var cam = scene.Find("Main Camera")!;
+        var fov = cam.GetComponent<Platform.Rendering.Camera>()!;
+        var vp = CameraMath.View(cam.Transform.Position, cam.Transform.Forward, cam.Transform.Up) *
+                 CameraMath.Perspective(fov.FieldOfView, Width / Height, fov.Near, fov.Far);
+        var (screen, inFront) = CameraMath.WorldToScreen(world, vp, Width, Height);
+        Assert.True(inFront);
+        return screen;
+    }
+
+    private static readonly Vector3 CubeFront = new(0, 1, -1);
+    private static readonly Vector3 RightBoxFront = new(3.2f, 0.6f, -0.6f);
+
+    private string[] Run(string extra, params long[] frames)
+    {
+        var shots = frames.Select(f => Path.Combine(_dir, $"shot{f}.png")).ToArray();
+        var args = new List<string> { "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667", "--frames", frames.Max().ToString() };
+        args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        for (int i = 0; i < frames.Length; i++) args.AddRange(new[] { "--shot", $"{frames[i]}:{shots[i]}" });
+        using var game = GameProcess.Start(_display.Name, args.ToArray());
+        Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
+        return shots;
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--quality 1")]
+    [InlineData("--quality 6 --width 960 --height 540")]
+    public void The_showcase_draws_sky_boxes_and_ui_where_they_belong(string extra)
+    {
+        var shot = Screenshot.Load(Run(extra, 20)[0]);
+        float s = shot.Width / Width;
+
+        Assert.Equal('r', Screenshot.Dominant(shot.At(OnScreen(CubeFront) * s)));
+        // the blue box stands at +X: seen along +Z it must be right of the red one
+        var right = OnScreen(RightBoxFront);
+        Assert.True(right.X > OnScreen(CubeFront).X);
+        Assert.Equal('b', Screenshot.Dominant(shot.At(right * s)));
+        Assert.Equal('b', Screenshot.Dominant(shot.At(new Vector2(640, 150) * s)));
+        var button = ShowcaseScene.PaintButton;
+        Assert.Equal('g', Screenshot.Dominant(shot.At(new Vector2(button.X + 20, button.Y + button.Height / 2) * s)));
+    }
+
+    [Fact]
+    public void A_click_on_the_button_and_the_space_key_repaint_the_box()
+    {
+        var first = Path.Combine(_dir, "ready.png");
+        var clicked = Path.Combine(_dir, "clicked.png");
+        var pressed = Path.Combine(_dir, "pressed.png");
+        using var game = GameProcess.Start(_display.Name, "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+            "--frames", "900", "--shot", $"30:{first}", "--shot", $"300:{clicked}", "--shot", $"600:{pressed}");
+        WaitForFile(first, game);
+        var button = ShowcaseScene.PaintButton;
+        XdoTool("mousemove", "--sync", (button.X + 30).ToString(), (button.Y + button.Height / 2).ToString());
+        XdoTool("mousedown", "1");
+        Thread.Sleep(150);
+        XdoTool("mouseup", "1");
+        WaitForFile(clicked, game);
+        XdoTool("keydown", "space");
+        Thread.Sleep(150);
+        XdoTool("keyup", "space");
+        WaitForFile(pressed, game);
+
+        var cube = OnScreen(CubeFront);
+        Assert.Equal('r', Screenshot.Dominant(Screenshot.Load(first).At(cube)));
+        var painted = Screenshot.Load(clicked).At(cube);
+        Assert.True(painted.R > 150 && painted.G > 120 && painted.B < 80, $"expected the painted yellow, got {painted.R},{painted.G},{painted.B}");
+        Assert.Equal('r', Screenshot.Dominant(Screenshot.Load(pressed).At(cube)));
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_so_and_exits()
+    {
+        using var game = GameProcess.Start(null, "--showcase", "--data-dir", _dir);
+        Assert.True(game.WaitForExit(Patience));
+        Assert.Equal(3, game.ExitCode);
+        Assert.Contains("DISPLAY", game.Output);
+    }
+
+    [Fact]
+    public void A_bad_option_is_refused_before_any_window_opens()
+    {
+        using var game = GameProcess.Start(_display.Name, "--frames", "zero");
+        Assert.True(game.WaitForExit(Patience));
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains("--frames", game.Output);
+    }
+
+    private static void WaitForFile(string path, GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!File.Exists(path) || new FileInfo(path).Length == 0)
+        {
+            Assert.False(game.HasExited, $"the host ended before writing {path}: {game.Output}");
+            Assert.True(DateTime.UtcNow < deadline, $"no {path} in time: {game.Output}");
+            Thread.Sleep(50);
+        }
+        // the file is written in one go but let the writer close it
+        Thread.Sleep(100);
+    }
+
+    private void XdoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display.Name;
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("the scripted-input test needs xdotool (Debian package xdotool)", e);
+        }
+        using (p)
+        {
+            p.WaitForExit(10_000);
+            Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
+        }
+    }
+}

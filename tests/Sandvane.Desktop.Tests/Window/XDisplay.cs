@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Sandvane.Desktop.Tests.Window;
+
+/// <summary>
+/// The X display the window tests open the game on: the session's own when there is one,
+/// else a private Xvfb started for the test run and stopped after it.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public XDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Name = existing;
+            return;
+        }
+        for (int n = 91; n < 120; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb could not be started");
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) continue;
+            _xvfb = p;
+            Name = $":{n}";
+            return;
+        }
+        throw new InvalidOperationException("no free X display for Xvfb (is the xvfb package installed?)");
+    }
+
+    public string Name { get; } = "";
+
+    public void Dispose()
+    {
+        if (_xvfb == null || _xvfb.HasExited) return;
+        _xvfb.Kill();
+        _xvfb.WaitForExit(5000);
+        _xvfb.Dispose();
+    }
+}
