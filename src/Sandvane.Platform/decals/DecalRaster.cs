@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sandvane.Platform.Rendering;
 
 namespace Sandvane.Platform.Decals;
@@ -8,6 +9,7 @@ namespace Sandvane.Platform.Decals;
 /// lies inside the decal box, and only the texel rows and spans of that part are visited. Decal
 /// coordinates are affine across a triangle, so they step by constant amounts along a row.
 /// </summary>
+[SkipLocalsInit]
 internal readonly struct DecalRaster
 {
     private const int MaxCorners = 12;
@@ -45,26 +47,39 @@ internal readonly struct DecalRaster
         var gx = (d1 * e2.Y - d2 * e1.Y) / den;
         var gy = (d2 * e1.X - d1 * e2.X) / den;
 
-        Span<Vector2> pa = stackalloc Vector2[MaxCorners];
-        Span<Vector3> qa = stackalloc Vector3[MaxCorners];
-        Span<Vector2> pb = stackalloc Vector2[MaxCorners];
-        Span<Vector3> qb = stackalloc Vector3[MaxCorners];
-        pa[0] = p0; pa[1] = p1; pa[2] = p2;
-        qa[0] = q0; qa[1] = q1; qa[2] = q2;
-        int n = 3;
-        n = Clip(pa, qa, n, pb, qb, 0, 0f, 1f);
-        n = Clip(pb, qb, n, pa, qa, 0, 1f, -1f);
-        n = Clip(pa, qa, n, pb, qb, 1, 0f, 1f);
-        n = Clip(pb, qb, n, pa, qa, 1, 1f, -1f);
-        n = Clip(pa, qa, n, pb, qb, 2, _zMin, 1f);
-        n = Clip(pb, qb, n, pa, qa, 2, _zMax, -1f);
-        if (n < 3) return 0;
-
-        float yMin = float.MaxValue, yMax = float.MinValue;
-        for (int i = 0; i < n; i++)
+        var lo = new Vector3(0f, 0f, _zMin);
+        var hi = new Vector3(1f, 1f, _zMax);
+        float yMin, yMax;
+        // most triangles of a dense body lie wholly inside the box: no clipping, no column limits
+        bool inside = Within(q0, lo, hi) && Within(q1, lo, hi) && Within(q2, lo, hi);
+        if (inside)
         {
-            yMin = MathF.Min(yMin, pa[i].Y);
-            yMax = MathF.Max(yMax, pa[i].Y);
+            yMin = Math.Min(p0.Y, Math.Min(p1.Y, p2.Y));
+            yMax = Math.Max(p0.Y, Math.Max(p1.Y, p2.Y));
+        }
+        else
+        {
+            Span<Vector2> pa = stackalloc Vector2[MaxCorners];
+            Span<Vector3> qa = stackalloc Vector3[MaxCorners];
+            Span<Vector2> pb = stackalloc Vector2[MaxCorners];
+            Span<Vector3> qb = stackalloc Vector3[MaxCorners];
+            pa[0] = p0; pa[1] = p1; pa[2] = p2;
+            qa[0] = q0; qa[1] = q1; qa[2] = q2;
+            int n = 3;
+            n = Clip(pa, qa, n, pb, qb, 0, 0f, 1f);
+            n = Clip(pb, qb, n, pa, qa, 0, 1f, -1f);
+            n = Clip(pa, qa, n, pb, qb, 1, 0f, 1f);
+            n = Clip(pb, qb, n, pa, qa, 1, 1f, -1f);
+            n = Clip(pa, qa, n, pb, qb, 2, _zMin, 1f);
+            n = Clip(pb, qb, n, pa, qa, 2, _zMax, -1f);
+            if (n < 3) return 0;
+            yMin = float.MaxValue;
+            yMax = float.MinValue;
+            for (int i = 0; i < n; i++)
+            {
+                if (pa[i].Y < yMin) yMin = pa[i].Y;
+                if (pa[i].Y > yMax) yMax = pa[i].Y;
+            }
         }
         int w = work.Width, h = work.Height;
         // the clipped outline only bounds the rows; which texels count is decided exactly below
@@ -74,36 +89,24 @@ internal readonly struct DecalRaster
         var back = restore?.Pixels;
         bool sameSize = restore != null && restore.Width == w && restore.Height == h;
         var step = new Vector2(gx.X, gx.Y);
-        Span<Vector2> edges = stackalloc Vector2[6];
-        Edge(p0, p1, edges, 0);
-        Edge(p1, p2, edges, 2);
-        Edge(p2, p0, edges, 4);
-        var lo = new Vector3(0f, 0f, _zMin);
-        var hi = new Vector3(1f, 1f, _zMax);
+        var ea = new RowEdge(p0, p1);
+        var eb = new RowEdge(p1, p2);
+        var ec = new RowEdge(p2, p0);
         int painted = 0;
 
         for (int y = rowFirst; y <= rowLast; y++)
         {
             float yc = y + 0.5f;
             float xl = float.MaxValue, xr = float.MinValue;
-            for (int e = 0; e < 6; e += 2)
-            {
-                var a = edges[e];
-                var b = edges[e + 1];
-                // half-open in y, and a shared edge is walked from the same end by both its
-                // triangles, so a texel centre on it is painted by exactly one of them
-                if (a.Y <= yc && yc < b.Y)
-                {
-                    float x = a.X + (yc - a.Y) * (b.X - a.X) / (b.Y - a.Y);
-                    xl = MathF.Min(xl, x);
-                    xr = MathF.Max(xr, x);
-                }
-            }
+            ea.Cross(yc, ref xl, ref xr);
+            eb.Cross(yc, ref xl, ref xr);
+            ec.Cross(yc, ref xl, ref xr);
             if (xl > xr) continue;
             int x0 = Math.Max(0, (int)MathF.Ceiling(xl - 0.5f));
             int x1 = Math.Min(w - 1, (int)MathF.Ceiling(xr - 0.5f) - 1);
             var rowStart = q0 + gx * (0.5f - p0.X) + gy * (yc - p0.Y);
-            for (int k = 0; k < 3 && x0 <= x1; k++) Limit(rowStart[k], gx[k], lo[k], hi[k], ref x0, ref x1);
+            if (!inside)
+                for (int k = 0; k < 3 && x0 <= x1; k++) Limit(rowStart[k], gx[k], lo[k], hi[k], ref x0, ref x1);
             if (x0 > x1) continue;
             var at = rowStart + gx * x0;
             var uv = new Vector2(at.X, at.Y);
@@ -166,12 +169,34 @@ internal readonly struct DecalRaster
         return painted;
     }
 
-    /// <summary>An edge stored lower end first (by y, then x), the same way round for both triangles that share it.</summary>
-    private static void Edge(Vector2 a, Vector2 b, Span<Vector2> into, int at)
+    private static bool Within(Vector3 q, Vector3 lo, Vector3 hi) =>
+        q.X >= lo.X && q.X <= hi.X && q.Y >= lo.Y && q.Y <= hi.Y && q.Z >= lo.Z && q.Z <= hi.Z;
+
+    /// <summary>
+    /// A triangle edge for row crossings, kept lower end first (by y, then x) so that both
+    /// triangles sharing it compute the very same crossing; rows are half-open in y, so a texel
+    /// centre on a shared edge or corner is painted by exactly one of them.
+    /// </summary>
+    private readonly struct RowEdge
     {
-        bool swap = a.Y > b.Y || (a.Y == b.Y && a.X > b.X);
-        into[at] = swap ? b : a;
-        into[at + 1] = swap ? a : b;
+        private readonly float _ax, _ay, _by, _slope;
+
+        public RowEdge(Vector2 a, Vector2 b)
+        {
+            if (a.Y > b.Y || (a.Y == b.Y && a.X > b.X)) (a, b) = (b, a);
+            _ax = a.X;
+            _ay = a.Y;
+            _by = b.Y;
+            _slope = b.Y > a.Y ? (b.X - a.X) / (b.Y - a.Y) : 0f;
+        }
+
+        public void Cross(float yc, ref float xl, ref float xr)
+        {
+            if (!(_ay <= yc && yc < _by)) return;
+            float x = _ax + (yc - _ay) * _slope;
+            if (x < xl) xl = x;
+            if (x > xr) xr = x;
+        }
     }
 
     /// <summary>Narrows the columns x0..x1 to those where start + slope·x lies within lo..hi.</summary>

@@ -78,7 +78,7 @@ public class DrivingInputTests
     {
         float balance = 0.55f, ratio = 1.6f;
         float angle = VehicleStandardInput.DriftSteer(0.02f, 38f, 1f, speed, slip, true, 0.6f, false, 1f, false, ref balance, ref ratio);
-        Assert.Equal(expected, angle, 3);
+        Assert.Equal(expected, angle, 0.001f);
     }
 
     [Theory]

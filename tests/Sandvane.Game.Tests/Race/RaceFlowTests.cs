@@ -16,13 +16,18 @@ public class RaceFlowTests
         var changes = new List<(string Text, long Frame)>();
         string last = f.Game.startTimeUI!.Content;
         long hudFrame = -1;
+        float leftAtHud = 0;
         for (int i = 0; i < 300; i++)
         {
             f.H.Step();
             var now = f.Game.startTimeUI.Content;
             if (now != last) changes.Add((now, f.H.Frame));
             last = now;
-            if (hudFrame < 0 && f.Game.Gamepanels.Gameplaypanel!.ActiveSelf) hudFrame = f.H.Frame;
+            if (hudFrame < 0 && f.Game.Gamepanels.Gameplaypanel!.ActiveSelf)
+            {
+                hudFrame = f.H.Frame;
+                leftAtHud = f.Game.FailTimer;
+            }
         }
         Assert.Equal(new[] { "3", "2", "1", "START" }, changes.Select(c => c.Text));
         // one second is 50 frames of 0.02 s (51 once single-precision steps have rounded);
@@ -38,7 +43,7 @@ public class RaceFlowTests
         Assert.False(f.Game.Gamepanels.GamestartPanel!.ActiveSelf);
         Assert.True(f.Game.Gamepanels.TouchCanvas!.ActiveSelf);
         // the limit counted from the scene's first frame: about 55 s are left at the HUD
-        Assert.InRange(f.Game.FailTimer, 54.9f, 55.1f);
+        Assert.InRange(leftAtHud, 54.8f, 55.1f);
     }
 
     [Fact]

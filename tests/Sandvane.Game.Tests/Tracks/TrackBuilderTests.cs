@@ -53,10 +53,10 @@ public class TrackBuilderTests
     }
 
     [Fact]
-    public void Tracks_built_on_worker_threads_at_once_share_one_set_of_textures()
+    public async Task Tracks_built_on_worker_threads_at_once_share_one_set_of_textures()
     {
         var scenes = Enumerable.Range(0, 4).Select(i => new Scene("track", 2 + i)).ToArray();
-        var builds = Task.WhenAll(scenes.Select((s, i) => Task.Run(() => TrackBuilder.Build(s, i)))).GetAwaiter().GetResult();
+        var builds = await Task.WhenAll(scenes.Select((s, i) => Task.Run(() => TrackBuilder.Build(s, i))));
 
         var roads = builds.Select(b => b.Root.FindChild("Road")!.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture).ToList();
         Assert.All(roads, t => Assert.Same(TrackTextures.Asphalt, t));
