@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
         _engine.Scenes.LoadNow(startScene);
         long frame = 0;
         var frameMs = new List<float>();
+        var phases = new PhaseTimes();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int drawCalls = 0;
         var shots = _options.Shots.OrderBy(s => s.Frame).ToList();
@@ -61,20 +62,25 @@ public sealed class DesktopHost : IDisposable
             _input.Poll(_engine.Input);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _engine.Ui.SetScreenSize(w, h);
+            phases.Begin();
             _engine.Tick(dt);
             _audio!.Update(_engine);
+            phases.Mark(0);
             frame++;
 
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
             _scene!.Draw(_engine, w, h);
+            phases.Mark(1);
             _ui!.Draw(_engine);
+            phases.Mark(2);
             while (nextShot < shots.Count && shots[nextShot].Frame <= frame)
             {
                 if (ScreenCapture.Save(shots[nextShot].Path)) Log.Info($"screenshot after frame {frame}: {shots[nextShot].Path}");
                 nextShot++;
             }
             Raylib.EndDrawing();
+            phases.Mark(3);
             if (_options.Stats)
             {
                 frameMs.Add((float)clock.Elapsed.TotalMilliseconds);
@@ -85,7 +91,11 @@ public sealed class DesktopHost : IDisposable
             if (_engine.QuitRequested) break;
             if (_options.Frames is { } max && frame >= max) break;
         }
-        if (_options.Stats) LogStats(frameMs, drawCalls);
+        if (_options.Stats)
+        {
+            LogStats(frameMs, drawCalls);
+            Log.Info("median ms per phase: " + phases.Summary("game", "3D", "UI", "present"));
+        }
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)
@@ -95,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         if (steady.Count == 0) return;
         float Pct(double p) => steady[Math.Min(steady.Count - 1, (int)(p * steady.Count))];
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frames {frameMs.Count}: median {Pct(0.5):0.00} ms, 95% {Pct(0.95):0.00} ms, worst {steady[^1]:0.00} ms; up to {drawCalls} meshes drawn, {_cache!.MeshCount} meshes and {_cache.TextureCount} textures on the GPU"));
+            $"frames {frameMs.Count}: median {Pct(0.5):0.00} ms, 95% {Pct(0.95):0.00} ms, worst {steady[^1]:0.00} ms; up to {drawCalls} meshes drawn, {_cache!.MeshCount} meshes and {_cache.TextureCount} textures on the GPU; static batches {_scene!.Batcher.Batches.Count(b => !b.Broken)} whole of {_scene.Batcher.Batches.Count}"));
     }
 
     public void Dispose()

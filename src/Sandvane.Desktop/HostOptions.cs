@@ -17,6 +17,7 @@ public sealed class HostOptions
           --autopilot           the car drives itself along the route
           --dev                 developer keys
           --showcase            the host's own test scene instead of the game
+          --scene N             start in scene N instead of the boot scene (developers)
           --fixed-dt SECONDS    every frame advances the game by exactly this much
           --frames N            quit after N frames
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
@@ -46,6 +47,9 @@ public sealed class HostOptions
     public bool Dev { get; set; }
 
     public bool Showcase { get; set; }
+
+    /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
+    public int StartScene { get; set; }
 
     public float? FixedDeltaTime { get; set; }
 
@@ -100,7 +104,7 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
                     o.DataDir = dir;
                     break;
-                case "--width" or "--height" or "--quality" or "--level" or "--mode" or "--fps" or "--frames":
+                case "--width" or "--height" or "--quality" or "--level" or "--mode" or "--fps" or "--frames" or "--scene":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
                         return (null, $"{a} needs a whole number");
                     var error = SetNumber(o, a, n);
@@ -158,6 +162,10 @@ public sealed class HostOptions
             case "--mode":
                 if (n < 0 || n > 2) return "--mode must be 0, 1 or 2";
                 o.Mode = n;
+                return null;
+            case "--scene":
+                if (n < 0) return "--scene must be 0 or more";
+                o.StartScene = n;
                 return null;
             case "--fps":
                 if (n < 0 || n > 1000) return "--fps must be between 0 (no cap) and 1000";

@@ -52,11 +52,17 @@ Console.CancelKeyPress += (_, e) =>
     engine.Quit();
 };
 
+if (!engine.Scenes.IsRegistered(options.StartScene))
+{
+    Console.Error.WriteLine($"sandvane: there is no scene {options.StartScene}");
+    return 2;
+}
+
 using (var host = new DesktopHost(options, engine))
 {
     try
     {
-        host.Run(startScene: 0);
+        host.Run(options.StartScene);
     }
     catch (Exception e)
     {

@@ -3,6 +3,7 @@ using Sandvane.Game.Content.Tracks;
 using Sandvane.Game.Scenes;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Services;
+using Sandvane.Platform.Services.Notifications;
 
 namespace Sandvane.Game;
 
@@ -36,10 +37,15 @@ public static class GameSetup
     public static void RegisterServices(Engine engine)
     {
         BootServices.RegisterServices(engine);
+        var dir = engine.Services.Get<GameOptions>()?.DataDir;
+        bool onDisk = !string.IsNullOrEmpty(dir);
         if (engine.Services.Get<Analytics>() == null)
+            engine.Services.Register(new Analytics(onDisk ? Path.Combine(dir!, "analytics.jsonl") : null));
+        // reminders persist in the data folder; a headless run without one keeps them in memory
+        if (engine.Services.Get<LocalNotifications>() == null)
         {
-            var dir = engine.Services.Get<GameOptions>()?.DataDir;
-            engine.Services.Register(new Analytics(string.IsNullOrEmpty(dir) ? null : Path.Combine(dir, "analytics.jsonl")));
+            if (onDisk) LocalNotifications.Register(engine, dir!, "Sandvane Rally");
+            else engine.Services.Register(new LocalNotifications(TimeProvider.System));
         }
     }
 }

@@ -9,7 +9,7 @@ public sealed class DriftCollision : Component
     public DriftManager? manager;
     public string cornerTag = "Wall";
 
-    public override void Start() => manager = DriftManager.instance ?? FindObjectOfType<DriftManager>();
+    public override void Start() => manager = GameObject.Scene.FindObjectOfType<DriftManager>() ?? DriftManager.instance;
 
     public override void OnContactBegan(Contact contact)
     {

@@ -15,7 +15,8 @@ public sealed class DriftVehicleController : VehicleController
     public override void OnEnabled()
     {
         base.OnEnabled();
-        manager = DriftManager.instance ?? FindObjectOfType<DriftManager>();
+        // the scene's own manager: the static may still name the one of the level before
+        manager = GameObject.Scene.FindObjectOfType<DriftManager>() ?? DriftManager.instance;
     }
 
     protected override void OnWheelForcesApplied(WheelCollider wheel) => DriftVariables(wheel);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Input;
+using Sandvane.Platform.Services.Ads;
 
 namespace Sandvane.Game.Garage;
 
@@ -14,7 +15,8 @@ public sealed partial class MainMenu
     /// <summary>The garage's per-frame order; the steps of the car shop, level list and customisation sit in their files.</summary>
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) ClickExitButton();
+        // while a full-screen ad is up, the back key belongs to the ad
+        if (Input.GetKeyDown(Key.Escape) && !AdOnScreen) ClickExitButton();
         NextLevelHandOff();
         LevelLoadingBar();
         SpinRearWheelsForSmoke();
@@ -22,6 +24,8 @@ public sealed partial class MainMenu
         RefreshOfferButtons();
         GarageCamera();
     }
+
+    private bool AdOnScreen => Engine.Services.Get<AdOverlay>() is { FullScreenVisible: true };
 
     /// <summary>
     /// One finger dragging over the car panels steers the orbit and pulls the view in to 50°;

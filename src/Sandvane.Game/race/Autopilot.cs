@@ -32,6 +32,7 @@ public sealed class Autopilot : Component
     /// <summary>Last inputs published, for tests and the HUD of the demo.</summary>
     public float Steer { get; private set; }
     public float Pedal { get; private set; }
+    public bool ChasingObjective { get; private set; }
 
     public override void Start()
     {
@@ -63,7 +64,19 @@ public sealed class Autopilot : Component
         float speed = _car?.ForwardSpeed ?? 0f;
         var target = RoutePoint(_nearest, LookAhead + MathF.Max(0f, speed) * 0.45f);
         var objective = ObjectiveAhead(t);
-        if (objective is { } o) target = o;
+        ChasingObjective = objective != null;
+        if (objective is { } o)
+        {
+            // run the route shifted sideways onto the objective's line, then aim straight at it
+            float distance = Vector3.Distance(o, pos);
+            if (distance < 14f) target = o;
+            else
+            {
+                var node = _route[NearestNode(o, _nearest)];
+                float lateral = Vector3.Dot(o - node.Position, node.Right);
+                target += _route[NearestNode(target, _nearest)].Right * lateral;
+            }
+        }
 
         var to = target - pos;
         to.Y = 0;
@@ -73,6 +86,8 @@ public sealed class Autopilot : Component
 
         float bend = Bend(_nearest, 12f + MathF.Max(0f, speed) * 1.4f);
         float wanted = Mathx.Lerp(TopSpeed, CornerSpeed, bend / 70f);
+        // cones are hit by driving through them, not past them: slow enough to aim
+        if (ChasingObjective && MainMenu.currentModeNumber == 2) wanted = MathF.Min(wanted, 15f);
         float pedal;
         if (EdgeScore.Barrierenter) pedal = 1f; // hold the throttle until the barrier gives way
         else if (speed < wanted) pedal = 1f;
@@ -150,7 +165,7 @@ public sealed class Autopilot : Component
             var flags = FlagCollect.instance?.FlagCheck;
             int next = FlagCollect.Flcounter;
             if (flags != null && next < flags.Count && flags[next].IsDestroyed == false && flags[next].ActiveInHierarchy)
-                return Close(car, flags[next].Transform.Position, 45f, 70f);
+                return Close(car, flags[next].Transform.Position, 70f, 80f);
         }
         else if (mode == 2)
         {
@@ -159,7 +174,7 @@ public sealed class Autopilot : Component
             foreach (var go in _cones)
             {
                 if (go.IsDestroyed || !go.ActiveInHierarchy || !go.Name.Contains("obstacle")) continue;
-                if (Close(car, go.Transform.Position, 24f, 35f) is not { } p) continue;
+                if (Close(car, go.Transform.Position, 40f, 60f) is not { } p) continue;
                 float d = Vector3.DistanceSquared(p, car.Position);
                 if (d < bestD) { bestD = d; best = p; }
             }

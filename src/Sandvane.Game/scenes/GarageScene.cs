@@ -57,6 +57,8 @@ public static class GarageScene
         {
             var car = CarModels.Build(scene, i, turntable);
             car.Transform.LocalPosition = new Vector3(0, GarageRoom.TurntableTop, 0);
+            // nose towards the camera, turned a little so the first look is a three-quarter view
+            car.Transform.LocalEulerAngles = new Vector3(0, 150, 0);
             car.SetActive(i == 0);
             var mounts = CarModels.WheelMountNames.Select(n => car.FindChild(n)!.Transform).ToArray();
             var smokeMat = CarModels.SmokeMaterial(i);

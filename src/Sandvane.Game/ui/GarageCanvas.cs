@@ -83,15 +83,15 @@ public static class GarageCanvas
     {
         var panel = UiFactory.Group(scene, root, "MainMenuPanel");
         var t = panel.Transform;
-        var cars = UiFactory.Button(scene, t, "CarsButton", "CARS", UiFactory.Bottom, new Vector2(-320, -30), new Vector2(280, 96));
+        var cars = UiFactory.Button(scene, t, "CarsButton", "CARS", UiFactory.Bottom, new Vector2(-295, -30), new Vector2(250, 96));
         cars.AddListener(() => menu.CurrentPanel((int)Panels.SelectVehicle));
-        var play = UiFactory.Button(scene, t, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, -24), new Vector2(320, 112), UiTheme.Accent, 48);
+        var play = UiFactory.Button(scene, t, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, -24), new Vector2(300, 112), UiTheme.Accent, 48);
         play.AddListener(() => menu.CurrentPanel((int)Panels.SelectLevel));
-        var custom = UiFactory.Button(scene, t, "CustomiseButton", "CUSTOMISE", UiFactory.Bottom, new Vector2(320, -30), new Vector2(280, 96));
+        var custom = UiFactory.Button(scene, t, "CustomiseButton", "CUSTOMISE", UiFactory.Bottom, new Vector2(295, -30), new Vector2(250, 96));
         custom.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
-        var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(24, -30), new Vector2(210, 60), fontSize: 24);
+        var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(20, -30), new Vector2(180, 60), fontSize: 22);
         more.AddListener(menu.MoreGames);
-        var exit = UiFactory.Button(scene, t, "ExitButton", "EXIT", UiFactory.BottomRight, new Vector2(-24, -30), new Vector2(150, 60), fontSize: 24);
+        var exit = UiFactory.Button(scene, t, "ExitButton", "EXIT", UiFactory.BottomRight, new Vector2(-20, -30), new Vector2(150, 60), fontSize: 24);
         exit.AddListener(menu.ClickExitButton);
         return panel;
     }
@@ -174,7 +174,9 @@ public static class GarageCanvas
             label.Content = "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture);
             label.Shadow = true;
             var labelRect = label.GameObject.GetComponent<UIRect>()!;
-            labelRect.Place(UiFactory.Top, new Vector2(0, 8), new Vector2(cellW - 16, 38));
+            // left-aligned, so the padlock in the top-right corner never covers the number
+            labelRect.Place(UiFactory.TopLeft, new Vector2(12, 8), new Vector2(cellW - 58, 38));
+            label.Alignment = TextAlign.MiddleLeft;
             var best = UiFactory.Label(scene, b.Transform, "BestTime", "", UiTheme.SmallSize - 2, UiFactory.Bottom, new Vector2(0, -8), new Vector2(cellW - 16, 28), bold: true);
             best.Shadow = true;
             var stars = new MainMenu.StarClass();
@@ -185,7 +187,7 @@ public static class GarageCanvas
             stars.Star1 = starImages[0];
             stars.Star2 = starImages[1];
             stars.Star3 = starImages[2];
-            var padlock = UiFactory.Picture(scene, b.Transform, "Padlock", GarageArt.Padlock, UiFactory.Center, new Vector2(0, 2), new Vector2(46, 46));
+            var padlock = UiFactory.Picture(scene, b.Transform, "Padlock", GarageArt.Padlock, UiFactory.TopRight, new Vector2(-6, 6), new Vector2(34, 34));
             b.AddListener(() => menu.currentLevel(level));
             menu.levelSetting[i] = new MainMenu.LevelSetting { panel = b, bestTime = best, lockImage = padlock.GetComponent<Image>(), stars = stars };
         }
@@ -370,7 +372,7 @@ public static class GarageCanvas
     {
         // the dimmer is the prompt itself, so the card can be its first child: the card carries the closing animation
         var panel = UiFactory.Backdrop(scene, root, "RateUsPanel").GameObject;
-        var card = UiFactory.Panel(scene, panel.Transform, "RateUsCard", UiFactory.Center, Vector2.Zero, new Vector2(760, 420));
+        var card = UiFactory.Panel(scene, panel.Transform, "RateUsCard", UiFactory.Center, Vector2.Zero, new Vector2(760, 420), UiTheme.ModalCard);
         card.GameObject.AddComponent<CanvasGroup>();
         card.GameObject.AddComponent<UiAnimator>();
         var c = card.Transform;
@@ -391,7 +393,7 @@ public static class GarageCanvas
     {
         var panel = UiFactory.Group(scene, root, name);
         UiFactory.Backdrop(scene, panel.Transform, "Dim");
-        var card = UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size);
+        var card = UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size, UiTheme.ModalCard);
         UiFactory.Panel(scene, card.Transform, "AccentLine", UiFactory.Top, Vector2.Zero, new Vector2(size.X - 2 * UiTheme.Radius, 6), UiTheme.Accent, 3, catchesPointer: false);
         UiFactory.Label(scene, card.Transform, "Heading", heading, UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 30), new Vector2(size.X - 60, 56), bold: true);
         return (panel, card.Transform);

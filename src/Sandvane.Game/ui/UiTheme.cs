@@ -7,6 +7,7 @@ public static class UiTheme
 {
     public static readonly ColorF Panel = new(0.075f, 0.09f, 0.125f, 0.9f);
     public static readonly ColorF PanelRaised = ColorF.Hex("#222a3a");
+    public static readonly ColorF ModalCard = ColorF.Hex("#1f2636");
     public static readonly ColorF PanelLine = ColorF.Hex("#39445c");
     public static readonly ColorF Dim = new(0.02f, 0.025f, 0.04f, 0.72f);
     public static readonly ColorF Accent = ColorF.Hex("#ff8a1f");

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Sandvane.Platform.Rendering;
 
 namespace Sandvane.Platform.Decals;
@@ -122,25 +124,23 @@ internal readonly struct DecalRaster
         return painted;
     }
 
-    private int StampRow(Span<ColorRgba> dst, Vector2 uv, Vector2 step)
+    private int StampRow(Span<ColorRgba> row, Vector2 uv, Vector2 step)
     {
         var decal = _decal;
         var tint = _tint;
+        var (fx, fy) = decal.FixedAt(uv);
+        var (dfx, dfy) = decal.FixedStep(step);
+        var dst = MemoryMarshal.Cast<ColorRgba, uint>(row);
         int painted = 0;
-        for (int i = 0; i < dst.Length; i++, uv += step)
+        for (int i = 0; i < dst.Length; i++, fx += dfx, fy += dfy)
         {
-            var src = decal.Sample(uv.X, uv.Y) * tint;
+            var src = decal.Sample(fx, fy) * tint;
             float a = src.W;
             if (a <= 0f) continue;
-            ref var d = ref dst[i];
-            if (d.A == 255)
-            {
-                // both terms together never pass 255, so the sum rounds without a clamp
-                float keep = 1f - a;
-                d = new ColorRgba((byte)(src.X * 255f + d.R * keep + 0.5f), (byte)(src.Y * 255f + d.G * keep + 0.5f),
-                    (byte)(src.Z * 255f + d.B * keep + 0.5f), 255);
-            }
-            else d = OverTransparent(d, src);
+            ref uint d = ref dst[i];
+            // an opaque texel stays opaque: its alpha lane works out to 255 by itself
+            if (d >= 0xFF000000u) d = Pack(src * 255f + Unpack(d) * (1f - a));
+            else d = Pack(OverTransparent(Unpack(d), src));
             painted++;
         }
         return painted;
@@ -150,23 +150,40 @@ internal readonly struct DecalRaster
     /// Erases one row span. With <paramref name="backWidth"/> 0 the restore span lines up texel for
     /// texel; otherwise it is a texture of another size, read nearest from row offset <paramref name="backRow"/>.
     /// </summary>
-    private int EraseRow(Span<ColorRgba> dst, ReadOnlySpan<ColorRgba> back, int backWidth, int backRow, Vector2 uv, Vector2 step,
+    private int EraseRow(Span<ColorRgba> row, ReadOnlySpan<ColorRgba> backRow, int backWidth, int backRowStart, Vector2 uv, Vector2 step,
         int x0 = 0, float xScale = 1f)
     {
         var decal = _decal;
         float strength = _strength;
+        var (fx, fy) = decal.FixedAt(uv);
+        var (dfx, dfy) = decal.FixedStep(step);
+        var dst = MemoryMarshal.Cast<ColorRgba, uint>(row);
+        var back = MemoryMarshal.Cast<ColorRgba, uint>(backRow);
         int painted = 0;
-        for (int i = 0; i < dst.Length; i++, uv += step)
+        for (int i = 0; i < dst.Length; i++, fx += dfx, fy += dfy)
         {
-            float m = decal.Sample(uv.X, uv.Y).W * strength;
+            float m = decal.Sample(fx, fy).W * strength;
             if (m <= 0f) continue;
-            var r = backWidth == 0 ? back[i] : back[backRow + Math.Min(backWidth - 1, (int)((x0 + i) * xScale))];
-            ref var d = ref dst[i];
-            d = new ColorRgba((byte)(d.R + (r.R - d.R) * m + 0.5f), (byte)(d.G + (r.G - d.G) * m + 0.5f),
-                (byte)(d.B + (r.B - d.B) * m + 0.5f), (byte)(d.A + (r.A - d.A) * m + 0.5f));
+            uint r = backWidth == 0 ? back[i] : back[backRowStart + Math.Min(backWidth - 1, (int)((x0 + i) * xScale))];
+            ref uint d = ref dst[i];
+            var dv = Unpack(d);
+            d = Pack(dv + (Unpack(r) - dv) * m);
             painted++;
         }
         return painted;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Unpack(uint c) =>
+        Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalar(c).AsByte())).AsInt32()).AsVector4();
+
+    /// <summary>Rounds channels already inside 0..255 into a texel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Pack(Vector4 c)
+    {
+        var i = Vector128.ConvertToInt32Native((c + new Vector4(0.5f)).AsVector128()).AsUInt32();
+        var s = Vector128.Narrow(i, i);
+        return Vector128.Narrow(s, s).AsUInt32().ToScalar();
     }
 
     private static bool Within(Vector3 q, Vector3 lo, Vector3 hi) =>
@@ -190,6 +207,7 @@ internal readonly struct DecalRaster
             _slope = b.Y > a.Y ? (b.X - a.X) / (b.Y - a.Y) : 0f;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Cross(float yc, ref float xl, ref float xr)
         {
             if (!(_ay <= yc && yc < _by)) return;
@@ -200,6 +218,7 @@ internal readonly struct DecalRaster
     }
 
     /// <summary>Narrows the columns x0..x1 to those where start + slope·x lies within lo..hi.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Limit(float start, float slope, float lo, float hi, ref int x0, ref int x1)
     {
         if (MathF.Abs(slope) < 1e-12f)
@@ -238,15 +257,13 @@ internal readonly struct DecalRaster
         return m;
     }
 
-    /// <summary>Premultiplied <paramref name="src"/> over a texel that is itself see-through.</summary>
-    private static ColorRgba OverTransparent(ColorRgba dst, Vector4 src)
+    /// <summary>Premultiplied <paramref name="src"/> over a see-through texel (channels 0..255), straight alpha out.</summary>
+    private static Vector4 OverTransparent(Vector4 dst, Vector4 src)
     {
-        float da = dst.A / 255f * (1f - src.W);
+        float da = dst.W / 255f * (1f - src.W);
         float outA = src.W + da;
         if (outA <= 0f) return dst;
-        float k = 1f / outA;
-        return new ColorRgba(Byte((src.X * 255f + dst.R * da) * k), Byte((src.Y * 255f + dst.G * da) * k), Byte((src.Z * 255f + dst.B * da) * k), Byte(outA * 255f));
+        var rgb = (src * 255f + dst * da) / outA;
+        return Vector4.Clamp(new Vector4(rgb.X, rgb.Y, rgb.Z, outA * 255f), Vector4.Zero, new Vector4(255f));
     }
-
-    private static byte Byte(float v) => v <= 0f ? (byte)0 : v >= 255f ? (byte)255 : (byte)(v + 0.5f);
 }

@@ -245,14 +245,18 @@ public sealed class PhysicsWorld : ISceneSimulation
         rb.Body.SetActivationState(true);
     }
 
-    /// <summary>Brings shapes and poses up to date before stepping or answering a query.</summary>
-    internal void Sync()
+    /// <summary>
+    /// Brings shapes and poses up to date before stepping or answering a query. World geometry is
+    /// only looked at once per step: a track has hundreds of wall pieces and they rarely move.
+    /// </summary>
+    internal void Sync(bool statics = true)
     {
         foreach (var rb in _bodies)
         {
             if (rb.ShapesDirty) RefreshShapes(rb);
             if (rb.IsKinematic || rb.Transform.Version != rb.SyncedVersion) PullPose(rb);
         }
+        if (!statics) return;
         foreach (var c in _statics)
             if (c.StaticBody != null && c.Transform.Version != c.StaticVersion) PlaceStatic(c, c.StaticBody);
     }
@@ -446,7 +450,7 @@ public sealed class PhysicsWorld : ISceneSimulation
         if (_stepping) throw new InvalidOperationException("ray casts cannot run inside the physics step");
         if (!(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
         direction = Vector3.Normalize(direction);
-        Sync();
+        Sync(statics: false);
         return true;
     }
 

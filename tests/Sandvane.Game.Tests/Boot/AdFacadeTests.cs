@@ -181,6 +181,24 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void The_back_key_closes_a_full_screen_ad_without_reaching_the_garage()
+    {
+        using var h = GarageRig.Create();
+        var ads = GarageRig.AddFacade(h);
+        var menu = GarageRig.StartGarage(h);
+        var overlay = GarageRig.Overlay(h);
+        h.RunUntil("coin video loaded", () => ads.CoinVideo!.IsLoaded, 60);
+        ads.ShowCoinVideo();
+
+        h.TapKey(Sandvane.Platform.Input.Key.Escape);
+
+        Assert.False(overlay.FullScreenVisible);
+        Assert.True(menu.menuPanels.MainMenu!.ActiveSelf);
+        Assert.False(menu.menuPanels.Quit!.ActiveSelf);
+        Assert.Equal(0, h.Prefs.GetInt(ProgressKeys.GameScore));
+    }
+
+    [Fact]
     public void The_stand_ins_advertise_only_the_games_own_cars_and_levels()
     {
         var ads = BootServices.HouseAds();

@@ -27,6 +27,7 @@ public class DriftScoringTests
                 m.carUI.speedText = s.CreateObject("Speed").AddComponent<Text>();
                 m.carUI.tachometerNeedle = s.CreateObject("Needle").AddComponent<Image>();
                 m.carUI.speedText.Content = "x";
+                m.carUI.tachometerNeedle.FillAmount = 0.42f;
                 more?.Invoke(s);
             });
             Harness.Load(0);
@@ -135,7 +136,7 @@ public class DriftScoringTests
     [InlineData(7.5f, "28", 1f)]
     [InlineData(-5f, "20", 1f)]
     [InlineData(-0.5f, "0", 0f)]
-    [InlineData(0f, "x", 0f)]
+    [InlineData(0f, "x", 0.42f)]
     public void The_speed_read_out(float speed, string text, float needle)
     {
         using var s = new Scoring();

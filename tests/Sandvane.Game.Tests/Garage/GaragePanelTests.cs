@@ -184,6 +184,20 @@ public class GaragePanelTests
         h.Prefs.SetFloat(ProgressKeys.BestTime(4), 61.5f);
         var rest = menu.allRestMaterials;
         Assert.NotEmpty(rest);
+        // the rim materials are process-wide assets: give later tests their colours back
+        var before = rest.Select(m => m.GetColor(Material.ColorProperty)).ToArray();
+        try
+        {
+            EraseAndRestart(h, menu, rest);
+        }
+        finally
+        {
+            for (int i = 0; i < rest.Length; i++) rest[i].SetColor(Material.ColorProperty, before[i]);
+        }
+    }
+
+    private static void EraseAndRestart(GameHarness h, MainMenu menu, Material[] rest)
+    {
 
         menu.SettingActive(1);
         h.Click(h.FindObject("EraseButton").GetComponent<Button>()!);

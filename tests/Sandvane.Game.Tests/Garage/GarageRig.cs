@@ -27,9 +27,9 @@ internal static class GarageRig
         BannerNoFill = bannerNoFill,
     };
 
-    public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null)
+    public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null, string? fileStoreFor = null)
     {
-        var h = new GameHarness();
+        var h = fileStoreFor == null ? new GameHarness() : GameHarness.WithFileStore(fileStoreFor);
         h.Register(0, "boot", BootScene.Build);
         h.Register(1, "garage", GarageScene.Build);
         BootServices.RegisterServices(h.Engine, ads ?? QuickAds(), browser ?? new RecordingBrowser());

@@ -14,8 +14,11 @@ public class GarageStartupTests
     [Fact]
     public void A_fresh_install_holds_exactly_the_first_start_defaults_after_one_garage_start()
     {
-        using var h = GarageRig.Create();
+        using var h = GarageRig.Create(fileStoreFor: nameof(A_fresh_install_holds_exactly_the_first_start_defaults_after_one_garage_start));
         var menu = GarageRig.StartGarage(h);
+        h.Engine.Shutdown();
+        // read back from the file, as the next run of the game would
+        using var saved = SqlitePrefStore.Open(((SqlitePrefStore)h.Prefs).FilePath);
 
         var scratch = new MemoryPrefStore();
         StoredColor.Write(scratch, "rim", CarModels.RimMaterial(0).Color.ToVector4());
@@ -33,10 +36,10 @@ public class GarageStartupTests
             ["CurrentLevelNumber"] = 0,
             ["CurrentModNumber"] = 0,
         };
-        Assert.Equal(expected.Keys.OrderBy(k => k, StringComparer.Ordinal), h.Prefs.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(expected.Keys.OrderBy(k => k, StringComparer.Ordinal), saved.Keys.OrderBy(k => k, StringComparer.Ordinal));
         foreach (var (key, value) in expected)
         {
-            object actual = value is string ? h.Prefs.GetString(key) : h.Prefs.GetInt(key);
+            object actual = value is string ? saved.GetString(key) : saved.GetInt(key);
             Assert.True(Equals(value, actual), $"{key}: expected {value}, found {actual}");
         }
 

@@ -24,19 +24,23 @@ public class DecalPainterTests
     };
 
     [Theory]
-    [InlineData("+Z", 0f, 0.5f, 4)]
-    [InlineData("+Z", 90f, 0.5f, 1)]
-    [InlineData("-Z", 0f, 0.5f, 5)]
-    [InlineData("+Y", 30f, 0.5f, 2)]
-    [InlineData("+X", 180f, 0.5f, 1)]
+    [InlineData("+Z", 0f, 0.5f, false, 4)]
+    [InlineData("+Z", 90f, 0.5f, false, 1)]
+    [InlineData("-Z", 0f, 0.5f, false, 5)]
+    [InlineData("+Y", 30f, 0.5f, false, 2)]
+    [InlineData("+X", 180f, 0.5f, false, 1)]
+    // a mirrored cube: its -X face now looks along +X
+    [InlineData("+X", 0f, 0.5f, true, 1)]
+    [InlineData("+Z", 0f, 0.7f, true, 4)]
     // deep enough to reach the far face, which looks away
-    [InlineData("+Z", 0f, 1.2f, 4)]
-    [InlineData("-X", 45f, 1.6f, -1)]
-    public void A_stamp_paints_exactly_its_footprint_on_the_faces_looking_at_the_spot(string from, float yaw, float size, int face)
+    [InlineData("+Z", 0f, 1.2f, false, 4)]
+    [InlineData("-X", 45f, 1.6f, false, -1)]
+    public void A_stamp_paints_exactly_its_footprint_on_the_faces_looking_at_the_spot(string from, float yaw, float size, bool mirrored, int face)
     {
         var cube = new PaintCube(_scene);
         var neighbour = new PaintCube(_scene, cube.Material);
         cube.Object.Transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        if (mirrored) cube.Object.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var (pos, rot) = SpotFacing(Axis(from));
         var before = cube.Texture.Pixels.ToArray();
 
@@ -123,6 +127,25 @@ public class DecalPainterTests
         DecalPainter.Erase(next.Object, pos, rot, blue, DecalOption.DecalSize(0.9f));
         Assert.Equal(keptPixels, next.Drawn.Pixels);
         Assert.Same(kept, list[0][Material.MainTexProperty]);
+    }
+
+    [Fact]
+    public void Erase_reads_a_restore_texture_of_another_size_at_the_matching_spot()
+    {
+        var cube = new PaintCube(_scene);
+        var (pos, rot) = SpotFacing(Vector3.UnitZ);
+        var large = new Texture(cube.Texture.Width * 2, cube.Texture.Height * 2);
+        for (int i = 0; i < large.Pixels.Length; i++) large.Pixels[i] = new ColorRgba((byte)(i % 251), 40, 90);
+        large.MarkChanged();
+        cube.Object.AddComponent<DecalRestoreState>().TexturesByProperty =
+            new[] { new Dictionary<string, Texture> { [Material.MainTexProperty] = large } };
+        var before = cube.Texture.Pixels.ToArray();
+
+        DecalPainter.Erase(cube.Object, pos, rot, PaintCube.Solid(8, 8, Red), DecalOption.DecalSize(0.5f));
+
+        var changed = cube.ChangedSince(before);
+        Assert.NotEmpty(changed);
+        Assert.All(changed, p => Assert.Equal(large.GetPixel(p.X * 2, p.Y * 2), cube.Drawn.GetPixel(p.X, p.Y)));
     }
 
     [Fact]

@@ -22,8 +22,8 @@ public static class GarageRoom
         scene.Render.Fog = false;
         scene.Render.SkyTop = ColorF.Hex("#0d1016");
         scene.Render.SkyHorizon = ColorF.Hex("#161b24");
-        scene.Render.AmbientSky = new ColorF(0.42f, 0.45f, 0.52f);
-        scene.Render.AmbientGround = new ColorF(0.2f, 0.19f, 0.18f);
+        scene.Render.AmbientSky = new ColorF(0.62f, 0.64f, 0.72f);
+        scene.Render.AmbientGround = new ColorF(0.36f, 0.34f, 0.31f);
 
         var room = scene.CreateObject("GarageRoom");
         var floor = new Material("Garage floor") { MainTexture = GarageArt.Floor, Color = ColorF.White };
@@ -49,7 +49,9 @@ public static class GarageRoom
         Static(scene, room, "Ceiling", new MeshKit().Box(new Vector3(0, top + 0.1f, 0), new Vector3(2 * h, 0.2f, 2 * h)).ToMesh("garage-ceiling"), ceiling);
 
         var strips = new MeshKit();
-        for (int i = -1; i <= 1; i++) strips.Box(new Vector3(i * 4.5f, top - 0.08f, 0), new Vector3(0.35f, 0.12f, 14f));
+        for (int i = -1; i <= 1; i++)
+            for (int j = -1; j <= 1; j++)
+                strips.Box(new Vector3(i * 5f, top - 0.08f, j * 5f), new Vector3(1.6f, 0.1f, 1.6f));
         Static(scene, room, "LightStrips", strips.ToMesh("garage-light-strips"), lamp, shadows: false);
 
         // a glowing skirting line keeps the far walls readable when the camera turns towards them

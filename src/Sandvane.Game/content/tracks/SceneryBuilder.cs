@@ -36,8 +36,13 @@ internal static class SceneryBuilder
         var sand = c.Style.GroundA;
         foreach (var p in c.Scatter(8, 230f, 480f, 70f, 40f)) c.M.Lit.AddFrustum(p, c.Range(35, 60), c.Range(20, 40), c.Range(25, 55), 7,
             ColorF.Hex("#b0603c"), ColorF.Hex("#c98256"), c.Range(0, 3));
-        foreach (var p in c.Scatter(30, 30f, 260f, 30f, 14f))
-            c.M.Lit.AddBlob(p, new Vector3(c.Range(10, 24), c.Range(2.5f, 7), c.Range(8, 18)), 3, 8, TrackMeshBuilder.Shade(sand, c.Range(0.95f, 1.08f)), c.Rng, 0.08f, hemisphere: true);
+        foreach (var p in c.Scatter(34, 28f, 260f, 28f, 14f))
+        {
+            float d = c.G.DistanceToCentre(p, 270f);
+            float size = Mathx.Clamp(d / 60f, 0.7f, 2.2f);
+            c.M.Lit.AddBlob(p, new Vector3(c.Range(10, 20), c.Range(5, 10), c.Range(8, 16)) * size, 4, 9,
+                TrackMeshBuilder.Shade(sand, c.Range(0.92f, 1.05f)), c.Rng, 0.1f, hemisphere: true, bottomColor: ColorF.Hex("#a87a48"));
+        }
         foreach (var p in c.Scatter(70, Clearance + 1, 90f, 7f, 1.5f)) SceneryProps.Cactus(c.M.Lit, p, c.Range(2.5f, 5.5f), c.Rng);
         foreach (var p in c.Scatter(45, Clearance + 1, 120f, 6f, 2f)) SceneryProps.Rock(c.M.Lit, p, c.Range(0.8f, 2.6f), ColorF.Hex("#8e6a4a"), c.Rng);
         foreach (var p in c.Scatter(40, Clearance, 70f, 4f, 0.8f))

@@ -46,24 +46,20 @@ internal static class TrackDecor
         }
     }
 
+    /// <summary>The pole box the car starts in: a painted line ahead of its nose and two side marks.</summary>
     private static void StartGrid(TrackGeometry g, TrackMeshBuilder lit)
     {
         float y = TrackGeometry.RoadHeight + 0.012f;
         var paint = ColorF.Hex("#e8e8e2");
-        for (int slot = 0; slot < 4; slot++)
-        {
-            float s = 3f - slot * 8f;
-            float lateral = slot % 2 == 0 ? -2.6f : 2.6f;
-            var sample = g.Line.Sample(s);
-            var f = sample.Tangent * 0.15f;
-            var a = sample.Offset(lateral - 1.4f, y);
-            var b = sample.Offset(lateral + 1.4f, y);
-            lit.AddFlatQuad(a - f, b - f, b + f, a + f, Vector3.UnitY, paint);
-            var side = sample.Offset(lateral + (slot % 2 == 0 ? -1.4f : 1.4f), y);
-            var back = sample.Tangent * -2.2f;
-            var r = sample.Right * 0.15f;
-            lit.AddFlatQuad(side - r, side + r, side + r + back, side - r + back, Vector3.UnitY, paint);
-        }
+        var sample = g.Line.Sample(3f);
+        var f = sample.Tangent * 0.15f;
+        var a = sample.Offset(-1.6f, y);
+        var b = sample.Offset(1.6f, y);
+        lit.AddFlatQuad(a - f, b - f, b + f, a + f, Vector3.UnitY, paint);
+        var r = sample.Right * 0.15f;
+        var back = sample.Tangent * -2.4f;
+        foreach (var corner in new[] { a, b })
+            lit.AddFlatQuad(corner - r, corner + r, corner + r + back, corner - r + back, Vector3.UnitY, paint);
     }
 
     private static void Grandstand(TrackPose pose, ThemeStyle style, SceneryMeshes into)

@@ -79,7 +79,7 @@ public sealed class TrackLayout
             if (!calm[i] || calm[(i - 1 + n) % n]) continue;
             int length = 0;
             while (length < n && calm[(i + length) % n]) length++;
-            if (length > bestLength) { bestLength = length; bestStart = i + 3; }
+            if (length > bestLength) { bestLength = length; bestStart = i; }
         }
         if (bestLength == 0) return points;
         float start = (bestStart + Math.Max(14f, 0.3f * bestLength)) * step;

@@ -9,7 +9,7 @@ public static class TrackPlanner
     public const float NodeSpacing = 10f;
 
     /// <summary>The first node lies this far ahead of the start point, the last one a step behind it.</summary>
-    public const float FirstNodeAhead = 1f;
+    public const float FirstNodeAhead = 6f;
 
     public const int ConeClusterCount = 12;
     public const int ConeRows = 4;

@@ -117,6 +117,12 @@ public sealed class AdOverlay
     private void Tick()
     {
         if (!FullScreenVisible) return;
+        // the back key closes a full-screen ad, as a phone's back button does
+        if (_engine.Input.GetKeyDown(Input.Key.Escape))
+        {
+            Close();
+            return;
+        }
         RemainingSeconds = MathF.Max(0f, RemainingSeconds - _engine.Time.UnscaledDeltaTime);
         UpdateCountdown();
         if (RemainingSeconds <= 0f) End(completed: true);
@@ -173,7 +179,7 @@ public sealed class AdOverlay
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = CardColor;
         cardImage.CornerRadius = 22;
-        _cardAccent = Box(card, "Accent", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(820, 12), ColorF.White);
+        _cardAccent = Box(card, "Accent", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(820 - 2 * 22, 8), ColorF.White);
         _kind = Label(card, "Kind", "", 22, Muted, TextAlign.MiddleCenter, new Vector2(0, 60), new Vector2(760, 30), anchor: new Vector2(0.5f, 0));
         _headline = Label(card, "Headline", "", 54, Ink, TextAlign.MiddleCenter, new Vector2(0, 150), new Vector2(760, 80), bold: true, anchor: new Vector2(0.5f, 0));
         _headline.BestFit = true;
