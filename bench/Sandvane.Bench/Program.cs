@@ -10,6 +10,7 @@ public static class Program
         bool all = which == "all";
         if (all || which == "engine") EngineBench.Run(output);
         if (all || which == "prefs") PrefsBench.Run(output);
+        if (all || which == "decals") DecalBench.Run(output);
         if (all || which == "driving") DrivingBench.Run(output);
         return 0;
     }

@@ -14,7 +14,8 @@ public sealed class NetworkInterstitial
 
     public void RequestInterstitial(string interstitialId)
     {
-        if (_ad is { State: AdState.Loading }) return;
+        // one waiting or ready interstitial is enough; a second request must not throw the ready one away
+        if (IsLoaded || _ad is { State: AdState.Loading }) return;
         var ad = _network.Create(AdFormat.Interstitial, interstitialId);
         ad.Loaded += _ => IsLoaded = true;
         _ad = ad;

@@ -212,6 +212,46 @@ public class DecalPainterTests
     }
 
     [Theory]
+    [InlineData("+Z", 0f)]
+    [InlineData("+Z", 90f)]
+    [InlineData("+Y", 30f)]
+    public void The_decal_reads_the_right_way_round_from_the_spot(string from, float angle)
+    {
+        // quadrants: top-left red, top-right blue, bottom-left green, bottom-right white
+        var decal = new Texture(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                decal.SetPixel(x, y, (x < 4, y < 4) switch
+                {
+                    (true, true) => Red, (false, true) => Blue, (true, false) => new ColorRgba(0, 255, 0), _ => new ColorRgba(255, 255, 255),
+                });
+        decal.MarkChanged();
+        var cube = new PaintCube(_scene);
+        var (pos, rot) = SpotFacing(Axis(from));
+        var before = cube.Texture.Pixels.ToArray();
+
+        DecalPainter.Stamp(cube.Object, pos, rot, decal, DecalOption.DecalSize(0.5f), DecalOption.AngleDegrees(angle));
+
+        // counter-clockwise as seen from the spot: the decal's right turns towards the spot's up
+        float a = angle * MathF.PI / 180f;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var decalRight = right * MathF.Cos(a) + up * MathF.Sin(a);
+        var decalUp = up * MathF.Cos(a) - right * MathF.Sin(a);
+        int judged = 0;
+        foreach (var (x, y) in cube.ChangedSince(before))
+        {
+            var d = cube.WorldPointOf(x, y) - pos;
+            float across = Vector3.Dot(d, decalRight), upwards = Vector3.Dot(d, decalUp);
+            if (MathF.Abs(across) < 0.07f || MathF.Abs(upwards) < 0.07f) continue;
+            var expected = decal.GetPixel(across < 0 ? 0 : 7, upwards > 0 ? 0 : 7);
+            Assert.Equal(expected, cube.Drawn.GetPixel(x, y));
+            judged++;
+        }
+        Assert.True(judged > 20);
+    }
+
+    [Theory]
     [InlineData("target texture")]
     [InlineData("decal")]
     [InlineData("no decal")]
