@@ -59,6 +59,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             float dt = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            // F11 belongs to the window, as on any desktop game; the game never sees it
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             _input.Poll(_engine.Input);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _engine.Ui.SetScreenSize(w, h);
@@ -123,7 +125,7 @@ public sealed class DesktopHost : IDisposable
     private void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);

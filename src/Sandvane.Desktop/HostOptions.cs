@@ -10,7 +10,7 @@ public sealed class HostOptions
         Usage: Sandvane.Desktop [options]
           --data-dir DIR        where the save, the log and the reminders live
           --width N --height N  window size in pixels (default 1280 x 720)
-          --fullscreen          start full screen
+          --fullscreen          start full screen (F11 switches while playing)
           --quality Q           graphics quality 1..6 for this run
           --mute                no sound (the device is not opened)
           --level L --mode M    race level L (1..30) in mode M (0 flags, 1 barriers, 2 cones)

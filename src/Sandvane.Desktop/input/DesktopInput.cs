@@ -11,9 +11,8 @@ namespace Sandvane.Desktop.Input;
 public sealed class DesktopInput
 {
     private readonly bool[] _held = new bool[(int)Key.F12 + 1];
-
-    /// <summary>Extra pointer scale when the framebuffer is larger than the window (high-DPI screens).</summary>
-    public Vector2 PointerScale { get; set; } = Vector2.One;
+    private readonly TriggerGate _throttleGate = new();
+    private readonly TriggerGate _brakeGate = new();
 
     public void Poll(InputState input)
     {
@@ -24,7 +23,7 @@ public sealed class DesktopInput
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped]) input.TapKey(tapped);
 
-        input.SetPointerPosition(Raylib.GetMousePosition() * PointerScale);
+        input.SetPointerPosition(Raylib.GetMousePosition());
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -42,8 +41,8 @@ public sealed class DesktopInput
             float stick = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
             float dpad = AxisRules.FromKeys(Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
             steer = AxisRules.Strongest(steer, AxisRules.Strongest(stick, dpad));
-            throttle = AxisRules.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
-            brake = AxisRules.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
+            throttle = _throttleGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
+            brake = _brakeGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
             pedal = AxisRules.Strongest(pedal, throttle - brake);
             if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) jump = 1f;
             _held[(int)Key.P] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);

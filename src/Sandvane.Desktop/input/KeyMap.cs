@@ -23,7 +23,9 @@ public static class KeyMap
         var list = new List<(KeyboardKey, Key)>();
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        // F11 is the window's full-screen switch
+        for (int i = 0; i < 12; i++)
+            if (KeyboardKey.F1 + i != KeyboardKey.F11) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         list.Add((KeyboardKey.Space, Key.Space));
         list.Add((KeyboardKey.Enter, Key.Enter));
         list.Add((KeyboardKey.KpEnter, Key.Enter));

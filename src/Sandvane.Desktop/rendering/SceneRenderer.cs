@@ -112,6 +112,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = projector != null ? _cache.GetTexture(projector.Material!.MainTexture!) : default;
 
         int calls = 0;
+        // near things first: the depth test then spares the shading of everything they hide
+        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
         _blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();

@@ -79,6 +79,7 @@ public sealed partial class MainMenu
 
         RestoreCars();
         AdsController.Instance?.HideBanner();
+        StartRaceFromCommandLine();
     }
 
     private void RestoreCars()

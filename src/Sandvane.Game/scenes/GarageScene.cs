@@ -1,3 +1,4 @@
+using Sandvane.Game.Boot;
 using System.Numerics;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Garage;
@@ -48,6 +49,10 @@ public static class GarageScene
         menu.randomcolorSetting = new[] { new MainMenu.RandomColorSetting() };
 
         GarageCanvas.Build(scene, menu);
+
+        // the return reminder is scheduled afresh every time the garage opens
+        var reminder = scene.CreateObject("CallNotifications").AddComponent<CallNotifications>();
+        reminder.dayOfWeek = ReminderWeek.Default();
     }
 
     private static MainMenu.VehicleSetting[] Cars(Scene scene, Transform turntable)

@@ -52,7 +52,7 @@ internal sealed class Lifecycle
     {
         BeginBatch();
         foreach (var go in scene.AllObjects)
-            foreach (var c in go.Components)
+            foreach (var c in go.Components.ToArray())
                 _deferred.Add(c);
         EndBatch();
     }
@@ -106,13 +106,14 @@ internal sealed class Lifecycle
     {
         if (active)
         {
-            foreach (var c in go.Components) if (c.Order >= 0) Wake(c);
+            // a component woken here may add others to the same object
+            foreach (var c in go.Components.ToArray()) if (c.Order >= 0) Wake(c);
             foreach (var child in go.Transform.Children.ToArray())
                 if (child.GameObject.ActiveSelf) HierarchyActiveChanged(child.GameObject, true);
         }
         else
         {
-            foreach (var c in go.Components)
+            foreach (var c in go.Components.ToArray())
             {
                 if (c.EnabledCalled)
                 {

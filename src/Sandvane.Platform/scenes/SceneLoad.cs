@@ -17,6 +17,9 @@ public sealed class SceneLoad
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>The scene is built and only waits for its activation.</summary>
+    public bool IsReady => Built != null || IsDone;
+
     internal Scene? Built { get; set; }
 
     internal Task? BuildTask { get; set; }

@@ -28,7 +28,10 @@ public sealed class FollowCamera : Component
     public float PositionSmoothTime { get; set; } = 0.12f;
 
     /// <summary>How quickly the camera swings round behind the car, per second.</summary>
-    public float RotationDamping { get; set; } = 4f;
+    public float RotationDamping { get; set; } = 3f;
+
+    /// <summary>How far the camera turns from the car's heading towards where it is going (0..1): a drift shows its angle.</summary>
+    public float VelocityBlend { get; set; } = 0.45f;
 
     public bool SmoothFollow { get; set; } = true;
 
@@ -60,6 +63,16 @@ public sealed class FollowCamera : Component
         float dt = Time.DeltaTime;
         var flat = target.Forward with { Y = 0 };
         float targetYaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) : _yaw;
+        var body = target.GameObject.GetComponent<Physics.Rigidbody>();
+        if (body != null)
+        {
+            var v = body.Velocity with { Y = 0 };
+            if (v.LengthSquared() > 9f && Vector3.Dot(v, flat) > 0f)
+            {
+                float travel = MathF.Atan2(v.X, v.Z);
+                targetYaw += MathF.IEEERemainder(travel - targetYaw, MathF.Tau) * VelocityBlend;
+            }
+        }
         if (!_placed || !SmoothFollow)
         {
             _yaw = targetYaw;

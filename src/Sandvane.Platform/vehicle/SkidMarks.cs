@@ -50,19 +50,55 @@ public sealed class SkidMarks : Component
         renderer.Mesh = _mesh;
     }
 
-    /// <summary>Adds one stretch of mark from <paramref name="from"/> to <paramref name="to"/> on a surface.</summary>
-    public void AddSegment(Vector3 from, Vector3 to, Vector3 normal, float intensity)
+    /// <summary>One wheel's running mark: where its last stretch ended, so the next one joins on.</summary>
+    public sealed class Trail
+    {
+        internal bool Live;
+        internal Vector3 Point, Left, Right;
+
+        /// <summary>The tyre stopped sliding: the next mark starts afresh.</summary>
+        public void Break() => Live = false;
+    }
+
+    /// <summary>
+    /// Carries a wheel's mark on to <paramref name="point"/>. Stretches shorter than a few
+    /// centimetres wait for the wheel to move on; a jump (a reset, a teleport) starts a new mark.
+    /// </summary>
+    public void Extend(Trail trail, Vector3 point, Vector3 normal, float intensity)
     {
         if (_mesh == null) return;
-        var along = to - from;
-        if (along.LengthSquared() < 1e-4f || along.LengthSquared() > 9f) return;
-        var side = Mathx.SafeNormalize(Vector3.Cross(normal, along)) * (Width * 0.5f);
         var lift = normal * 0.02f;
+        if (trail.Live)
+        {
+            var along = point - trail.Point;
+            float d2 = along.LengthSquared();
+            if (d2 < 0.04f) return;
+            if (d2 > 9f) trail.Live = false;
+        }
+        var side = trail.Live
+            ? Mathx.SafeNormalize(Vector3.Cross(normal, point - trail.Point)) * (Width * 0.5f)
+            : Vector3.Zero;
+        var left = point - side + lift;
+        var right = point + side + lift;
+        if (!trail.Live)
+        {
+            trail.Live = true;
+            trail.Point = point;
+            trail.Left = left;
+            trail.Right = right;
+            return;
+        }
+        if (trail.Left == trail.Right)
+        {
+            // the first stretch of a mark takes its width from its own direction
+            trail.Left = trail.Point - side + lift;
+            trail.Right = trail.Point + side + lift;
+        }
         int v = _next * 4;
-        _v[v] = from - side + lift;
-        _v[v + 1] = from + side + lift;
-        _v[v + 2] = to + side + lift;
-        _v[v + 3] = to - side + lift;
+        _v[v] = trail.Left;
+        _v[v + 1] = trail.Right;
+        _v[v + 2] = right;
+        _v[v + 3] = left;
         byte a = (byte)(Mathx.Clamp01(intensity) * 200f);
         for (int k = 0; k < 4; k++)
         {
@@ -72,6 +108,9 @@ public sealed class SkidMarks : Component
         _next = (_next + 1) % MaxMarks;
         MarkCount = Math.Min(MarkCount + 1, MaxMarks);
         _dirty = true;
+        trail.Point = point;
+        trail.Left = left;
+        trail.Right = right;
     }
 
     public override void LateUpdate()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
 
@@ -7,8 +6,7 @@ namespace Sandvane.Platform.Vehicle;
 /// <summary>Smoke and skid marks from a wheel while its tyre slides.</summary>
 public sealed class TyreSmoke : Component
 {
-    private Vector3 _lastMark;
-    private bool _marking;
+    private readonly SkidMarks.Trail _trail = new();
 
     public WheelCollider? Wheel { get; set; }
 
@@ -42,20 +40,7 @@ public sealed class TyreSmoke : Component
             Emitter.Transform.Position = w.ContactPoint + w.ContactNormal * 0.15f;
         }
         if (Marks == null) return;
-        if (sliding)
-        {
-            var p = w.ContactPoint;
-            if (_marking && Vector3.DistanceSquared(p, _lastMark) > 0.09f)
-            {
-                Marks.AddSegment(_lastMark, p, w.ContactNormal, 0.35f + 0.65f * Intensity);
-                _lastMark = p;
-            }
-            else if (!_marking)
-            {
-                _lastMark = p;
-                _marking = true;
-            }
-        }
-        else _marking = false;
+        if (sliding) Marks.Extend(_trail, w.ContactPoint, w.ContactNormal, 0.35f + 0.65f * Intensity);
+        else _trail.Break();
     }
 }

@@ -46,4 +46,15 @@ public class AxisRulesTests
     {
         Assert.Equal(expected, AxisRules.Strongest(a, b));
     }
+
+    [Fact]
+    public void A_trigger_counts_only_after_it_was_seen_released()
+    {
+        var gate = new TriggerGate();
+        Assert.Equal(0f, gate.Read(0f));
+        Assert.Equal(0f, gate.Read(1f));
+        Assert.Equal(0f, gate.Read(-1f));
+        Assert.Equal(0.5f, gate.Read(0f), 3);
+        Assert.Equal(1f, gate.Read(1f), 3);
+    }
 }

@@ -155,9 +155,9 @@ public static class CarModels
             emitter.Material = SmokeMaterial(index);
             emitter.Emitting = false;
             emitter.StartColor = ColorF.White;
-            emitter.StartSize = 0.6f;
-            emitter.EndSize = 3.2f;
-            emitter.Lifetime = 1.6f;
+            emitter.StartSize = 0.9f;
+            emitter.EndSize = 4.2f;
+            emitter.Lifetime = 2.0f;
             emitter.Speed = 1.2f;
             emitter.Spread = 0.8f;
             emitter.Gravity = new Vector3(0, 0.5f, 0);
