@@ -35,9 +35,9 @@ public static class TestTrack
     private static readonly Lazy<Material> Sand = new(() => new Material("Sand") { Color = ColorF.Hex("#d9bf8a") });
     private static readonly Lazy<Material> Asphalt = new(() => new Material("Asphalt") { Color = ColorF.Hex("#4a4a50") });
     private static readonly Lazy<Material> Line = new(() => new Material("Road line", ShaderKind.Unlit) { Color = ColorF.Hex("#f3f0e6") });
-    private static readonly Lazy<Mesh> RoadMesh = new(() => Ribbon(CentreLine(2f), RoadWidth, 0.02f, "Test track road"));
-    private static readonly Lazy<Mesh> EdgeLineLeft = new(() => Ribbon(Offset(CentreLine(2f), -RoadWidth * 0.5f + 0.45f), 0.25f, 0.03f, "Edge line"));
-    private static readonly Lazy<Mesh> EdgeLineRight = new(() => Ribbon(Offset(CentreLine(2f), RoadWidth * 0.5f - 0.45f), 0.25f, 0.03f, "Edge line"));
+    private static readonly Lazy<Mesh> RoadMesh = new(() => Ribbon(CentreLine(2f), RoadWidth, 0.01f, "Test track road"));
+    private static readonly Lazy<Mesh> EdgeLineLeft = new(() => Ribbon(Offset(CentreLine(2f), -RoadWidth * 0.5f + 0.45f), 0.25f, 0.02f, "Edge line"));
+    private static readonly Lazy<Mesh> EdgeLineRight = new(() => Ribbon(Offset(CentreLine(2f), RoadWidth * 0.5f - 0.45f), 0.25f, 0.02f, "Edge line"));
 
     /// <summary>Where the car starts: on the first straight, facing along it.</summary>
     public static Vector3 StartPosition => new(0, 0.05f, -StraightLength * 0.5f + 15f);

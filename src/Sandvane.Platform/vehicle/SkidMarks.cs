@@ -67,7 +67,7 @@ public sealed class SkidMarks : Component
     public void Extend(Trail trail, Vector3 point, Vector3 normal, float intensity)
     {
         if (_mesh == null) return;
-        var lift = normal * 0.02f;
+        var lift = normal * 0.04f;
         if (trail.Live)
         {
             var along = point - trail.Point;
