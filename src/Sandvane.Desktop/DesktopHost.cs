@@ -32,6 +32,13 @@ public sealed class DesktopHost : IDisposable
         _engine = engine;
     }
 
+    /// <summary>Timed input of a scripted run.</summary>
+    public InputScript? Script
+    {
+        get => _input.Script;
+        init => _input.Script = value;
+    }
+
     /// <summary>Whether a window can be opened here; raylib takes the whole process down when it cannot.</summary>
     public static bool HasDisplay(out string reason)
     {
@@ -55,13 +62,15 @@ public sealed class DesktopHost : IDisposable
         int drawCalls = 0;
         var shots = _options.Shots.OrderBy(s => s.Frame).ToList();
         int nextShot = 0;
+        double hostTime = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
             float dt = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            hostTime += dt;
             // F11 belongs to the window, as on any desktop game; the game never sees it
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            _input.Poll(_engine.Input);
+            _input.Poll(_engine.Input, hostTime);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _engine.Ui.SetScreenSize(w, h);
             phases.Begin();
@@ -69,6 +78,7 @@ public sealed class DesktopHost : IDisposable
             _audio!.Update(_engine);
             phases.Mark(0);
             frame++;
+            bool last = _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
 
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
@@ -81,6 +91,7 @@ public sealed class DesktopHost : IDisposable
                 if (ScreenCapture.Save(shots[nextShot].Path)) Log.Info($"screenshot after frame {frame}: {shots[nextShot].Path}");
                 nextShot++;
             }
+            if (last && _options.Screenshot is { } final && ScreenCapture.Save(final)) Log.Info($"screenshot of the last frame ({frame}): {final}");
             Raylib.EndDrawing();
             phases.Mark(3);
             if (_options.Stats)
@@ -90,8 +101,7 @@ public sealed class DesktopHost : IDisposable
                 drawCalls = Math.Max(drawCalls, _scene.LastDrawCalls);
             }
 
-            if (_engine.QuitRequested) break;
-            if (_options.Frames is { } max && frame >= max) break;
+            if (last) break;
         }
         if (_options.Stats)
         {

@@ -16,6 +16,9 @@ public sealed class HostOptions
           --level L --mode M    race level L (1..30) in mode M (0 flags, 1 barriers, 2 cones)
           --autopilot           the car drives itself along the route
           --dev                 developer keys
+          --quit-after SECONDS  quit on its own after that long
+          --screenshot FILE     save the last frame as a PNG when the run ends on its own
+          --input-script FILE   timed key, axis and pointer events (see below)
           --showcase            the host's own test scene instead of the game
           --scene N             start in scene N instead of the boot scene (developers)
           --fixed-dt SECONDS    every frame advances the game by exactly this much
@@ -24,6 +27,10 @@ public sealed class HostOptions
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
           --help                this text
+
+        An input script has one event a line, times in seconds from the start:
+          0.5 key down Space | 0.6 key up Space | 0.8 tap P | 1.0 axis Horizontal -1
+          2.0 pointer 640 360 | 2.1 press 0 | 2.2 release 0 | 3.0 scroll -1
         """;
 
     public string? DataDir { get; set; }
@@ -60,6 +67,13 @@ public sealed class HostOptions
     public bool Help { get; set; }
 
     public bool Stats { get; set; }
+
+    public float? QuitAfter { get; set; }
+
+    /// <summary>The PNG the last frame goes into.</summary>
+    public string? Screenshot { get; set; }
+
+    public string? InputScript { get; set; }
 
     /// <summary>Screenshots to take: after which frame, into which file.</summary>
     public List<(long Frame, string Path)> Shots { get; } = new();
@@ -109,6 +123,17 @@ public sealed class HostOptions
                         return (null, $"{a} needs a whole number");
                     var error = SetNumber(o, a, n);
                     if (error != null) return (null, error);
+                    break;
+                case "--screenshot" or "--input-script":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
+                    if (a == "--screenshot") o.Screenshot = file;
+                    else o.InputScript = file;
+                    break;
+                case "--quit-after":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || !(after > 0f) || float.IsInfinity(after))
+                        return (null, "--quit-after needs a number of seconds above 0");
+                    o.QuitAfter = after;
                     break;
                 case "--fixed-dt":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)

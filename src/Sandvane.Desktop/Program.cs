@@ -1,4 +1,5 @@
 using Sandvane.Desktop;
+using Sandvane.Desktop.Input;
 using Sandvane.Desktop.Showcase;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
@@ -7,8 +8,7 @@ using Sandvane.Platform.Services;
 var (options, error) = HostOptions.Parse(args);
 if (options == null)
 {
-    Console.Error.WriteLine($"sandvane: {error}");
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine($"sandvane: {error} (--help lists the options)");
     return 2;
 }
 if (options.Help)
@@ -19,7 +19,28 @@ if (options.Help)
 if (!DesktopHost.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"sandvane: {reason}");
-    return 3;
+    return 2;
+}
+
+InputScript? script = null;
+if (options.InputScript is { } scriptPath)
+{
+    string text;
+    try
+    {
+        text = File.ReadAllText(scriptPath);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"sandvane: the input script {scriptPath} cannot be read: {e.Message}");
+        return 2;
+    }
+    (script, var scriptError) = InputScript.Parse(text);
+    if (script == null)
+    {
+        Console.Error.WriteLine($"sandvane: input script {scriptPath}, {scriptError}");
+        return 2;
+    }
 }
 
 string dataDir;
@@ -30,7 +51,7 @@ try
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
     Console.Error.WriteLine($"sandvane: the data folder cannot be used: {e.Message}");
-    return 4;
+    return 2;
 }
 Log.AttachFile(Path.Combine(dataDir, "sandvane.log"));
 
@@ -58,7 +79,7 @@ if (!engine.Scenes.IsRegistered(options.StartScene))
     return 2;
 }
 
-using (var host = new DesktopHost(options, engine))
+using (var host = new DesktopHost(options, engine) { Script = script })
 {
     try
     {

@@ -9,7 +9,8 @@ public class HostOptionsTests
         {
             "--data-dir", "/tmp/x", "--width", "1600", "--height", "900", "--quality", "2", "--mute",
             "--level", "12", "--mode", "2", "--autopilot", "--fixed-dt", "0.02", "--frames", "300",
-            "--shot", "10:/tmp/a.png", "--shot", "5:b.png",
+            "--shot", "10:/tmp/a.png", "--shot", "5:b.png", "--quit-after", "2.5", "--screenshot", "end.png",
+            "--input-script", "run.txt", "--scene", "3",
         });
         Assert.Null(error);
         Assert.NotNull(o);
@@ -17,6 +18,7 @@ public class HostOptionsTests
         Assert.Equal(0.02f, o.FixedDeltaTime);
         Assert.Equal(300, o.Frames);
         Assert.Equal(new[] { (10L, "/tmp/a.png"), (5L, "b.png") }, o.Shots);
+        Assert.Equal((2.5f, "end.png", "run.txt", 3), (o.QuitAfter, o.Screenshot, o.InputScript, o.StartScene));
 
         var game = o.ToGameOptions("/data");
         Assert.Equal((11, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
@@ -58,6 +60,11 @@ public class HostOptionsTests
     [InlineData("--shot", "0:shot.png")]
     [InlineData("--shot", "10:")]
     [InlineData("--data-dir")]
+    [InlineData("--quit-after", "0")]
+    [InlineData("--quit-after", "Infinity")]
+    [InlineData("--screenshot")]
+    [InlineData("--input-script", " ")]
+    [InlineData("--scene", "-1")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = HostOptions.Parse(args);

@@ -14,8 +14,13 @@ public sealed class DesktopInput
     private readonly TriggerGate _throttleGate = new();
     private readonly TriggerGate _brakeGate = new();
 
-    public void Poll(InputState input)
+    /// <summary>Timed events of a scripted run, merged over the devices.</summary>
+    public InputScript? Script { get; set; }
+
+    /// <summary>Reads the devices (and the script, at <paramref name="time"/> seconds into the run).</summary>
+    public void Poll(InputState input, double time = 0)
     {
+        Script?.Advance(time, input);
         // no focus check: the windowing layer already lets go of every held key when focus leaves
         Array.Clear(_held);
         foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
@@ -23,10 +28,10 @@ public sealed class DesktopInput
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped]) input.TapKey(tapped);
 
-        input.SetPointerPosition(Raylib.GetMousePosition());
-        input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.SetPointerPosition(Script?.Pointer ?? Raylib.GetMousePosition());
+        input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Script?.HoldsButton(0) == true);
+        input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || Script?.HoldsButton(1) == true);
+        input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || Script?.HoldsButton(2) == true);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
@@ -49,12 +54,14 @@ public sealed class DesktopInput
             _held[(int)Key.Escape] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             _held[(int)Key.Enter] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
         }
-        foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game]);
+        foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
 
         input.SetAxis("Horizontal", steer);
         input.SetAxis("Vertical", pedal);
         input.SetAxis("Fire2", throttle);
         input.SetAxis("Fire3", brake);
         input.SetAxis("Jump", jump);
+        if (Script != null)
+            foreach (var (name, value) in Script.Axes) input.SetAxis(name, AxisRules.Strongest(input.GetAxis(name), value));
     }
 }

@@ -107,8 +107,9 @@ public sealed class Autopilot : Component
         Steer = steer;
         Pedal = pedal;
         var input = Input;
-        input.SetAxis("Horizontal", steer);
-        input.SetAxis("Vertical", pedal);
+        // the on-screen controls' channel: the keyboard's own values are rewritten by the host each frame
+        input.SetVirtualAxis("Horizontal", steer);
+        input.SetVirtualAxis("Vertical", pedal);
     }
 
     private int NearestNode(Vector3 pos, int hint)

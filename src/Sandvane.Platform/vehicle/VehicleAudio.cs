@@ -3,13 +3,15 @@ using Sandvane.Platform.Audio;
 namespace Sandvane.Platform.Vehicle;
 
 /// <summary>
-/// The car's own engine voice: revolutions and gear from the controller, played on an engine
-/// source whose clip is pitched with the revolutions. Games may hand the source a silent clip
-/// and voice the engine elsewhere.
+/// The car's sounds: its own engine voice (revolutions and gear from the controller, played on an
+/// engine source whose clip is pitched with the revolutions; games may hand that source a silent
+/// clip and voice the engine elsewhere), the squeal of sliding tyres and a thump on every knock.
 /// </summary>
 public sealed class VehicleAudio : Core.Component
 {
     private static readonly Lazy<AudioClip> Hum = new(MakeHum);
+    private static readonly Lazy<AudioClip> Knock = new(MakeKnock);
+    private readonly TyreSquealGenerator _squeal = new();
 
     public VehicleController? Controller { get; set; }
 
@@ -22,6 +24,17 @@ public sealed class VehicleAudio : Core.Component
 
     /// <summary>Revolutions per minute at the limiter.</summary>
     public float MaxEngineRpm => Controller?.Tuning.MaxRpm ?? 7000f;
+
+    /// <summary>The source playing the tyre squeal and the knocks.</summary>
+    public AudioSource? TyreSource { get; set; }
+
+    /// <summary>Sideways slide, m/s, from which the tyres start to squeal.</summary>
+    public float SquealFrom { get; set; } = 2.5f;
+
+    /// <summary>Closing speed, m/s, below which touching something makes no sound.</summary>
+    public float KnockFrom { get; set; } = 1.5f;
+
+    public float TyreSqueal => _squeal.Intensity;
 
     public float MinPitch { get; set; } = 0.6f;
 
@@ -39,6 +52,22 @@ public sealed class VehicleAudio : Core.Component
             EngineSource.Volume = 0.5f;
             EngineSource.PlayOnAwake = true;
         }
+        if (TyreSource == null)
+        {
+            var go = GameObject.Scene.CreateObject("Tyre audio", Transform);
+            TyreSource = go.AddComponent<AudioSource>();
+            TyreSource.Generator = _squeal;
+            TyreSource.Loop = true;
+            TyreSource.Volume = 0.6f;
+            TyreSource.PlayOnAwake = true;
+        }
+    }
+
+    public override void OnContactBegan(Physics.Contact contact)
+    {
+        float closing = MathF.Abs(System.Numerics.Vector3.Dot(contact.RelativeVelocity, contact.Normal));
+        if (closing < KnockFrom || TyreSource == null) return;
+        TyreSource.PlayOneShot(Knock.Value, Core.Mathx.Clamp01(closing / 12f));
     }
 
     public override void Update()
@@ -47,11 +76,32 @@ public sealed class VehicleAudio : Core.Component
         if (c == null) return;
         EngineRpm = c.EngineRpm;
         Gear = c.Gear;
+        float slide = 0f;
+        foreach (var w in c.Wheels)
+            if (w.IsGrounded) slide = MathF.Max(slide, MathF.Max(MathF.Abs(w.SidewaysSlip) - SquealFrom, MathF.Abs(w.ForwardSlip) - SquealFrom * 2f));
+        _squeal.Intensity = c.Enabled ? slide / 8f : 0f;
         if (EngineSource != null)
         {
             float x = Core.Mathx.InverseLerp(c.Tuning.IdleRpm, MaxEngineRpm, EngineRpm);
             EngineSource.Pitch = Core.Mathx.Lerp(MinPitch, MaxPitch, x);
         }
+    }
+
+    /// <summary>A dull body knock: a falling low tone with a burst of noise.</summary>
+    private static AudioClip MakeKnock()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 4];
+        uint noise = 0x68E31DA4;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = i / (double)rate;
+            noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
+            double white = (noise & 0xFFFF) / 32768.0 - 1.0;
+            double body = Math.Sin(Math.Tau * (70 + 60 * Math.Exp(-t * 30)) * t) * Math.Exp(-t * 14);
+            samples[i] = (float)Math.Clamp(0.8 * body + 0.35 * white * Math.Exp(-t * 60), -1, 1);
+        }
+        return new AudioClip("Knock", samples, rate);
     }
 
     private static AudioClip MakeHum()

@@ -51,7 +51,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         var args = new List<string> { "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667", "--frames", frames.Max().ToString() };
         args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         for (int i = 0; i < frames.Length; i++) args.AddRange(new[] { "--shot", $"{frames[i]}:{shots[i]}" });
-        using var game = GameProcess.Start(_display.Name, args.ToArray());
+        using var game = GameProcess.Start(_display.Require(), args.ToArray());
         Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
         return shots;
@@ -77,12 +77,39 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
-    public void A_click_on_the_button_and_the_space_key_repaint_the_box()
+    public void A_scripted_click_and_key_repaint_the_box_and_the_last_frame_is_kept()
     {
+        var button = ShowcaseScene.PaintButton;
+        var script = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(script, $"""
+            # click the paint button, then press space to paint back
+            0.30 pointer {button.X + 30} {button.Y + button.Height / 2}
+            0.35 press 0
+            0.45 release 0
+            1.30 key down Space
+            1.40 key up Space
+            """);
+        var clicked = Path.Combine(_dir, "clicked.png");
+        var last = Path.Combine(_dir, "last.png");
+        using var game = GameProcess.Start(_display.Require(), "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+            "--input-script", script, "--quit-after", "2", "--shot", $"60:{clicked}", "--screenshot", last);
+        Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
+
+        var cube = OnScreen(CubeFront);
+        AssertPainted(Screenshot.Load(clicked).At(cube));
+        Assert.Equal('r', Screenshot.Dominant(Screenshot.Load(last).At(cube)));
+    }
+
+    [Fact]
+    public void A_real_mouse_click_and_key_press_repaint_the_box()
+    {
+        var display = _display.Require();
+        if (!OnPath("xdotool")) Assert.Skip("xdotool is not installed (the xdotool package provides it)");
         var first = Path.Combine(_dir, "ready.png");
         var clicked = Path.Combine(_dir, "clicked.png");
         var pressed = Path.Combine(_dir, "pressed.png");
-        using var game = GameProcess.Start(_display.Name, "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+        using var game = GameProcess.Start(display, "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
             "--frames", "900", "--shot", $"30:{first}", "--shot", $"300:{clicked}", "--shot", $"600:{pressed}");
         WaitForFile(first, game);
         var button = ShowcaseScene.PaintButton;
@@ -98,27 +125,33 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
 
         var cube = OnScreen(CubeFront);
         Assert.Equal('r', Screenshot.Dominant(Screenshot.Load(first).At(cube)));
-        var painted = Screenshot.Load(clicked).At(cube);
-        Assert.True(painted.R > 150 && painted.G > 120 && painted.B < 80, $"expected the painted yellow, got {painted.R},{painted.G},{painted.B}");
+        AssertPainted(Screenshot.Load(clicked).At(cube));
         Assert.Equal('r', Screenshot.Dominant(Screenshot.Load(pressed).At(cube)));
     }
+
+    private static void AssertPainted(Raylib_cs.Color c) =>
+        Assert.True(c.R > 150 && c.G > 120 && c.B < 80, $"expected the painted yellow, got {c.R},{c.G},{c.B}");
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits()
     {
         using var game = GameProcess.Start(null, "--showcase", "--data-dir", _dir);
         Assert.True(game.WaitForExit(Patience));
-        Assert.Equal(3, game.ExitCode);
+        Assert.Equal(2, game.ExitCode);
         Assert.Contains("DISPLAY", game.Output);
     }
 
     [Fact]
     public void A_bad_option_is_refused_before_any_window_opens()
     {
-        using var game = GameProcess.Start(_display.Name, "--frames", "zero");
+        using var game = GameProcess.Start(_display.Require(), "--frames", "zero");
         Assert.True(game.WaitForExit(Patience));
         Assert.Equal(2, game.ExitCode);
-        Assert.Contains("--frames", game.Output);
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("--frames", Assert.Single(lines));
     }
 
     private static void WaitForFile(string path, GameProcess game)

@@ -23,7 +23,17 @@ public sealed class XDisplay : IDisposable
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb could not be started");
+            Process? p;
+            try
+            {
+                p = Process.Start(psi);
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                Unavailable = "Xvfb is not installed and there is no DISPLAY (the xvfb package provides it)";
+                return;
+            }
+            if (p == null) continue;
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (p.HasExited) continue;
@@ -31,10 +41,20 @@ public sealed class XDisplay : IDisposable
             Name = $":{n}";
             return;
         }
-        throw new InvalidOperationException("no free X display for Xvfb (is the xvfb package installed?)");
+        Unavailable = "Xvfb found no free display number between :91 and :119";
     }
 
     public string Name { get; } = "";
+
+    /// <summary>Why no display could be had, or null when there is one.</summary>
+    public string? Unavailable { get; }
+
+    /// <summary>Skips the calling test, saying why, when there is no display to open a window on.</summary>
+    public string Require()
+    {
+        if (Unavailable != null) Assert.Skip(Unavailable);
+        return Name;
+    }
 
     public void Dispose()
     {

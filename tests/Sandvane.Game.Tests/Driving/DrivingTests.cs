@@ -29,6 +29,8 @@ public class DrivingTests
         Assert.True(rearSlip > 0.75f);
         Assert.True(pad.Manager.isDrifting);
         Assert.True(pad.Manager.driftScore > before + 1f, "the drift scores");
+        var audio = pad.Harness.Find<VehicleAudio>();
+        Assert.True(audio.TyreSqueal > 0f, "the tyres squeal in the drift");
 
         pad.Controls(vertical: 0.5f);
         pad.Seconds(2.5f);
@@ -36,6 +38,7 @@ public class DrivingTests
         Assert.False(car.driftingNow);
         Assert.False(pad.Manager.isDrifting);
         Assert.True(pad.Manager.totalDriftScore > 0f);
+        Assert.Equal(0f, audio.TyreSqueal);
     }
 
     [Fact]

@@ -23,8 +23,9 @@ public sealed class TrackGeometry
 
     public const float RoadHeight = 0.02f;
 
-    /// <summary>How far the racing line leans into a corner at most.</summary>
-    public const float MaxRacingOffset = 3.6f;
+    /// <summary>How far the racing line leans into a corner at most; flags and cones on it stay
+    /// within reach of a car drifting wide through the same corner.</summary>
+    public const float MaxRacingOffset = 2.5f;
 
     private const float LineStep = 1f;
     private const float GridCell = 16f;
@@ -156,7 +157,7 @@ public sealed class TrackGeometry
         // lean in early and hold through the corner: a wide window turns the curvature into a lean
         var lean = BoxAverage(curvature, (int)(22f / step));
         var offsets = new float[n];
-        for (int i = 0; i < n; i++) offsets[i] = Math.Clamp(lean[i] * 150f, -MaxRacingOffset, MaxRacingOffset);
+        for (int i = 0; i < n; i++) offsets[i] = Math.Clamp(lean[i] * 110f, -MaxRacingOffset, MaxRacingOffset);
         return BoxAverage(offsets, (int)(10f / step));
     }
 

@@ -37,9 +37,11 @@ public static class TrackPlanner
 
         float courseLength = g.Length - CourseStart - CourseEndGap;
         var flags = new List<TrackPose>();
+        float flagGap = courseLength / Math.Max(1, flagCount);
         for (int k = 0; k < flagCount; k++)
         {
-            float s = CourseStart + (k + 0.5f) * courseLength / flagCount;
+            // a flag in mid-hairpin is a lottery while sliding: take the calmest spot near its place
+            float s = CalmestNear(g, CourseStart + (k + 0.5f) * flagGap, flagGap * 0.3f, 10f);
             flags.Add(PoseOnLine(g, s, g.RacingOffsetAt(s)));
         }
 
