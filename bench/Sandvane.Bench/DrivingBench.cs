@@ -14,11 +14,14 @@ public static class DrivingBench
 {
     public static void Run(TextWriter output)
     {
+        Minute(output, "test track: 60 s of driving, first run in the process");
+        // a second minute on a fresh track lets the JIT finish its work before anything is timed
+        Minute(null, "");
         var engine = Track();
         var benchCar = engine.FindObjectOfType<DriftVehicleController>()!;
         int frame = 0;
         // the first few thousand frames mostly measure the JIT settling in
-        Stats.Report(output, "test track: one frame with one physics step", Stats.Measure(3000, 3000, () =>
+        Stats.Report(output, "test track: one frame with one physics step", Stats.Measure(500, 3000, () =>
         {
             Script(engine, benchCar, frame++);
             engine.Tick(0.02f);
@@ -27,11 +30,10 @@ public static class DrivingBench
         var world = (PhysicsWorld)engine.Scenes.Active!.Simulation!;
         Stats.Report(output, "test track: the physics world's step alone", Stats.Measure(500, 3000, () => world.Step(0.02f)));
 
-        Minute(output, "test track: 60 s of driving, first run in the process");
         Minute(output, "test track: 60 s of driving, warm");
     }
 
-    private static void Minute(TextWriter output, string label)
+    private static void Minute(TextWriter? output, string label)
     {
         var run = Track();
         var car = run.FindObjectOfType<DriftVehicleController>()!;
@@ -45,7 +47,7 @@ public static class DrivingBench
             if (drift.isDrifting) drifting++;
         }
         double wall = clock.Elapsed.TotalSeconds;
-        output.WriteLine($"{label,-52} {60.0 / wall,10:F0} × real time   ({wall * 1000:F0} ms; drifting {drifting * 0.02f:F0} s, drift total {drift.totalDriftScore:F0})");
+        output?.WriteLine($"{label,-52} {60.0 / wall,10:F0} × real time   ({wall * 1000:F0} ms; drifting {drifting * 0.02f:F0} s, drift total {drift.totalDriftScore:F0})");
     }
 
     private static Engine Track()

@@ -75,17 +75,18 @@ public sealed class DesktopHost : IDisposable
             _engine.Ui.SetScreenSize(w, h);
             phases.Begin();
             _engine.Tick(dt);
-            _audio!.Update(_engine);
             phases.Mark(0);
+            _audio!.Update(_engine);
+            phases.Mark(1);
             frame++;
             bool last = _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
 
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
             _scene!.Draw(_engine, w, h);
-            phases.Mark(1);
-            _ui!.Draw(_engine);
             phases.Mark(2);
+            _ui!.Draw(_engine);
+            phases.Mark(3);
             while (nextShot < shots.Count && shots[nextShot].Frame <= frame)
             {
                 if (ScreenCapture.Save(shots[nextShot].Path)) Log.Info($"screenshot after frame {frame}: {shots[nextShot].Path}");
@@ -93,7 +94,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (last && _options.Screenshot is { } final && ScreenCapture.Save(final)) Log.Info($"screenshot of the last frame ({frame}): {final}");
             Raylib.EndDrawing();
-            phases.Mark(3);
+            phases.Mark(4);
             if (_options.Stats)
             {
                 frameMs.Add((float)clock.Elapsed.TotalMilliseconds);
@@ -106,7 +107,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Stats)
         {
             LogStats(frameMs, drawCalls);
-            Log.Info("median ms per phase: " + phases.Summary("game", "3D", "UI", "present"));
+            Log.Info("median ms per phase: " + phases.Summary("game", "sound", "3D", "UI", "present"));
         }
     }
 

@@ -3,10 +3,10 @@ using System.Globalization;
 
 namespace Sandvane.Desktop;
 
-/// <summary>Where a frame's time goes (game tick, 3D, UI, present), for the --stats line.</summary>
+/// <summary>Where a frame's time goes (game tick, sound, 3D, UI, present), for the --stats line.</summary>
 public sealed class PhaseTimes
 {
-    private readonly List<float>[] _samples = { new(), new(), new(), new() };
+    private readonly List<float>[] _samples = { new(), new(), new(), new(), new() };
     private readonly Stopwatch _watch = new();
 
     public void Begin() => _watch.Restart();

@@ -24,6 +24,14 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly bool _ready;
     private AudioStream _stream;
     private double _silentCarry;
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+    private double _supplied;
+
+    /// <summary>
+    /// How far the supply may run ahead of the wall clock. A real device never lets it get that far
+    /// (it asks only as it plays); the second of slack covers a sound card whose clock runs a little fast.
+    /// </summary>
+    private const int LeadFrames = SampleRate;
 
     public AudioOutput(bool enabled)
     {
@@ -43,6 +51,7 @@ public sealed unsafe class AudioOutput : IDisposable
             return;
         }
         Raylib.PlayAudioStream(_stream);
+        _clock.Start();
         _ready = true;
     }
 
@@ -68,11 +77,18 @@ public sealed unsafe class AudioOutput : IDisposable
             }
             return;
         }
-        for (int i = 0; i < MaxBuffersPerFrame && Raylib.IsAudioStreamProcessed(_stream); i++)
+        // pace the supply to the wall clock: a device that asks faster than it can possibly play
+        // (a dummy sink) would otherwise have the game mixing and waiting on it all frame long
+        double ahead = _supplied - _clock.Elapsed.TotalSeconds * SampleRate;
+        for (int i = 0; i < MaxBuffersPerFrame && ahead < LeadFrames && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer.Mix(_buffer);
             fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            _supplied += BufferFrames;
+            ahead += BufferFrames;
         }
+        // after a long stall the device has starved anyway; do not try to make up the lost time
+        if (ahead < -SampleRate) _supplied = _clock.Elapsed.TotalSeconds * SampleRate;
     }
 
     public void Dispose()

@@ -16,6 +16,8 @@ public static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 projectorMatrix;
         uniform mat4 lightMatrix;
+        uniform int projectorOn;
+        uniform int shadowOn;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -30,8 +32,9 @@ public static class ShaderSources
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragProjector = projectorMatrix * world;
-            fragLight = lightMatrix * world;
+            // software rasterizers pay for every vertex product, so skip the ones nobody reads
+            fragProjector = projectorOn == 1 ? projectorMatrix * world : vec4(0.0, 0.0, 0.0, 1.0);
+            fragLight = shadowOn == 1 ? lightMatrix * world : vec4(0.0, 0.0, 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -24,6 +24,9 @@ public static class ShowcaseScene
     /// <summary>The paint button's rectangle in canvas units (the window tests click its middle).</summary>
     public static readonly RectF PaintButton = new(40, 600, 300, 80);
 
+    /// <summary>The dial: a ring texture filled clockwise from the top, a quarter turn per second of game time.</summary>
+    public static readonly RectF Dial = new(1100, 540, 140, 140);
+
     public static void Register(Engine engine) => engine.Scenes.Register(Index, Name, Build);
 
     public static void Build(Scene scene)
@@ -116,10 +119,11 @@ public static class ShowcaseScene
         controller.Status = labelText;
 
         var dial = scene.CreateObject("Dial", root.Transform);
-        dial.AddComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(140, 140), new Vector2(1, 1));
+        dial.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(Dial.X, Dial.Y), new Vector2(Dial.Width, Dial.Height), Vector2.Zero);
         var dialImage = dial.AddComponent<Image>();
         dialImage.Color = ColorF.Hex("#f08a24");
         dialImage.Fill = FillMethod.Radial360;
+        dialImage.Texture = ShowcaseMeshes.Badge(64);
         dialImage.RaycastTarget = false;
         controller.Dial = dialImage;
     }

@@ -118,8 +118,9 @@ public sealed class UiRenderer
     {
         var fan = RadialFill.Fan(r, image.FillAmount, image.FillStartAngle, image.FillClockwise);
         if (fan.Count < 3) return;
+        // quads, as raylib's own shapes use: a triangle batch would start a draw that forgets the texture
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < fan.Count; i++)
         {
@@ -127,6 +128,7 @@ public sealed class UiRenderer
             var (a, b) = image.FillClockwise ? (fan[i + 1], fan[i]) : (fan[i], fan[i + 1]);
             Vertex(fan[0], r);
             Vertex(a, r);
+            Vertex(b, r);
             Vertex(b, r);
         }
         Rlgl.End();

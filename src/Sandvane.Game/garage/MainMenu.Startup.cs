@@ -93,7 +93,7 @@ public sealed partial class MainMenu
 
             var wheels = StoredColor.Read(Prefs, ProgressKeys.VehicleWheelsColor(n));
             if (StoredColor.IsNotSet(wheels)) StoredColor.Write(Prefs, ProgressKeys.VehicleWheelsColor(n), BadgeColor.ToVector4());
-            else car.ringMat?.SetColor(DiffuseColor, ColorF.FromVector4(wheels));
+            else PaintRim(car.ringMat, ColorF.FromVector4(wheels));
 
             var smoke = StoredColor.Read(Prefs, ProgressKeys.VehicleSmokeColor(n));
             if (StoredColor.IsNotSet(smoke)) StoredColor.Write(Prefs, ProgressKeys.VehicleSmokeColor(n), DefaultSmokeColor.ToVector4());

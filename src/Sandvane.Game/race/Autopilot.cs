@@ -21,6 +21,9 @@ public sealed class Autopilot : Component
 
     public float LookAhead = 9f;
 
+    /// <summary>Steer onto each flag's line; off, the autopilot keeps to the route through the wide gates.</summary>
+    public bool AimForFlags = true;
+
     /// <summary>When set the autopilot only drives if the command line asked for it.</summary>
     public bool OnlyWhenAsked;
 
@@ -88,6 +91,7 @@ public sealed class Autopilot : Component
         float wanted = Mathx.Lerp(TopSpeed, CornerSpeed, bend / 70f);
         // cones are hit by driving through them, not past them: slow enough to aim
         if (ChasingObjective && MainMenu.currentModeNumber == 2) wanted = MathF.Min(wanted, 15f);
+        if (ChasingObjective && MainMenu.currentModeNumber == 0) wanted = MathF.Min(wanted, 15.5f);
         float pedal;
         if (EdgeScore.Barrierenter) pedal = 1f; // hold the throttle until the barrier gives way
         else if (speed < wanted) pedal = 1f;
@@ -161,7 +165,7 @@ public sealed class Autopilot : Component
     private Vector3? ObjectiveAhead(Transform car)
     {
         int mode = MainMenu.currentModeNumber;
-        if (mode == 0)
+        if (mode == 0 && AimForFlags)
         {
             var flags = FlagCollect.instance?.FlagCheck;
             int next = FlagCollect.Flcounter;

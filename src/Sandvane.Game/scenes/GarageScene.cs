@@ -2,8 +2,10 @@ using Sandvane.Game.Boot;
 using System.Numerics;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Garage;
+using Sandvane.Game.Content.Wheels;
 using Sandvane.Game.Garage;
 using Sandvane.Game.UI;
+using Sandvane.Game.Wheels;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
@@ -14,8 +16,31 @@ namespace Sandvane.Game.Scenes;
 /// <summary>Scene 1: the garage room, its six cars on the turntable, the garage camera with its controller, music and panels.</summary>
 public static class GarageScene
 {
-    public const int TyreOffers = 6;
-    public const int ColourSwatches = 8;
+    /// <summary>
+    /// Tyre t is wheel set t. A car bought from the shop comes with the tyre of its own number, so
+    /// there is one tyre per car at least; the dearer sets take a few good races to save for.
+    /// </summary>
+    public static readonly int[] TyrePrices = { 2500, 5000, 8000, 12000, 18000, 26000 };
+
+    /// <summary>Rim colours: the metals cost little, the candy paints take saving up for.</summary>
+    public static readonly ColorF[] RimColours =
+    {
+        ColorF.Hex("#c9ced6"), ColorF.Hex("#4a4f57"), ColorF.Hex("#1c1d21"), ColorF.Hex("#d9a83a"),
+        ColorF.Hex("#b0643a"), ColorF.Hex("#c4262e"), ColorF.Hex("#2559c9"), ColorF.Hex("#8ed13a"),
+    };
+
+    public static readonly int[] RimPrices = { 1500, 1500, 2500, 4000, 4000, 7500, 7500, 12000 };
+
+    /// <summary>Smoke colours; the first is the plain grey every car comes with (see-through on the tyres all the same).</summary>
+    public static readonly ColorF[] SmokeColours =
+    {
+        ColorF.Hex("#cccccc"), ColorF.Hex("#ff8a3d"), ColorF.Hex("#ff5c8a"), ColorF.Hex("#9a6bff"),
+        ColorF.Hex("#4fb8ff"), ColorF.Hex("#4fe0b0"), ColorF.Hex("#ffe04f"), ColorF.Hex("#e0303a"),
+    };
+
+    public static readonly int[] SmokePrices = { 1000, 2000, 3000, 3000, 5000, 5000, 8000, 15000 };
+
+    public const int RandomSchemePrice = 750;
 
     public static readonly Vector3 CameraPosition = new(0, 2.1f, -7.6f);
     public static readonly Vector3 CameraTarget = new(0, 0.8f, 0);
@@ -43,12 +68,15 @@ public static class GarageScene
         menu.menuMusic = music;
         menu.vehicleSetting = Cars(scene, turntable);
         menu.allRestMaterials = Enumerable.Range(0, CarModels.Count).Select(CarModels.RimMaterial).ToArray();
-        menu.tyreSetting = Enumerable.Range(0, TyreOffers).Select(_ => new MainMenu.TyreSetting()).ToArray();
-        menu.colorSetting = Enumerable.Range(0, ColourSwatches).Select(_ => new MainMenu.ColorSetting()).ToArray();
-        menu.smokeSetting = Enumerable.Range(0, ColourSwatches).Select(_ => new MainMenu.SmokeSetting()).ToArray();
-        menu.randomcolorSetting = new[] { new MainMenu.RandomColorSetting() };
+        menu.tyreSetting = TyrePrices.Select(p => new MainMenu.TyreSetting { price = p }).ToArray();
+        menu.colorSetting = RimPrices.Select(p => new MainMenu.ColorSetting { price = p }).ToArray();
+        menu.smokeSetting = SmokePrices.Select(p => new MainMenu.SmokeSetting { price = p }).ToArray();
+        menu.randomcolorSetting = new[] { new MainMenu.RandomColorSetting { price = RandomSchemePrice } };
 
-        GarageCanvas.Build(scene, menu);
+        GarageCanvas.Build(scene, menu, RimColours, SmokeColours, TyrePrices.Select((_, t) => WheelSets.Name(t)).ToArray());
+
+        // created after the controller, whose car list it reads when it fits the saved tyre
+        scene.CreateObject("WheelChange").AddComponent<WheelChange>();
 
         // the return reminder is scheduled afresh every time the garage opens
         var reminder = scene.CreateObject("CallNotifications").AddComponent<CallNotifications>();

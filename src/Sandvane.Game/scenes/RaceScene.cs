@@ -31,6 +31,9 @@ public static class RaceScene
         "Smash more cones than the target before the lap ends!",
     };
 
+    /// <summary>Half the width between a flag gate's poles; the road is 13 m wide.</summary>
+    public const float FlagGateHalfWidth = 4.6f;
+
     public static void Build(Scene scene, int track)
     {
         var built = TrackBuilder.Build(scene, track);
@@ -162,11 +165,12 @@ public static class RaceScene
             var flag = scene.CreateObject("Flag " + (i + 1), holder.Transform);
             flag.Tag = "flag";
             flag.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            // a gate between two flag poles: drive between them to take it
             var gate = flag.AddComponent<BoxCollider>();
             gate.IsTrigger = true;
-            gate.Size = new Vector3(7f, 4f, 2f);
+            gate.Size = new Vector3(2f * FlagGateHalfWidth, 4f, 2f);
             gate.Center = new Vector3(0, 2f, 0);
-            foreach (float side in new[] { -3.5f, 3.5f })
+            foreach (float side in new[] { -FlagGateHalfWidth, FlagGateHalfWidth })
             {
                 var pole = scene.CreateObject("Pole", flag.Transform);
                 pole.Transform.LocalPosition = new Vector3(side, 0, 0);
@@ -324,10 +328,11 @@ public static class RaceScene
         s.Star1TimeM1 = flagLevel.TimeLimit;
         s.Star2TimeM1 = lap / 14.5f;
         s.Star3TimeM1 = lap / 17.5f;
-        float stops = barriers.Count * 6.5f;
+        // each barrier costs its four seconds of burnout plus the stop and the launch
+        float stops = barriers.Count * 5f;
         s.Star1TimeM2 = barrierLevel.TimeLimit;
-        s.Star2TimeM2 = lap / 14.5f + stops;
-        s.Star3TimeM2 = lap / 17f + stops * 0.85f;
+        s.Star2TimeM2 = lap / 15f + stops * 1.2f;
+        s.Star3TimeM2 = lap / 18f + stops;
         int target = coneLevel.Cones ?? 0;
         int spare = Math.Max(coneTotal - target, 3);
         s.Star1TimeM3 = target;

@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : ISceneSimulation
     private readonly PairFilter _filter;
     private Dictionary<(long, long), Pair> _touching = new();
     private Dictionary<(long, long), Pair> _overlapping = new();
+    private Dictionary<(long, long), Pair> _touchingBefore = new();
+    private Dictionary<(long, long), Pair> _overlappingBefore = new();
     private readonly List<(Pair Pair, bool Trigger, bool Began)> _events = new();
     private bool _stepping;
 
@@ -272,10 +274,13 @@ public sealed class PhysicsWorld : ISceneSimulation
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
         Sync();
-        var before = _touching;
-        var beforeTriggers = _overlapping;
-        _touching = new Dictionary<(long, long), Pair>();
-        _overlapping = new Dictionary<(long, long), Pair>();
+        // last step's pairs become "before"; the emptied old dictionaries collect this step's
+        (_touchingBefore, _touching) = (_touching, _touchingBefore);
+        (_overlappingBefore, _overlapping) = (_overlapping, _overlappingBefore);
+        _touching.Clear();
+        _overlapping.Clear();
+        var before = _touchingBefore;
+        var beforeTriggers = _overlappingBefore;
         _stepping = true;
         try
         {
@@ -418,20 +423,9 @@ public sealed class PhysicsWorld : ISceneSimulation
     {
         hit = default;
         if (!Prepare(ref direction, maxDistance)) return false;
-        RaycastHit best = default;
-        bool found = false;
-        float bestDist = float.PositiveInfinity;
-        Cast(origin, direction, maxDistance, layerMask, ignore, h =>
-        {
-            if (h.Distance < bestDist)
-            {
-                bestDist = h.Distance;
-                best = h;
-                found = true;
-            }
-        });
-        hit = best;
-        return found;
+        Cast(origin, direction, maxDistance, layerMask, ignore, null);
+        hit = _rayBest;
+        return _rayFound;
     }
 
     /// <summary>Every collider along a ray, nearest first.</summary>
@@ -440,7 +434,7 @@ public sealed class PhysicsWorld : ISceneSimulation
     {
         if (!Prepare(ref direction, maxDistance)) return Array.Empty<RaycastHit>();
         var hits = new List<RaycastHit>();
-        Cast(origin, direction, maxDistance, layerMask, ignore, hits.Add);
+        Cast(origin, direction, maxDistance, layerMask, ignore, hits);
         hits.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
         return hits.ToArray();
     }
@@ -454,26 +448,54 @@ public sealed class PhysicsWorld : ISceneSimulation
         return true;
     }
 
-    private void Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, Action<RaycastHit> record)
+    // the query being answered; rays are cast one at a time on the game thread, so the filters
+    // read it from here instead of allocating closures for every wheel on every step
+    private Vector3 _rayOrigin, _rayDirection;
+    private int _rayMask;
+    private Rigidbody? _rayIgnore;
+    private List<RaycastHit>? _rayAll;
+    private RaycastHit _rayBest;
+    private bool _rayFound;
+    private DynamicTree.RayCastFilterPre? _pre;
+    private DynamicTree.RayCastFilterPost? _post;
+
+    private void Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, List<RaycastHit>? all)
     {
-        var o = Jv.From(origin);
-        var d = Jv.From(direction);
+        _rayOrigin = origin;
+        _rayDirection = direction;
+        _rayMask = layerMask;
+        _rayIgnore = ignore;
+        _rayAll = all;
+        _rayFound = false;
+        _rayBest = default;
+        _pre ??= RayPre;
+        _post ??= RayPost;
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        bool Pre(IDynamicTreeProxy proxy)
+        _world.DynamicTree.RayCast(Jv.From(origin), Jv.From(direction), max, _pre, _post, out _, out _, out _);
+        _rayIgnore = null;
+        _rayAll = null;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s, out var c)) return false;
+        if (c.IsTrigger || (_rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        return _rayIgnore == null || c.Owner != _rayIgnore;
+    }
+
+    private bool RayPost(DynamicTree.RayCastResult r)
+    {
+        // a ray that starts inside a shape meets it at once with no normal: that shape is not in its way
+        if (r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f) return false;
+        if (r.Entity is not RigidBodyShape s || !_shapeOwner.TryGetValue(s, out var c)) return false;
+        var hit = new RaycastHit(c, _rayOrigin + _rayDirection * r.Lambda, Jv.To(r.Normal), r.Lambda);
+        if (_rayAll != null) _rayAll.Add(hit);
+        else if (!_rayFound || hit.Distance < _rayBest.Distance)
         {
-            if (proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s, out var c)) return false;
-            if (c.IsTrigger || (layerMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
-            return ignore == null || c.Owner != ignore;
+            _rayBest = hit;
+            _rayFound = true;
         }
-        bool Post(DynamicTree.RayCastResult r)
-        {
-            // a ray that starts inside a shape meets it at once with no normal: that shape is not in its way
-            if (r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f) return false;
-            if (r.Entity is RigidBodyShape s && _shapeOwner.TryGetValue(s, out var c))
-                record(new RaycastHit(c, origin + direction * r.Lambda, Jv.To(r.Normal), r.Lambda));
-            return false;
-        }
-        _world.DynamicTree.RayCast(o, d, max, Pre, Post, out _, out _, out _);
+        return false;
     }
 
     private sealed record Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal);

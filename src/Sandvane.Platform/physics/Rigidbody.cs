@@ -24,7 +24,9 @@ public sealed class Rigidbody : Core.Component
         get => _mass;
         set
         {
-            _mass = MathF.Max(value, 1e-4f);
+            float mass = MathF.Max(value, 1e-4f);
+            if (mass == _mass) return;
+            _mass = mass;
             if (Body != null) ShapesDirty = true;
         }
     }
@@ -35,6 +37,7 @@ public sealed class Rigidbody : Core.Component
         get => _centerOfMass;
         set
         {
+            if (value == _centerOfMass) return;
             _centerOfMass = value;
             if (Body != null) ShapesDirty = true;
         }

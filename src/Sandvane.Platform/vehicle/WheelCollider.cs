@@ -11,6 +11,10 @@ namespace Sandvane.Platform.Vehicle;
 /// </summary>
 public sealed class WheelCollider : Core.Component
 {
+    private float _lastCompression;
+    private bool _hadGround;
+    private Core.Transform? _visual;
+
     /// <summary>Metres.</summary>
     public float Radius { get; set; } = 0.34f;
 
@@ -64,9 +68,6 @@ public sealed class WheelCollider : Core.Component
     /// <summary>The wheel centre in world space after the last suspension test.</summary>
     public Vector3 WheelCenter { get; private set; }
 
-    private float _lastCompression;
-    private bool _hadGround;
-
     /// <summary>The wheel model moved by the suspension, found again if it is replaced.</summary>
     public Core.Transform? Visual
     {
@@ -76,8 +77,6 @@ public sealed class WheelCollider : Core.Component
             return _visual;
         }
     }
-
-    private Core.Transform? _visual;
 
     /// <summary>Casts the suspension ray and returns the spring and damper force (newtons, ≥ 0).</summary>
     internal float Probe(PhysicsWorld world, Rigidbody body, float dt)

@@ -77,6 +77,21 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
+    public void A_textured_radial_fill_shows_its_ring_only_as_far_as_it_has_turned()
+    {
+        // after 2.5 s the dial has turned 0.625 of the way: the ring shows at three o'clock, not at nine
+        var shot = Screenshot.Load(Run("", 150)[0]);
+        var d = ShowcaseScene.Dial;
+        float ringRadius = d.Width * 0.375f;
+        var orange = new Raylib_cs.Color(240, 138, 36, 255);
+        Assert.True(Near(shot.At(new Vector2(d.Center.X + ringRadius, d.Center.Y)), orange), "the filled part of the ring is missing");
+        Assert.False(Near(shot.At(new Vector2(d.Center.X - ringRadius, d.Center.Y)), orange), "the unfilled part of the ring is drawn");
+        Assert.False(Near(shot.At(d.Center), orange), "the ring's hole is filled: the texture was not used");
+    }
+
+    private static bool Near(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 60;
+
+    [Fact]
     public void A_scripted_click_and_key_repaint_the_box_and_the_last_frame_is_kept()
     {
         var button = ShowcaseScene.PaintButton;
@@ -134,6 +149,20 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
 
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+
+    [Fact]
+    public void A_sound_device_that_plays_faster_than_time_is_fed_and_the_run_ends_cleanly()
+    {
+        // an ALSA sink that swallows sound as fast as it is given, the worst case for the feeder
+        var alsa = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var game = GameProcess.Start(_display.Require(), new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa },
+            "--showcase", "--data-dir", _dir, "--fixed-dt", "0.0166667", "--frames", "120");
+        Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("no sound device", game.Output);
+        Assert.DoesNotContain("refused the output stream", game.Output);
+    }
 
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits()

@@ -14,7 +14,7 @@ public static class TrackPlanner
     public const int ConeClusterCount = 12;
     public const int ConeRows = 4;
     public const float ConeRowSpacing = 2.2f;
-    public const float ConeHalfGap = 0.55f;
+    public const float ConeHalfGap = 0.8f;
 
     private const float CourseStart = 45f;
     private const float CourseEndGap = 35f;
@@ -56,7 +56,9 @@ public static class TrackPlanner
                 float rs = s + (row - (ConeRows - 1) * 0.5f) * ConeRowSpacing;
                 var sample = line.Sample(rs);
                 float off = g.RacingOffsetAt(rs);
+                // three abreast: a car on the line takes most of a row, one that wanders still clips some
                 cones.Add(sample.Offset(off - ConeHalfGap));
+                cones.Add(sample.Offset(off));
                 cones.Add(sample.Offset(off + ConeHalfGap));
             }
             clusters.Add(new ConeCluster(PoseOnLine(g, s, g.RacingOffsetAt(s)), cones));

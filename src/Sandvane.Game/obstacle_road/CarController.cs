@@ -1,0 +1,96 @@
+using System.Numerics;
+using Sandvane.Game.Garage;
+using Sandvane.Game.Race;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Physics;
+using Sandvane.Platform.UI;
+
+namespace Sandvane.Game.ObstacleRoad;
+
+/// <summary>
+/// The road's add-on to the car: teddy bears score, obstacles cost hit points, the side walls
+/// throw sparks, and at no hit points left the run ends and the failure screen fades in.
+/// </summary>
+public sealed class CarController : Component
+{
+    public const float StartHitPoints = 100f;
+    public const float ObstacleDamage = 20f;
+    public const float FadeStep = 0.005f;
+
+    /// <summary>Effects appear this far along world x from what was hit.</summary>
+    public static readonly Vector3 EffectOffset = new(3.5f, 0, 0);
+
+    public Template? explosionParticle;
+    public Template? obstacleParticle;
+    public GameObject? rightSparks;
+    public GameObject? leftSparks;
+    public GameObject? GameOverUI;
+
+    public static float hp = StartHitPoints;
+    public static int score;
+    public static bool gameOver;
+
+    public static void ResetStatics()
+    {
+        hp = StartHitPoints;
+        score = 0;
+        gameOver = false;
+    }
+
+    public override void Start()
+    {
+        GameOverUI = Gameplay.instance?.Gamepanels.Levelfailed.LevelFailedPanel;
+        gameOver = false;
+        Road.prefCount = 0;
+        score = 0;
+        hp = StartHitPoints;
+    }
+
+    public override void OnTriggerEntered(Collider other)
+    {
+        if (gameOver) return;
+        var hit = other.GameObject;
+        if (hit.IsDestroyed) return;
+        if (hit.Name.Contains("TedyBear", StringComparison.Ordinal))
+        {
+            if (explosionParticle != null) Instantiate(explosionParticle, hit.Transform.Position + EffectOffset, Quaternion.Identity);
+            score++;
+            hit.Destroy();
+        }
+        else if (hit.Name.Contains("obstacle", StringComparison.Ordinal))
+        {
+            if (obstacleParticle != null) Instantiate(obstacleParticle, hit.Transform.Position + EffectOffset, Quaternion.Identity);
+            hit.Destroy();
+            if (MainMenu.currentModeNumber == 3) hp -= ObstacleDamage;
+        }
+    }
+
+    public override void OnContactBegan(Contact contact)
+    {
+        string name = contact.OtherObject.Name;
+        if (name == "right") rightSparks?.SetActive(true);
+        else if (name == "left") leftSparks?.SetActive(true);
+    }
+
+    public override void OnContactEnded(Contact contact)
+    {
+        string name = contact.OtherObject.Name;
+        if (name != "right" && name != "left") return;
+        rightSparks?.SetActive(false);
+        leftSparks?.SetActive(false);
+    }
+
+    public override void PhysicsStep()
+    {
+        if (hp > 0f) return;
+        gameOver = true;
+        var game = Gameplay.instance;
+        if (game != null && !game.restart) game.gamefailed = true;
+        var panel = GameOverUI?.GetComponentInChildren<Image>(includeInactive: true);
+        if (panel != null)
+        {
+            var c = panel.Color;
+            panel.Color = c.WithAlpha(MathF.Min(1f, c.A + FadeStep));
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Sandvane.Game.Content.Cars;
+using Sandvane.Game.Content.Hud;
+using Sandvane.Game.Content.Road;
+using Sandvane.Game.Drift;
+using Sandvane.Game.ObstacleRoad;
+using Sandvane.Game.Race;
+using Sandvane.Game.UI;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.Scenes;
+using Sandvane.Platform.UI;
+using Sandvane.Platform.Vehicle;
+using static Sandvane.Game.UI.UiFactory;
+
+namespace Sandvane.Game.Scenes;
+
+/// <summary>
+/// The endless obstacle road: the first stretch of road (it lays the rest itself), the race
+/// controller in mode 3 with its screens, a HUD of hit points and teddy bears, the road camera
+/// and the cars the player may bring.
+/// </summary>
+public static class RoadScene
+{
+    public const string Hint = "Grab the teddy bears, dodge the crates: five hits and the run is over!";
+
+    /// <summary>Where the car is placed, a little way onto the first stretch.</summary>
+    public static readonly Vector3 StartPosition = new(0, 0.05f, 12f);
+
+    public static void Build(Scene scene)
+    {
+        RoadArt.Style.ApplyTo(scene.Render);
+
+        // the first stretch starts before the race does, so the race can hand it the car
+        scene.Instantiate(RoadPieces.Segment, Vector3.Zero, Quaternion.Identity);
+        BuildStartLine(scene);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(RoadArt.Style.SunDirection, Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = RoadArt.Style.SunColor;
+        light.Intensity = RoadArt.Style.SunIntensity;
+
+        var start = scene.CreateObject("StartPoint");
+        start.Transform.Position = StartPosition;
+
+        var ui = RaceUi.Build(scene);
+        BuildRoadHud(scene, ui);
+
+        scene.CreateObject("SkidMarks").AddComponent<SkidMarks>();
+        var drift = scene.CreateObject("DriftManager").AddComponent<DriftManager>();
+        drift.carUI.tachometerNeedle = ui.SpeedNeedle;
+        drift.carUI.speedText = ui.SpeedText;
+        drift.driftScoreText = ui.DriftScore;
+        drift.REdgeScoreText = ui.RightEdgeScore;
+        drift.LEdgeScoreText = ui.LeftEdgeScore;
+        drift.totalDriftScoreText = ui.TotalDrift;
+        drift.totalEDGEScoreText = ui.TotalEdge;
+        drift.driftScoreMenu = ui.DriftPanel;
+        drift.driftFactorText = ui.DriftFactor;
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Far = 600f;
+        cameraObject.Transform.SetPositionAndRotation(StartPosition + new Vector3(0, 3.3f, -7.6f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, 13f * Mathx.Deg2Rad));
+        cameraObject.AddComponent<CamControl>();
+
+        var game = scene.CreateObject("Gameplay").AddComponent<Gameplay>();
+        game.startPoint = start;
+        game.currentLevelNumber = scene.BuildIndex;
+        for (int i = 0; i < CarModels.Count; i++) game.CarTemplates.Add(RoadPieces.RoadCar(i));
+        Wire(game, ui);
+        game.sounds.countDown = RaceSounds.CountDown;
+        game.sounds.countStart = RaceSounds.CountStart;
+        // after the race controller: its start step follows the race's start-up
+        game.GameObject.AddComponent<RoadStart>();
+
+        ui.Hint.Content = Hint;
+    }
+
+    /// <summary>A chequered line the car starts behind, and a wall at the road's very beginning.</summary>
+    private static void BuildStartLine(Scene scene)
+    {
+        var line = scene.CreateObject("StartLine");
+        var r = line.AddComponent<MeshRenderer>();
+        r.Mesh = StartStrip.Value;
+        r.SharedMaterial = RoadArt.Chequer;
+        r.CastShadows = false;
+        line.AddComponent<LeftBehind>().Margin = 40f;
+    }
+
+    private static readonly Lazy<Mesh> StartStrip = new(() =>
+    {
+        var b = new Sandvane.Game.Content.Tracks.TrackMeshBuilder();
+        float h = RoadArt.RoadWidth * 0.5f;
+        var white = ColorF.White;
+        int a = b.AddVertex(new Vector3(-h, 0.02f, 16f), Vector3.UnitY, new Vector2(0, 0), white);
+        int c = b.AddVertex(new Vector3(h, 0.02f, 16f), Vector3.UnitY, new Vector2(7, 0), white);
+        int d = b.AddVertex(new Vector3(h, 0.02f, 18f), Vector3.UnitY, new Vector2(7, 1), white);
+        int e = b.AddVertex(new Vector3(-h, 0.02f, 18f), Vector3.UnitY, new Vector2(0, 1), white);
+        b.AddQuad(a, c, d, e, Vector3.UnitY);
+        b.AddBox(new Vector3(0, 0.65f, -0.4f), new Vector3(h + 0.8f, 0.65f, 0.4f), Quaternion.Identity, ColorF.Hex("#efe2c8"));
+        return b.ToMesh("Road.StartLine");
+    });
+
+    /// <summary>
+    /// The road's own read-outs in place of the time limit: hit points and teddy bears on the HUD,
+    /// the bear count on the failure card, and the failure screen's fade.
+    /// </summary>
+    private static void BuildRoadHud(Scene scene, RaceUi ui)
+    {
+        var hud = ui.Hud.Transform;
+        // the road is not timed: its limit still counts, out of sight
+        hud.Find("TimeBox")?.GameObject.SetActive(false);
+
+        var box = Panel(scene, hud, "HitPointsBox", TopLeft, new Vector2(20, 20), new Vector2(290, 96), catchesPointer: false);
+        Label(scene, box.Transform, "Caption", "HIT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(180, 28),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        var hpText = Label(scene, box.Transform, "Value", "100", 30, TopRight, new Vector2(-16, 4), new Vector2(90, 34), TextAlign.MiddleRight, bold: true);
+        var back = Panel(scene, box.Transform, "BarBack", BottomLeft, new Vector2(16, -14), new Vector2(258, 26), UiTheme.PanelRaised, 12, catchesPointer: false);
+        var bar = Panel(scene, back.Transform, "Bar", Left, Vector2.Zero, new Vector2(258, 26), HitPoints.Healthy, 12, catchesPointer: false);
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
+        var hp = box.GameObject.AddComponent<HitPoints>();
+        hp.text = hpText;
+        hp.bar = bar;
+
+        var bears = Panel(scene, hud, "TedyBox", TopLeft, new Vector2(20, 130), new Vector2(290, 80), catchesPointer: false);
+        Label(scene, bears.Transform, "Caption", "TEDDY BEARS", UiTheme.SmallSize, Left, new Vector2(18, 0), new Vector2(170, 40),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        var scoreText = Label(scene, bears.Transform, "Score", "0", 44, Right, new Vector2(-16, 0), new Vector2(100, 60), TextAlign.MiddleRight,
+            UiTheme.Gold, bold: true);
+        scoreText.GameObject.AddComponent<Score>().text = scoreText;
+
+        // the failure screen: its own image is the first one found, so it is the one that fades in
+        var failed = ui.FailedPanel;
+        var fade = failed.AddComponent<Image>();
+        fade.Color = ColorF.Hex("#140c08").WithAlpha(0f);
+        fade.RaycastTarget = false;
+        var dim = failed.FindChild("Dim")?.GetComponent<Image>();
+        if (dim != null) dim.Color = dim.Color.WithAlpha(0f);
+        var card = failed.FindChild("Card")!;
+        var cardFade = failed.AddComponent<PanelFade>();
+        cardFade.source = fade;
+        cardFade.group = card.AddComponent<CanvasGroup>();
+        var title = card.FindChild("Title")?.GetComponent<Text>();
+        if (title != null) title.Content = "RUN OVER";
+        // the level's best time means nothing on the road: the bears taken stand in its place
+        card.FindChild("BestCaption")?.SetActive(false);
+        card.FindChild("bestTime")?.SetActive(false);
+        Label(scene, card.Transform, "BearCaption", "TEDDY BEARS", UiTheme.SmallSize, Top, new Vector2(140, 110), new Vector2(260, 28),
+            color: UiTheme.Muted, bold: true);
+        var failScore = Label(scene, card.Transform, "BearScore", "0", 44, Top, new Vector2(140, 140), new Vector2(260, 52), color: UiTheme.Gold, bold: true);
+        failScore.GameObject.AddComponent<Score>().text = failScore;
+    }
+
+    private static void Wire(Gameplay game, RaceUi ui)
+    {
+        var p = game.Gamepanels;
+        p.GamestartPanel = ui.StartPanel;
+        p.Gameplaypanel = ui.Hud;
+        p.Pausepanel = ui.PausePanel;
+        p.Quitpanel = ui.QuitPanel;
+        p.TouchCanvas = ui.TouchCanvas;
+        p.Loading = ui.Loading;
+        p.LoadingBar = ui.LoadingBar;
+        p.RightEdge = ui.RightEdge;
+        p.LeftEdge = ui.LeftEdge;
+        var done = p.levelFinished;
+        done.LevelCompletePanel = ui.CompletePanel;
+        done.yourTime = ui.CYourTime;
+        done.bestTime = ui.CBestTime;
+        done.racePrize = ui.CRacePrize;
+        done.driftPrize = ui.CDriftPrize;
+        done.totalPrize = ui.CTotalPrize;
+        done.stars.Star1 = ui.Star1;
+        done.stars.Star2 = ui.Star2;
+        done.stars.Star3 = ui.Star3;
+        var failed = p.Levelfailed;
+        failed.LevelFailedPanel = ui.FailedPanel;
+        failed.yourTime = ui.FYourTime;
+        failed.bestTime = ui.FBestTime;
+        failed.racePrize = ui.FRacePrize;
+        failed.driftPrize = ui.FDriftPrize;
+        failed.totalPrize = ui.FTotalPrize;
+        game.LoadingText = ui.LoadingText;
+        game.startTimeUI = ui.Countdown;
+        game.FailText = ui.TimeLeft;
+        game.wrongWay = ui.WrongWay;
+
+        var m = game.mobilecontrol;
+        m.Audio = ui.Sound;
+        m.Music = ui.Music;
+        m.Accel = ui.Accel;
+        m.Steer = ui.Steer;
+        m.AccelMode = ui.AccelMode;
+        m.SteerMode = ui.SteerMode;
+        m.AccelModeF = ui.AccelModeF;
+        m.SteerModeF = ui.SteerModeF;
+        var pauseGroup = new ToggleGroup();
+        pauseGroup.Add(ui.AccelMode);
+        pauseGroup.Add(ui.SteerMode);
+        var failGroup = new ToggleGroup();
+        failGroup.Add(ui.AccelModeF);
+        failGroup.Add(ui.SteerModeF);
+
+        ui.Resume.AddListener(game.Resume);
+        ui.PauseRestart.AddListener(game.Restart);
+        ui.PauseHome.AddListener(game.Home);
+        ui.PauseExit.AddListener(game.Exit);
+        ui.Next.AddListener(game.NextButton);
+        ui.CompleteRestart.AddListener(game.Restart);
+        ui.CompleteHome.AddListener(game.Home);
+        ui.FailedRestart.AddListener(game.Restart);
+        ui.FailedHome.AddListener(game.Home);
+        ui.FailedExit.AddListener(game.Exit);
+        ui.QuitYes.AddListener(game.GamequitYes);
+        ui.QuitNo.AddListener(game.GamequitNo);
+        ui.Sound.AddListener(game.DisableAudio);
+        ui.Music.AddListener(game.DisableMusic);
+        ui.AccelMode.AddListener(game.ControlModeButtons);
+        ui.AccelModeF.AddListener(game.ControlModeButtons);
+        ui.SteerMode.AddListener(game.ControlModeSteer);
+        ui.SteerModeF.AddListener(game.ControlModeSteer);
+    }
+}
