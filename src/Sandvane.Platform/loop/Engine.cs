@@ -123,17 +123,26 @@ public sealed class Engine
         foreach (var c in Scenes.Kept.FindObjectsOfType<T>(includeInactive)) yield return c;
     }
 
-    /// <summary>The enabled camera with the highest depth, the one the player looks through.</summary>
+    private readonly List<Camera> _cameras = new();
+
+    /// <summary>The live camera with the highest depth, the one the player looks through.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
-            foreach (var cam in FindObjectsOfType<Camera>())
-                if (cam.Enabled && (best == null || cam.Depth > best.Depth)) best = cam;
+            foreach (var cam in _cameras)
+                if (cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
             return best;
         }
     }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
     /// <summary>Commits the saves and lets go of the store (every way out of the game ends here).</summary>
     public void Shutdown()

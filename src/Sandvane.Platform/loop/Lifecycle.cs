@@ -154,11 +154,24 @@ internal sealed class Lifecycle
     private void Run(List<Component> list, Action<Component> step)
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        // one guarded region for the whole pass; a failing component is logged and the pass goes on after it
+        while (i < n)
         {
-            var c = list[i];
-            if (!c.Started || c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            Safe(c, step);
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = list[i];
+                    if (!c.Started || c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+                    step(c);
+                }
+            }
+            catch (Exception e) when (!_engine.RethrowComponentErrors)
+            {
+                Services.Log.Error($"{list[i]}: {e}");
+                i++;
+            }
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class UiSystem
 
     private readonly Engine _engine;
     private readonly List<UiDrawItem> _draw = new();
+    private readonly List<Canvas> _canvases = new();
     private Selectable? _pressed;
     private ScrollView? _dragScroll;
     private Vector2 _pressPos;
@@ -42,18 +43,35 @@ public sealed class UiSystem
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
 
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
     /// <summary>Recomputes every rectangle and the draw order.</summary>
     public void Layout()
     {
         _draw.Clear();
-        var canvases = new List<Canvas>(_engine.FindObjectsOfType<Canvas>());
-        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // a stable sort: canvases of one order keep the order they came alive in
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
         var size = CanvasSize;
         var root = new RectF(0, 0, size.X, size.Y);
-        foreach (var c in canvases)
-            Walk(c.GameObject, root, root, 1f, null, true);
+        foreach (var c in _canvases)
+            if (c.GameObject.ActiveInHierarchy) Walk(c.GameObject, root, root, 1f, null, true);
     }
 
     private void Walk(GameObject go, RectF parent, RectF clip, float alpha, Selectable? owner, bool blocks)
