@@ -118,7 +118,7 @@ public sealed class DesktopHost : IDisposable
         if (steady.Count == 0) return;
         float Pct(double p) => steady[Math.Min(steady.Count - 1, (int)(p * steady.Count))];
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frames {frameMs.Count}: median {Pct(0.5):0.00} ms, 95% {Pct(0.95):0.00} ms, worst {steady[^1]:0.00} ms; up to {drawCalls} meshes drawn, {_cache!.MeshCount} meshes and {_cache.TextureCount} textures on the GPU; static batches {_scene!.Batcher.Batches.Count(b => !b.Broken)} whole of {_scene.Batcher.Batches.Count}"));
+            $"frames {frameMs.Count}: median {Pct(0.5):0.00} ms, 95% {Pct(0.95):0.00} ms, worst {steady[^1]:0.00} ms; up to {drawCalls} meshes drawn, {_cache!.MeshCount} meshes and {_cache.TextureCount} textures on the GPU ({_cache.UploadedBytes / 1048576.0:0.0} MB sent); static batches {_scene!.Batcher.Batches.Count(b => !b.Broken)} whole of {_scene.Batcher.Batches.Count}"));
     }
 
     public void Dispose()

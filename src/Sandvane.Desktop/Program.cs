@@ -79,17 +79,19 @@ if (!engine.Scenes.IsRegistered(options.StartScene))
     return 2;
 }
 
-using (var host = new DesktopHost(options, engine) { Script = script })
+try
 {
-    try
-    {
-        host.Run(options.StartScene);
-    }
-    catch (Exception e)
-    {
-        Log.Error($"the game stopped: {e}");
-        return 1;
-    }
+    using var host = new DesktopHost(options, engine) { Script = script };
+    host.Run(options.StartScene);
+    return 0;
 }
-prefs.Dispose();
-return 0;
+catch (Exception e)
+{
+    Log.Error($"the game stopped: {e}");
+    return 1;
+}
+finally
+{
+    // the host has committed the last frame's saves by now; this lets go of the file
+    prefs.Dispose();
+}

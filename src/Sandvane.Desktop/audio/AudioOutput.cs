@@ -13,7 +13,7 @@ public sealed unsafe class AudioOutput : IDisposable
 {
     public const int SampleRate = 44100;
 
-    /// <summary>About 46 ms per buffer: enough slack for a slow frame, short enough that a crash sounds at once.</summary>
+    /// <summary>About 46 ms per buffer: slack for a slow frame, yet a wall hit is still heard as it happens.</summary>
     public const int BufferFrames = 2048;
 
     /// <summary>An unclocked device asks for buffers endlessly; a frame never fills more than this many.</summary>

@@ -25,7 +25,7 @@ public sealed class GpuCache : IDisposable
 
     public int TextureCount => _textures.Count;
 
-    /// <summary>Bytes sent to the GPU since start (meshes and textures), for the bench.</summary>
+    /// <summary>Bytes sent to the GPU since start (meshes and textures), for the --stats line.</summary>
     public long UploadedBytes { get; private set; }
 
     public void BeginFrame()
@@ -41,9 +41,14 @@ public sealed class GpuCache : IDisposable
         {
             if (g.Version != mesh.Version)
             {
-                g.Unload();
-                g = Upload(mesh);
-                _meshes[mesh] = g;
+                // skid marks and other live meshes change every frame but keep their shape: refill, do not rebuild
+                if (TryRefill(mesh, g)) g.Version = mesh.Version;
+                else
+                {
+                    g.Unload();
+                    g = Upload(mesh);
+                    _meshes[mesh] = g;
+                }
             }
         }
         else
@@ -91,11 +96,11 @@ public sealed class GpuCache : IDisposable
 
     private unsafe GpuMesh Upload(PMesh src)
     {
-        var result = new GpuMesh(src.Version);
         int n = src.Vertices.Length;
         bool normals = src.Normals.Length == n;
         bool uvs = src.Uvs.Length == n;
         bool colors = src.Colors != null && src.Colors.Length == n;
+        var result = new GpuMesh(src.Version, colors);
         for (int s = 0; s < src.SubMeshCount; s++)
         {
             var pieces = new List<Raylib_cs.Mesh>();
@@ -129,6 +134,52 @@ public sealed class GpuCache : IDisposable
             result.SubMeshes.Add(pieces);
         }
         return result;
+    }
+
+    /// <summary>Writes a changed mesh into its existing GPU buffers when it still cuts into pieces of the same sizes.</summary>
+    private unsafe bool TryRefill(PMesh src, GpuMesh g)
+    {
+        int n = src.Vertices.Length;
+        bool colors = src.Colors != null && src.Colors.Length == n;
+        if (colors != g.HasColors || g.SubMeshes.Count != src.SubMeshCount) return false;
+        var plans = new List<List<MeshChunker.Chunk>>(src.SubMeshCount);
+        for (int s = 0; s < src.SubMeshCount; s++)
+        {
+            var chunks = MeshChunker.Split(src.GetIndices(s), n, flipWinding: true);
+            var pieces = g.SubMeshes[s];
+            if (chunks.Count != pieces.Count) return false;
+            for (int i = 0; i < chunks.Count; i++)
+                if (chunks[i].SourceVertices.Length != pieces[i].VertexCount || chunks[i].Indices.Length != pieces[i].TriangleCount * 3) return false;
+            plans.Add(chunks);
+        }
+        bool normals = src.Normals.Length == n;
+        bool uvs = src.Uvs.Length == n;
+        for (int s = 0; s < plans.Count; s++)
+            for (int i = 0; i < plans[s].Count; i++)
+            {
+                var chunk = plans[s][i];
+                var piece = g.SubMeshes[s][i];
+                int vc = chunk.SourceVertices.Length;
+                var pos = new Vector3[vc];
+                var nor = new Vector3[vc];
+                var uv = new Vector2[vc];
+                var col = colors ? new ColorRgba[vc] : null;
+                for (int k = 0; k < vc; k++)
+                {
+                    int v = chunk.SourceVertices[k];
+                    pos[k] = src.Vertices[v];
+                    nor[k] = normals ? src.Normals[v] : Vector3.UnitY;
+                    uv[k] = uvs ? src.Uvs[v] : Vector2.Zero;
+                    if (col != null) col[k] = src.Colors![v];
+                }
+                fixed (Vector3* p = pos) Raylib.UpdateMeshBuffer(piece, 0, p, vc * sizeof(Vector3), 0);
+                fixed (Vector2* p = uv) Raylib.UpdateMeshBuffer(piece, 1, p, vc * sizeof(Vector2), 0);
+                fixed (Vector3* p = nor) Raylib.UpdateMeshBuffer(piece, 2, p, vc * sizeof(Vector3), 0);
+                if (col != null) fixed (ColorRgba* p = col) Raylib.UpdateMeshBuffer(piece, 3, p, vc * 4, 0);
+                fixed (ushort* p = chunk.Indices) Raylib.UpdateMeshBuffer(piece, 6, p, chunk.Indices.Length * 2, 0);
+                UploadedBytes += vc * (32L + (colors ? 4 : 0)) + chunk.Indices.Length * 2L;
+            }
+        return true;
     }
 
     private unsafe GpuTexture UploadTexture(PTexture src)

@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_surface.IsReady) Platform.Services.Log.Warning("the GPU refused the surface shader; the world is drawn flat, without light or fog");
     }
 
-    /// <summary>Meshes drawn in the last frame (after culling), for the overlay and the bench.</summary>
+    /// <summary>Meshes drawn in the last frame (after culling), for the --stats line.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>The static scenery batches of the running scene.</summary>
@@ -72,7 +72,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool scaled = rw != width || rh != height;
         var render = scene.Render;
         var camT = camera.Transform;
-        var proj = CameraMath.Perspective(camera.FieldOfView, rw / (float)rh, camera.Near, camera.Far);
+        // a zero near plane or an inverted range would leave no depth precision at all
+        float near = MathF.Max(0.01f, camera.Near);
+        float far = MathF.Max(near + 0.1f, camera.Far);
+        var proj = CameraMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), rw / (float)rh, near, far);
         var gpuView = CameraMath.GpuView(camT.Position, camT.Forward, camT.Up);
         var worldViewProj = CameraMath.Mirror * gpuView * proj;
         var planes = CameraMath.FrustumPlanes(worldViewProj);

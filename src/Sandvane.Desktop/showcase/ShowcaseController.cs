@@ -14,16 +14,29 @@ public sealed class ShowcaseController : Component
     /// <summary>The box's own texture; painting rewrites its pixels, so the window shows re-uploads work.</summary>
     public Texture? CubeTexture { get; set; }
 
+    /// <summary>The blue box's mesh; painting lifts or lowers its vertices, so the window shows mesh refills work.</summary>
+    public Mesh? RightBoxMesh { get; set; }
+
+    /// <summary>How far painting lifts the blue box.</summary>
+    public const float Lift = 1.5f;
+
     public Text? Status { get; set; }
 
     public Image? Dial { get; set; }
 
     public void Paint()
     {
+        bool painted = false;
         if (CubeTexture is { } t)
         {
-            var now = t.GetPixel(0, 0).ToColorF();
-            t.Fill(ColorRgba.From(Near(now, PaintedColor) ? CubeColor : PaintedColor));
+            painted = !Near(t.GetPixel(0, 0).ToColorF(), PaintedColor);
+            t.Fill(ColorRgba.From(painted ? PaintedColor : CubeColor));
+        }
+        if (RightBoxMesh is { } m)
+        {
+            var v = m.Vertices;
+            for (int i = 0; i < v.Length; i++) v[i].Y += painted ? Lift : -Lift;
+            m.MarkChanged();
         }
         if (Status != null) Status.Content = "PAINTED";
     }

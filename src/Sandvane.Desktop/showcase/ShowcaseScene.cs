@@ -59,7 +59,8 @@ public static class ShowcaseScene
         var cubeMat = new Material("cube") { MainTexture = cubeTexture };
         var cube = Renderer(scene, "Cube", ShowcaseMeshes.Box(new Vector3(2, 2, 2)), cubeMat, new Vector3(0, 1, 0));
         cube.ReceivesProjector = true;
-        Renderer(scene, "RightBox", ShowcaseMeshes.Box(new Vector3(1.2f, 1.2f, 1.2f)), new Material("right") { Color = RightBoxColor }, new Vector3(3.2f, 0.6f, 0));
+        var rightBox = ShowcaseMeshes.Box(new Vector3(1.2f, 1.2f, 1.2f));
+        Renderer(scene, "RightBox", rightBox, new Material("right") { Color = RightBoxColor }, new Vector3(3.2f, 0.6f, 0));
         var glass = new Material("glass", ShaderKind.Transparent) { Color = new ColorF(0.3f, 0.9f, 0.5f, 0.45f) };
         Renderer(scene, "Glass", ShowcaseMeshes.Box(new Vector3(1.5f, 1.5f, 0.1f)), glass, new Vector3(-2.6f, 0.9f, -1.5f));
 
@@ -85,15 +86,16 @@ public static class ShowcaseScene
         source.Volume = 0.08f;
         source.PlayOnAwake = true;
 
-        BuildUi(scene, cubeTexture);
+        BuildUi(scene, cubeTexture, rightBox);
     }
 
-    private static void BuildUi(Scene scene, Texture cubeTexture)
+    private static void BuildUi(Scene scene, Texture cubeTexture, Mesh rightBox)
     {
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         var controller = root.AddComponent<ShowcaseController>();
         controller.CubeTexture = cubeTexture;
+        controller.RightBoxMesh = rightBox;
 
         var title = scene.CreateObject("Title", root.Transform);
         title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(900, 70), new Vector2(0.5f, 0));

@@ -11,7 +11,7 @@ namespace Sandvane.Desktop.UI;
 public sealed class FontSet : IDisposable
 {
     /// <summary>Glyphs are rasterized this big and scaled down, so large HUD numbers stay crisp.</summary>
-    public const int BaseSize = 64;
+    public const int BaseSize = 96;
 
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;

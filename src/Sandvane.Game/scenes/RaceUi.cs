@@ -128,7 +128,7 @@ public sealed class RaceUi
         ui.DriftFactor = Label(scene, ui.DriftPanel.Transform, "Factor", "1x", 30, TopRight, new Vector2(-14, 6), new Vector2(120, 34),
             TextAlign.MiddleRight, UiTheme.Gold, bold: true);
         ui.DriftScore = Label(scene, ui.DriftPanel.Transform, "Score", "0", 48, Bottom, new Vector2(0, -6), new Vector2(280, 58), bold: true);
-        ui.DriftPanel.SetActive(false);
+        // left shown: the drift manager's first frame hides it and starts the factor at 1
 
         var totalBox = Panel(scene, hud, "TotalBox", TopRight, new Vector2(-20, 20), new Vector2(250, 96), catchesPointer: false);
         Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
@@ -186,6 +186,7 @@ public sealed class RaceUi
         ui.TouchCanvas.GetComponent<UIRect>()!.Stretch();
         ui.Accel = Group(scene, ui.TouchCanvas.Transform, "Accel");
         ui.Steer = Group(scene, ui.TouchCanvas.Transform, "Steer");
+        Sandvane.Game.Vehicle.TouchDrivingControls.BuildLayouts(scene, ui.Accel.Transform, ui.Steer.Transform);
         ui.Accel.SetActive(false);
         ui.Steer.SetActive(false);
         ui.TouchCanvas.SetActive(false);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sandvane.Game.Boot;
 using Sandvane.Game.Content.Garage;
 using Sandvane.Game.Garage;
+using Sandvane.Game.PaintShop;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -24,7 +25,7 @@ public static class GarageCanvas
 
     private static readonly Vector2 ModalCard = new(760, 380);
 
-    public static void Build(Scene scene, MainMenu menu)
+    public static void Build(Scene scene, MainMenu menu, IReadOnlyList<ColorF> rimSwatches, IReadOnlyList<ColorF> smokeSwatches, IReadOnlyList<string> tyreNames)
     {
         var canvas = UiFactory.Canvas(scene, "GarageCanvas");
         var root = canvas.Transform;
@@ -35,7 +36,7 @@ public static class GarageCanvas
         panels.MainMenu = MainPanel(scene, root, menu);
         panels.SelectVehicle = VehiclePanel(scene, root, menu);
         panels.SelectLevel = LevelPanel(scene, root, menu);
-        panels.Customise = CustomisePanel(scene, root, menu);
+        panels.Customise = CustomisePanel(scene, root, menu, rimSwatches, smokeSwatches, tyreNames);
         gui.loading = LoadingScreen(scene, root, menu);
         panels.Settings = SettingsPanel(scene, root, menu);
         menu.EraseConfirm = EraseConfirmPanel(scene, root, menu);
@@ -198,7 +199,8 @@ public static class GarageCanvas
         return panel;
     }
 
-    private static GameObject CustomisePanel(Scene scene, Transform root, MainMenu menu)
+    private static GameObject CustomisePanel(Scene scene, Transform root, MainMenu menu, IReadOnlyList<ColorF> rimSwatches, IReadOnlyList<ColorF> smokeSwatches,
+        IReadOnlyList<string> tyreNames)
     {
         var panel = UiFactory.Group(scene, root, "CustomisePanel");
         var t = panel.Transform;
@@ -207,7 +209,7 @@ public static class GarageCanvas
         var c = card.Transform;
         UiFactory.Label(scene, c, "Heading", "CUSTOMISE", UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 14), new Vector2(290, 52), bold: true);
 
-        var tabs = new (string Label, Action Open)[]
+        var tabs = new (string Label, Action<Image> Open)[]
         {
             ("RIMS", menu.ActiveWheelColor), ("SMOKE", menu.ActiveSmokeColor), ("TYRES", menu.ActiveTyre), ("BADGES", menu.ActiveBadge),
         };
@@ -218,52 +220,97 @@ public static class GarageCanvas
             var highlight = UiFactory.Panel(scene, b.Transform, "Highlight", UiFactory.Left, Vector2.Zero, new Vector2(8, 64), UiTheme.Accent, 4, catchesPointer: false);
             highlight.GameObject.SetActive(false);
             highlights[i] = highlight;
-            b.AddListener(tabs[i].Open);
+            var open = tabs[i].Open;
+            b.AddListener(() => open(highlight));
         }
         gui.wheelColor = highlights[0];
         gui.smokeColor = highlights[1];
         gui.Tyres = highlights[2];
         gui.badges = highlights[3];
 
-        var offers = UiFactory.Panel(scene, t, "OfferCard", UiFactory.Bottom, new Vector2(0, -24), new Vector2(620, 110));
+        var offers = UiFactory.Panel(scene, t, "RandomCard", UiFactory.Bottom, new Vector2(0, -24), new Vector2(640, 100));
         var o = offers.Transform;
-        gui.ColorPrice = PriceText(scene, o, "ColorPrice");
-        gui.SmokePrice = PriceText(scene, o, "SmokePrice");
-        gui.TyrePrice = PriceText(scene, o, "TyrePrice");
-        gui.RandomColorPrice = PriceText(scene, o, "RandomColorPrice");
-        gui.buyNewColor = BuyButton(scene, o, "BuyColor");
-        gui.buyNewSmoke = BuyButton(scene, o, "BuySmoke");
-        gui.buyNewTyre = BuyButton(scene, o, "BuyTyre");
-        gui.buyRandomColor = BuyButton(scene, o, "BuyRandomColor");
-        UiFactory.Label(scene, o, "Hint", "Pick a tab to restyle your car", UiTheme.BodySize, UiFactory.Center, Vector2.Zero, new Vector2(580, 40), color: UiTheme.Muted);
+        var roll = UiFactory.Button(scene, o, "RandomColor", "RANDOM", UiFactory.Left, new Vector2(16, 0), new Vector2(190, 72), UiTheme.Secondary, 30);
+        roll.AddListener(menu.RandomColor);
+        gui.RandomColorPrice = PriceText(scene, o, "RandomColorPrice", new Vector2(222, 0), new Vector2(200, 40));
+        gui.buyRandomColor = BuyButton(scene, o, "BuyRandomColor", menu.BuyRandomColor);
 
-        menu.Tyres = Chooser(scene, t, "TyreChooser");
-        menu.Badges = Chooser(scene, t, "BadgeChooser");
-        menu.Brush = Chooser(scene, t, "Brush");
+        var rims = ChooserCard(scene, t, "RimSwatches", "RIM COLOUR");
+        Swatches(scene, rims.Transform, "RimSwatch", rimSwatches, menu.colorSetting.Select(s => s.price).ToArray(), menu);
+        gui.ColorPrice = PriceText(scene, rims.Transform, "ColorPrice");
+        gui.buyNewColor = BuyButton(scene, rims.Transform, "BuyColor", menu.BuyColor);
+        menu.RimSwatches = rims;
+
+        var smoke = ChooserCard(scene, t, "SmokeSwatches", "TYRE SMOKE");
+        Swatches(scene, smoke.Transform, "SmokeSwatch", smokeSwatches, menu.smokeSetting.Select(s => s.price).ToArray(), menu);
+        gui.SmokePrice = PriceText(scene, smoke.Transform, "SmokePrice");
+        gui.buyNewSmoke = BuyButton(scene, smoke.Transform, "BuySmoke", menu.BuySmoke);
+        menu.SmokeSwatches = smoke;
+
+        var tyres = ChooserCard(scene, t, "TyreChooser", "TYRES");
+        TyreButtons(scene, tyres.Transform, tyreNames, menu);
+        gui.TyrePrice = PriceText(scene, tyres.Transform, "TyrePrice");
+        gui.buyNewTyre = BuyButton(scene, tyres.Transform, "BuyTyre", menu.BuyTyre);
+        menu.Tyres = tyres;
+
+        // the paint shop's tab: badge buttons and brush controls; it hands the brush to the controller itself
+        menu.Badges = BadgeTab.Build(scene, t, menu);
         Back(scene, t, menu);
         return panel;
     }
 
-    private static Text PriceText(Scene scene, Transform parent, string name)
+    /// <summary>Four swatches a row, each with its price under it; a press previews the colour and chooses the swatch.</summary>
+    private static void Swatches(Scene scene, Transform card, string name, IReadOnlyList<ColorF> colours, IReadOnlyList<int> prices, MainMenu menu)
     {
-        var text = UiFactory.Label(scene, parent, name, "", UiTheme.BodySize, UiFactory.Left, new Vector2(24, 0), new Vector2(280, 40), TextAlign.MiddleLeft,
-            UiTheme.Gold, bold: true);
-        text.GameObject.SetActive(false);
-        return text;
+        const float size = 70, gap = 14;
+        for (int i = 0; i < colours.Count; i++)
+        {
+            int index = i;
+            var pos = new Vector2(24 + i % 4 * (size + gap), 76 + i / 4 * (size + 38));
+            var b = UiFactory.Button(scene, card, name + i, "", UiFactory.TopLeft, pos, new Vector2(size, size), colours[i]);
+            var swatch = b.GetComponent<Image>()!;
+            swatch.Outline = 2f;
+            b.AddListener(() =>
+            {
+                menu.ActiveCurrentColor(swatch);
+                menu.SetColor(index);
+            });
+            if (i < prices.Count)
+                UiFactory.Label(scene, card, name + i + "Price", prices[i].ToString(CultureInfo.InvariantCulture), UiTheme.SmallSize - 4, UiFactory.TopLeft,
+                    pos + new Vector2(-6, size + 4), new Vector2(size + 12, 26), color: UiTheme.Muted);
+        }
     }
 
-    private static GameObject BuyButton(Scene scene, Transform parent, string name)
+    private static void TyreButtons(Scene scene, Transform card, IReadOnlyList<string> names, MainMenu menu)
     {
-        var b = UiFactory.Button(scene, parent, name, "BUY", UiFactory.Right, new Vector2(-20, 0), new Vector2(200, 76), UiTheme.Accent, 34);
+        for (int i = 0; i < names.Count; i++)
+        {
+            int tyre = i;
+            var pos = new Vector2(24 + i % 2 * 164, 76 + i / 2 * 74);
+            var b = UiFactory.Button(scene, card, "Tyre" + i, names[i].ToUpperInvariant(), UiFactory.TopLeft, pos, new Vector2(156, 64), fontSize: 20);
+            b.AddListener(() => menu.SetTyre(tyre));
+        }
+    }
+
+    private static GameObject ChooserCard(Scene scene, Transform parent, string name, string heading)
+    {
+        var card = UiFactory.Panel(scene, parent, name, UiFactory.Left, new Vector2(24, 10), new Vector2(360, 440));
+        UiFactory.Label(scene, card.Transform, "Heading", heading, UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 14), new Vector2(320, 48), bold: true);
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    /// <summary>The offer's price line: "COST: ..." while it is for sale, "BOUGHT" once paid for.</summary>
+    private static Text PriceText(Scene scene, Transform parent, string name, Vector2? pos = null, Vector2? size = null) =>
+        UiFactory.Label(scene, parent, name, "", UiTheme.BodySize, pos == null ? UiFactory.BottomLeft : UiFactory.Left, pos ?? new Vector2(24, -36),
+            size ?? new Vector2(130, 60), TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
+
+    private static GameObject BuyButton(Scene scene, Transform parent, string name, Action buy)
+    {
+        var b = UiFactory.Button(scene, parent, name, "BUY", UiFactory.BottomRight, new Vector2(-16, -16), new Vector2(180, 76), UiTheme.Accent, 34);
+        b.AddListener(buy);
         b.GameObject.SetActive(false);
         return b.GameObject;
-    }
-
-    private static GameObject Chooser(Scene scene, Transform parent, string name)
-    {
-        var panel = UiFactory.Panel(scene, parent, name, UiFactory.Left, new Vector2(24, 10), new Vector2(330, 420));
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
     }
 
     private static GameObject LoadingScreen(Scene scene, Transform root, MainMenu menu)

@@ -112,8 +112,14 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
 
         var cube = OnScreen(CubeFront);
-        AssertPainted(Screenshot.Load(clicked).At(cube));
-        Assert.Equal('r', Screenshot.Dominant(Screenshot.Load(last).At(cube)));
+        var paintedShot = Screenshot.Load(clicked);
+        AssertPainted(paintedShot.At(cube));
+        // painting also lifts the blue box's vertices: it has left its old place for the new one
+        Assert.NotEqual('b', Screenshot.Dominant(paintedShot.At(OnScreen(RightBoxFront))));
+        Assert.Equal('b', Screenshot.Dominant(paintedShot.At(OnScreen(RightBoxFront + Vector3.UnitY * ShowcaseController.Lift))));
+        var lastShot = Screenshot.Load(last);
+        Assert.Equal('r', Screenshot.Dominant(lastShot.At(cube)));
+        Assert.Equal('b', Screenshot.Dominant(lastShot.At(OnScreen(RightBoxFront))));
     }
 
     [Fact]

@@ -66,4 +66,36 @@ public class TouchControlsTests
         h.Step(30);
         Assert.Equal(0f, h.Input.GetAxis("Horizontal"));
     }
+
+    [Theory]
+    [InlineData(true, 250f, 300f)]
+    [InlineData(false, 50f, 0f)]
+    public void Spin_speed_buttons_hold_the_speed_between_0_and_300(bool accelerate, float start, float end)
+    {
+        using var h = new GameHarness(0.02f);
+        h.Register(0, "spin", s =>
+        {
+            var root = s.CreateObject("Canvas");
+            root.AddComponent<Canvas>();
+            root.AddComponent<UIRect>().Stretch();
+            var spin = s.CreateObject("Spin").AddComponent<Platform.Vehicle.WheelSpinSpeed>();
+            spin.speed = start;
+            spin.accelFactor = 1000;
+            spin.brakeFactor = 1000;
+            var go = s.CreateObject("SpinButton", root.Transform);
+            go.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+            go.AddComponent<Image>();
+            go.AddComponent<Button>();
+            if (accelerate) go.AddComponent<RepeatButton_Accelerate>().input = spin;
+            else go.AddComponent<RepeatButton_Brake>().input = spin;
+        });
+        h.Load(0);
+        h.Step();
+        Press(h, "SpinButton");
+        h.StepSeconds(1f);
+        Assert.Equal(end, h.Find<Platform.Vehicle.WheelSpinSpeed>().speed);
+        h.Input.SetPointerButton(0, false);
+        h.Step(2);
+        Assert.False(accelerate ? h.Find<RepeatButton_Accelerate>().isPressed : h.Find<RepeatButton_Brake>().isPressed);
+    }
 }

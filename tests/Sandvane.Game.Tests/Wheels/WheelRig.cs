@@ -2,7 +2,6 @@ using System.Numerics;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Wheels;
 using Sandvane.Game.Garage;
-using Sandvane.Game.Scenes;
 using Sandvane.Game.Tests.Garage;
 using Sandvane.Game.Tests.Harness;
 using Sandvane.Game.Wheels;
@@ -25,11 +24,6 @@ internal static class WheelRig
     public static GameHarness GarageWithWheels(int currentCar = 0, Action<GameHarness>? before = null)
     {
         var h = GarageRig.Create();
-        h.Register(1, "garage", s =>
-        {
-            GarageScene.Build(s);
-            s.CreateObject("WheelChange").AddComponent<WheelChange>();
-        });
         h.Prefs.SetInt("CurrentVehicle", currentCar);
         h.Prefs.SetInt("BoughtVehicle" + currentCar, 1);
         before?.Invoke(h);

@@ -19,6 +19,11 @@ public static class BadgeArt
     private static readonly ColorF Ember = ColorF.Hex("#ffd27a");
     private static readonly ColorF Fur = ColorF.Hex("#e9dccb");
 
+    private static readonly Vector2[] BoltOutline =
+    {
+        new(0.25f, 0.95f), new(-0.45f, 0.0f), new(-0.02f, 0.0f), new(-0.3f, -0.95f), new(0.5f, 0.12f), new(0.06f, 0.12f), new(0.45f, 0.95f),
+    };
+
     private static readonly (string Name, Func<Vector2, ColorF?> Shape)[] Designs =
     {
         ("Number 7", p => Digits(p, "7")),
@@ -47,6 +52,15 @@ public static class BadgeArt
 
     /// <summary>The mascot's paw print, the studio's second decal.</summary>
     public static Texture PawPrint => All[Count - 1];
+
+    /// <summary>A round spot fading out to its rim: the studio's airbrush.</summary>
+    public static Texture SoftDot => Dot.Value;
+
+    private static readonly Lazy<Texture> Dot = new(() => Draw("Soft dot", p =>
+    {
+        float r = p.Length();
+        return r >= 1f ? null : new ColorF(1, 1, 1, 1f - r * r);
+    }));
 
     private static Texture Draw(string name, Func<Vector2, ColorF?> shape)
     {
@@ -205,11 +219,6 @@ public static class BadgeArt
     }
 
     // ---- shape helpers ----
-
-    private static readonly Vector2[] BoltOutline =
-    {
-        new(0.25f, 0.95f), new(-0.45f, 0.0f), new(-0.02f, 0.0f), new(-0.3f, -0.95f), new(0.5f, 0.12f), new(0.06f, 0.12f), new(0.45f, 0.95f),
-    };
 
     private static Vector2[] Star(int points, float outer, float inner)
     {

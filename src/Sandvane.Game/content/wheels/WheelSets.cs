@@ -15,7 +15,7 @@ namespace Sandvane.Game.Content.Wheels;
 public static class WheelSets
 {
     private static readonly Lazy<Material> Rubber = new(() => new Material("Tyre rubber") { Color = ColorF.Hex("#151517") });
-    private static readonly Lazy<Material> Disk = new(() => new Material("Brake disk") { Color = ColorF.Hex("#8a8d92") });
+    private static readonly Lazy<Material> Disk = new(() => new Material("Brake disk") { Color = ColorF.Hex("#55585e") });
 
     private static readonly Lazy<Material>[] Lips = PerSet(d => Paint($"Wheel lip {d.Name}", d.Lip));
     private static readonly Lazy<Material>[] Caps = PerSet(d => Paint($"Wheel cap {d.Name}", d.Cap));
