@@ -39,6 +39,9 @@ public sealed class DesktopHost : IDisposable
         init => _input.Script = value;
     }
 
+    /// <summary>The picture the desktop shows for the window (taskbar, window switcher).</summary>
+    public Platform.Rendering.Texture? Icon { get; init; }
+
     /// <summary>Whether a window can be opened here; raylib takes the whole process down when it cannot.</summary>
     public static bool HasDisplay(out string reason)
     {
@@ -65,21 +68,26 @@ public sealed class DesktopHost : IDisposable
         double hostTime = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
-            float dt = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
-            hostTime += dt;
-            // F11 belongs to the window, as on any desktop game; the game never sees it
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            _input.Poll(_engine.Input, hostTime);
+            // closing the window ends the run at once; only a wanted last screenshot gets one more frame drawn
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && _options.Screenshot == null) break;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            _engine.Ui.SetScreenSize(w, h);
-            phases.Begin();
-            _engine.Tick(dt);
-            phases.Mark(0);
-            _audio!.Update(_engine);
-            phases.Mark(1);
-            frame++;
-            bool last = _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
+            if (!closing)
+            {
+                float dt = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
+                hostTime += dt;
+                // F11 belongs to the window, as on any desktop game; the game never sees it
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                _input.Poll(_engine.Input, hostTime);
+                _engine.Ui.SetScreenSize(w, h);
+                phases.Begin();
+                _engine.Tick(dt);
+                phases.Mark(0);
+                _audio!.Update(_engine);
+                phases.Mark(1);
+                frame++;
+            }
+            bool last = closing || _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
 
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
@@ -133,6 +141,15 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = false;
     }
 
+    private static unsafe void SetIcon(Platform.Rendering.Texture icon)
+    {
+        fixed (Platform.Rendering.ColorRgba* p = icon.Pixels)
+        {
+            var image = new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
     private void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -145,6 +162,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.Fps);
         Raylib.SetWindowMinSize(480, 270);
+        if (Icon != null) SetIcon(Icon);
         _cache = new GpuCache();
         _scene = new SceneRenderer(_cache);
         _fonts = new FontSet();

@@ -17,7 +17,7 @@ public sealed class HostOptions
           --autopilot           the car drives itself along the route
           --dev                 developer keys
           --quit-after SECONDS  quit on its own after that long
-          --screenshot FILE     save the last frame as a PNG when the run ends on its own
+          --screenshot FILE     save the last frame as a PNG when the run ends
           --input-script FILE   timed key, axis and pointer events (see below)
           --showcase            the host's own test scene instead of the game
           --scene N             start in scene N instead of the boot scene (developers)

@@ -81,7 +81,11 @@ if (!engine.Scenes.IsRegistered(options.StartScene))
 
 try
 {
-    using var host = new DesktopHost(options, engine) { Script = script };
+    using var host = new DesktopHost(options, engine)
+    {
+        Script = script,
+        Icon = options.Showcase ? null : Sandvane.Game.Content.Garage.GarageArt.Emblem,
+    };
     host.Run(options.StartScene);
     return 0;
 }

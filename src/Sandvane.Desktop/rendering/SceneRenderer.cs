@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             EnsureOffscreen(rw, rh);
             Raylib.BeginTextureMode(_offscreen);
         }
-        DrawSky(render, rw, rh);
+        DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -234,10 +234,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return c;
     }
 
-    private static void DrawSky(RenderSettings render, int width, int height)
+    private static void DrawSky(RenderSettings render, int width, int height, float horizon)
     {
         Raylib.ClearBackground(ToColor(render.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToColor(render.SkyTop), ToColor(render.SkyHorizon));
+        // the gradient ends at the horizon wherever the camera tilts it, and never gets squashed to nothing
+        int bottom = (int)Math.Clamp(horizon, height * 0.15f, height * 1.5f);
+        Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(render.SkyTop), ToColor(render.SkyHorizon));
+    }
+
+    /// <summary>The screen row of the horizon straight ahead, or 3/5 down when the camera looks straight up or down.</summary>
+    public static float HorizonY(Platform.Core.Transform cam, Matrix4x4 worldViewProj, int height)
+    {
+        var flat = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
+        if (flat.LengthSquared() < 1e-4f) return height * 0.6f;
+        var far = cam.Position + Vector3.Normalize(flat) * 10_000f;
+        var (screen, inFront) = CameraMath.WorldToScreen(far, worldViewProj, 1f, height);
+        return inFront ? screen.Y : height * 0.6f;
     }
 
     private void DrawParticles(Engine engine, Platform.Core.Transform camT, Matrix4x4 gpuView)

@@ -22,23 +22,31 @@ public sealed class StaticBatcher
     private readonly List<StaticBatch> _batches = new();
     private readonly Dictionary<MeshRenderer, List<StaticBatch>> _memberOf = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
+    private int _framesSeen;
+
+    /// <summary>
+    /// Frames a new scene runs before it is baked: its start steps (which switch on the mode's course and
+    /// switch off the rest) run in the frame after it becomes active, and a bake before them would break at once.
+    /// </summary>
+    public const int SettleFrames = 2;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
     /// <summary>True while <paramref name="renderer"/> is drawn by a batch rather than on its own.</summary>
     public bool Covers(MeshRenderer renderer) => _memberOf.ContainsKey(renderer);
 
-    /// <summary>Bakes a newly activated scene once, then checks every member still matches its bake.</summary>
+    /// <summary>Bakes a newly activated scene once it has settled, then checks every member still matches its bake.</summary>
     public void Prepare(Engine engine)
     {
         var scene = engine.Scenes.Active;
         if (scene != _scene)
         {
             _scene = scene;
+            _framesSeen = 0;
             _batches.Clear();
             _memberOf.Clear();
-            if (scene != null) Bake(scene);
         }
+        if (scene != null && ++_framesSeen == SettleFrames) Bake(scene);
         foreach (var batch in _batches)
         {
             if (batch.Broken) continue;

@@ -33,9 +33,10 @@ public sealed class UiRenderer
         int n = 0;
         foreach (var item in ui.DrawList)
         {
-            if (item.Alpha <= 0.001f || item.Rect.Width <= 0 && item.Rect.Height <= 0) continue;
+            if (item.Alpha <= 0.001f || item.Clip.Width <= 0 || item.Clip.Height <= 0) continue;
+            // a text may spill out of a zero-sized box; an image has nothing to show outside its own
             var visible = item.Rect.Intersect(item.Clip);
-            if (visible.Width <= 0 || visible.Height <= 0) continue;
+            if (item.Graphic is Image && (visible.Width <= 0 || visible.Height <= 0)) continue;
             SetClip(item.Clip.Width >= full.Width && item.Clip.Height >= full.Height && item.Clip.X <= 0 && item.Clip.Y <= 0 ? null : item.Clip, scale);
             var tint = UiTint.For(item.Owner, item.Graphic);
             var color = item.Graphic.Color * tint;

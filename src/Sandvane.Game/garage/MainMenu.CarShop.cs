@@ -53,7 +53,7 @@ public sealed partial class MainMenu
 
         car.Active = true;
         ShowPowerBars(car);
-        if (menuGUI.GameScore != null) menuGUI.GameScore.Content = gameScore.ToString(CultureInfo.InvariantCulture);
+        WriteBalance();
         if (menuGUI.VehicleName != null) menuGUI.VehicleName.Content = car.name;
 
         if (car.Bought)

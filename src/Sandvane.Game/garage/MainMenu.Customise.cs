@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sandvane.Game.Progress;
 using Sandvane.Game.Wheels;
@@ -282,7 +283,7 @@ public sealed partial class MainMenu
         {
             if (!active || !tabOpen) return;
             buyButton?.SetActive(true);
-            if (price != null) price.Content = CostText + cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (price != null) price.Content = CostText + cost.ToString(CultureInfo.InvariantCulture);
             active = false;
             WriteBalance();
         }
@@ -296,7 +297,7 @@ public sealed partial class MainMenu
 
     private void WriteBalance()
     {
-        if (menuGUI.GameScore != null) menuGUI.GameScore.Content = gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (menuGUI.GameScore != null) menuGUI.GameScore.Content = gameScore.ToString(CultureInfo.InvariantCulture);
     }
 
     private RandomColorSetting? RandomOffer => Chosen(randomcolorSetting, currentRandomColorNumber);

@@ -26,6 +26,8 @@ public sealed class CarController : Component
     public GameObject? leftSparks;
     public GameObject? GameOverUI;
 
+    private readonly HashSet<Collider> _walls = new();
+
     public static float hp = StartHitPoints;
     public static int score;
     public static bool gameOver;
@@ -70,18 +72,30 @@ public sealed class CarController : Component
         string name = contact.OtherObject.Name;
         if (name == "right") rightSparks?.SetActive(true);
         else if (name == "left") leftSparks?.SetActive(true);
+        else return;
+        _walls.Add(contact.Other);
     }
 
     public override void OnContactEnded(Contact contact)
     {
         string name = contact.OtherObject.Name;
         if (name != "right" && name != "left") return;
+        _walls.Remove(contact.Other);
+        // the walls come in one piece per stretch: sliding from one piece onto the next ends a
+        // contact while the car still scrapes, so the sparks stop only when no wall is touched
+        if (_walls.Count > 0) return;
         rightSparks?.SetActive(false);
         leftSparks?.SetActive(false);
     }
 
     public override void PhysicsStep()
     {
+        // a wall removed with its stretch ends no contact: it simply stops being touched
+        if (_walls.RemoveWhere(w => !w.IsActiveAndEnabled) > 0 && _walls.Count == 0)
+        {
+            rightSparks?.SetActive(false);
+            leftSparks?.SetActive(false);
+        }
         if (hp > 0f) return;
         gameOver = true;
         var game = Gameplay.instance;

@@ -20,7 +20,7 @@ public static class BadgeTab
     public const float MinBrushSize = 0.5f;
     public const float MaxBrushSize = 2f;
 
-    private const float Cell = 64f, Gap = 6f;
+    private const float Cell = 58f, Gap = 6f;
     private static readonly Vector2 CardSize = new(300, 540);
 
     /// <summary>
@@ -32,7 +32,7 @@ public static class BadgeTab
         var painter = BuildBrush(scene, menu);
         menu.Brush = painter.GameObject;
 
-        var card = UiFactory.Panel(scene, parent, "BadgeTab", UiFactory.Left, new Vector2(20, 10), CardSize);
+        var card = UiFactory.Panel(scene, parent, "BadgeTab", UiFactory.Left, new Vector2(20, 16), CardSize);
         var c = card.Transform;
         UiFactory.Label(scene, c, "Heading", "BADGES", UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 8), new Vector2(260, 44), bold: true);
 
@@ -44,7 +44,7 @@ public static class BadgeTab
         for (int i = 0; i < badges.Count; i++)
         {
             int badge = i;
-            var pos = new Vector2(left + (i % Columns) * (Cell + Gap), 58 + (i / Columns) * (Cell + Gap));
+            var pos = new Vector2(left + (i % Columns) * (Cell + Gap), 56 + (i / Columns) * (Cell + Gap));
             var b = UiFactory.Button(scene, c, "Badge" + i, "", UiFactory.TopLeft, pos, new Vector2(Cell, Cell));
             pictures[i] = UiFactory.Picture(scene, b.Transform, "Picture", badges[i], UiFactory.Center, Vector2.Zero, new Vector2(Cell - 12, Cell - 12));
             b.AddListener(() => painter.Badge(badge));
@@ -56,29 +56,29 @@ public static class BadgeTab
         frame.GameObject.SetActive(false);
         view.ChosenFrame = frame;
 
-        float y = 58 + ((badges.Count + Columns - 1) / Columns) * (Cell + Gap) + 4;
-        var size = UiFactory.Bar(scene, c, "BrushSize", "BRUSH SIZE", UiFactory.TopLeft, new Vector2(left, y), new Vector2(CardSize.X - 2 * left, 56), UiTheme.Secondary);
+        float y = 56 + ((badges.Count + Columns - 1) / Columns) * (Cell + Gap) + 2;
+        var size = UiFactory.Bar(scene, c, "BrushSize", "BRUSH SIZE", UiFactory.TopLeft, new Vector2(left, y), new Vector2(CardSize.X - 2 * left, 52), UiTheme.Secondary);
         size.Interactable = true;
         size.MinValue = MinBrushSize;
         size.MaxValue = MaxBrushSize;
         size.Value = painter.BrushSize;
         size.AddListener(v => painter.BrushSize = v);
-        y += 66;
+        y += 60;
 
         float half = (CardSize.X - 2 * left - Gap) / 2f;
-        view.EraseToggle = UiFactory.Toggle(scene, c, "EraseToggle", "ERASE", UiFactory.TopLeft, new Vector2(left, y), new Vector2(half, 54));
+        view.EraseToggle = UiFactory.Toggle(scene, c, "EraseToggle", "ERASE", UiFactory.TopLeft, new Vector2(left, y), new Vector2(half, 50));
         view.EraseToggle.AddListener(t => painter.Erase = t.IsOn);
-        view.RandomToggle = UiFactory.Toggle(scene, c, "RandomAngleToggle", "TWIST", UiFactory.TopLeft, new Vector2(left + half + Gap, y), new Vector2(half, 54));
+        view.RandomToggle = UiFactory.Toggle(scene, c, "RandomAngleToggle", "TWIST", UiFactory.TopLeft, new Vector2(left + half + Gap, y), new Vector2(half, 50));
         view.RandomToggle.AddListener(t => painter.RandomRotation = t.IsOn);
+        y += 56;
+
+        var paint = UiFactory.Button(scene, c, "PaintButton", "PAINT", UiFactory.TopLeft, new Vector2(left, y), new Vector2(half, 56), UiTheme.Accent);
+        paint.AddListener(painter.DecalPaint);
+        var keep = UiFactory.Button(scene, c, "KeepButton", "KEEP", UiFactory.TopLeft, new Vector2(left + half + Gap, y), new Vector2(half, 56), UiTheme.Secondary);
+        keep.AddListener(painter.DecalSave);
         y += 62;
 
-        var paint = UiFactory.Button(scene, c, "PaintButton", "PAINT", UiFactory.TopLeft, new Vector2(left, y), new Vector2(half, 60), UiTheme.Accent);
-        paint.AddListener(painter.DecalPaint);
-        var keep = UiFactory.Button(scene, c, "KeepButton", "KEEP", UiFactory.TopLeft, new Vector2(left + half + Gap, y), new Vector2(half, 60), UiTheme.Secondary);
-        keep.AddListener(painter.DecalSave);
-        y += 68;
-
-        var studio = UiFactory.Button(scene, c, "PaintStudioButton", "PAINT STUDIO", UiFactory.TopLeft, new Vector2(left, y), new Vector2(CardSize.X - 2 * left, 54));
+        var studio = UiFactory.Button(scene, c, "PaintStudioButton", "PAINT STUDIO", UiFactory.TopLeft, new Vector2(left, y), new Vector2(CardSize.X - 2 * left, 50));
         studio.AddListener(view.OpenStudio);
 
         card.GameObject.SetActive(false);

@@ -109,7 +109,7 @@ public static class PaintStudioScene
         back.AddListener(studio.Back);
         UiFactory.Label(scene, root, "Title", "PAINT STUDIO", UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 24), new Vector2(520, 56), bold: true);
         UiFactory.Label(scene, root, "Hint", "LEFT paint  ·  RIGHT random colours  ·  MIDDLE erase  ·  WHEEL zoom and palette  ·  RIGHT-DRAG orbit",
-            UiTheme.SmallSize, UiFactory.Top, new Vector2(-60, 84), new Vector2(1000, 30), color: UiTheme.Muted);
+            UiTheme.SmallSize, UiFactory.Top, new Vector2(-60, 112), new Vector2(1000, 30), color: UiTheme.Muted);
 
         // the palette: a clipped column down the right edge; the picture in the bottom slot is the decal in the brush
         var viewport = UiFactory.Panel(scene, root, "Palette", UiFactory.TopRight, Vector2.Zero, new Vector2(ItemHeight + 20, 0), UiTheme.Panel, 0);

@@ -8,6 +8,7 @@ using Sandvane.Game.Race;
 using Sandvane.Game.Track;
 using Sandvane.Game.UI;
 using Sandvane.Game.Vehicle;
+using Sandvane.Game.Wheels;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Physics;
@@ -101,6 +102,7 @@ public static class RaceScene
         tracker.frontPoint = car.FindChild("frontPoint");
         car.AddComponent<EdgeScore>().obstacleParticle = ConeBurst;
         car.AddComponent<RigidbodyPause>();
+        SwapWheels.AddTo(car, index);
         return car;
     });
 

@@ -232,7 +232,8 @@ public static class GarageCanvas
         var o = offers.Transform;
         var roll = UiFactory.Button(scene, o, "RandomColor", "RANDOM", UiFactory.Left, new Vector2(16, 0), new Vector2(190, 72), UiTheme.Secondary, 30);
         roll.AddListener(menu.RandomColor);
-        gui.RandomColorPrice = PriceText(scene, o, "RandomColorPrice", new Vector2(222, 0), new Vector2(200, 40));
+        gui.RandomColorPrice = PriceText(scene, o, "RandomColorPrice", new Vector2(222, 0), new Vector2(230, 40));
+        gui.RandomColorPrice.Content = "NEW RIMS AND SMOKE";
         gui.buyRandomColor = BuyButton(scene, o, "BuyRandomColor", menu.BuyRandomColor);
 
         var rims = ChooserCard(scene, t, "RimSwatches", "RIM COLOUR");
@@ -255,7 +256,8 @@ public static class GarageCanvas
 
         // the paint shop's tab: badge buttons and brush controls; it hands the brush to the controller itself
         menu.Badges = BadgeTab.Build(scene, t, menu);
-        Back(scene, t, menu);
+        // bottom right here: the badge tab's tall card fills the left side down to the bottom
+        Back(scene, t, menu, UiFactory.BottomRight, new Vector2(-24, -30));
         return panel;
     }
 
@@ -267,9 +269,11 @@ public static class GarageCanvas
         {
             int index = i;
             var pos = new Vector2(24 + i % 4 * (size + gap), 76 + i / 4 * (size + 38));
+            // a light rim round each swatch, so the dark colours still stand out from the card
+            UiFactory.Panel(scene, card, name + i + "Frame", UiFactory.TopLeft, pos - new Vector2(3, 3), new Vector2(size + 6, size + 6), UiTheme.PanelLine,
+                UiTheme.ButtonRadius + 2, catchesPointer: false);
             var b = UiFactory.Button(scene, card, name + i, "", UiFactory.TopLeft, pos, new Vector2(size, size), colours[i]);
             var swatch = b.GetComponent<Image>()!;
-            swatch.Outline = 2f;
             b.AddListener(() =>
             {
                 menu.ActiveCurrentColor(swatch);
@@ -302,12 +306,12 @@ public static class GarageCanvas
 
     /// <summary>The offer's price line: "COST: ..." while it is for sale, "BOUGHT" once paid for.</summary>
     private static Text PriceText(Scene scene, Transform parent, string name, Vector2? pos = null, Vector2? size = null) =>
-        UiFactory.Label(scene, parent, name, "", UiTheme.BodySize, pos == null ? UiFactory.BottomLeft : UiFactory.Left, pos ?? new Vector2(24, -36),
-            size ?? new Vector2(130, 60), TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
+        UiFactory.Label(scene, parent, name, "", UiTheme.BodySize, pos == null ? UiFactory.BottomLeft : UiFactory.Left, pos ?? new Vector2(20, -24),
+            size ?? new Vector2(176, 60), TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
 
     private static GameObject BuyButton(Scene scene, Transform parent, string name, Action buy)
     {
-        var b = UiFactory.Button(scene, parent, name, "BUY", UiFactory.BottomRight, new Vector2(-16, -16), new Vector2(180, 76), UiTheme.Accent, 34);
+        var b = UiFactory.Button(scene, parent, name, "BUY", UiFactory.BottomRight, new Vector2(-16, -16), new Vector2(150, 76), UiTheme.Accent, 34);
         b.AddListener(buy);
         b.GameObject.SetActive(false);
         return b.GameObject;
@@ -446,9 +450,9 @@ public static class GarageCanvas
         return (panel, card.Transform);
     }
 
-    private static void Back(Scene scene, Transform parent, MainMenu menu)
+    private static void Back(Scene scene, Transform parent, MainMenu menu, Vector2? anchor = null, Vector2? pos = null)
     {
-        var back = UiFactory.Button(scene, parent, "BackButton", "BACK", UiFactory.BottomLeft, new Vector2(24, -30), new Vector2(170, 64), fontSize: 26);
+        var back = UiFactory.Button(scene, parent, "BackButton", "BACK", anchor ?? UiFactory.BottomLeft, pos ?? new Vector2(24, -30), new Vector2(170, 64), fontSize: 26);
         back.AddListener(menu.ClickExitButton);
     }
 }

@@ -43,7 +43,7 @@ public sealed class SwapWheels : Component
         public bool show;
     }
 
-    /// <summary>Gives car <paramref name="car"/> (built as car number <paramref name="carIndex"/>) its swapper with every wheel set.</summary>
+    /// <summary>Gives a car built as garage car <paramref name="carIndex"/> its swapper, with its four mount points and every wheel set made for it.</summary>
     public static SwapWheels AddTo(GameObject car, int carIndex)
     {
         var swapper = car.AddComponent<SwapWheels>();

@@ -20,9 +20,15 @@ public class StaticBatcherTests
         var engine = new Engine(new MemoryPrefStore());
         engine.Scenes.Register(0, "props", build);
         var scene = engine.Scenes.LoadNow(0);
-        var batcher = new StaticBatcher();
-        batcher.Prepare(engine);
+        var batcher = Settled(engine);
         return (engine, batcher, scene);
+    }
+
+    private static StaticBatcher Settled(Engine engine, StaticBatcher? batcher = null)
+    {
+        batcher ??= new StaticBatcher();
+        for (int i = 0; i < StaticBatcher.SettleFrames; i++) batcher.Prepare(engine);
+        return batcher;
     }
 
     private static MeshRenderer Prop(Scene scene, string name, Vector3 at, Material material, bool isStatic = true, Vector3? scale = null)
@@ -99,6 +105,28 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Props_switched_off_by_the_first_frame_are_left_out_of_the_bake()
+    {
+        var engine = new Engine(new MemoryPrefStore());
+        engine.Scenes.Register(0, "course", s =>
+        {
+            Prop(s, "a", Vector3.Zero, Stone);
+            Prop(s, "b", Vector3.UnitX * 2, Stone);
+            Prop(s, "cone", Vector3.UnitX * 4, Stone);
+        });
+        var scene = engine.Scenes.LoadNow(0);
+        var batcher = new StaticBatcher();
+        batcher.Prepare(engine);
+        Assert.Empty(batcher.Batches);
+        // what a course controller's start step does in the scene's first frame
+        scene.Find("cone")!.SetActive(false);
+        batcher.Prepare(engine);
+        var batch = Assert.Single(batcher.Batches);
+        Assert.False(batch.Broken);
+        Assert.Equal(2, batch.Members.Count);
+    }
+
+    [Fact]
     public void A_colour_change_on_the_shared_material_keeps_the_batch()
     {
         var material = new Material("paint");
@@ -137,11 +165,10 @@ public class StaticBatcherTests
         engine.Scenes.Register(0, "one", s => { Prop(s, "a", Vector3.Zero, Stone); Prop(s, "b", Vector3.UnitX, Stone); });
         engine.Scenes.Register(1, "two", s => { Prop(s, "c", Vector3.Zero, Stone); });
         engine.Scenes.LoadNow(0);
-        var batcher = new StaticBatcher();
-        batcher.Prepare(engine);
+        var batcher = Settled(engine);
         Assert.Single(batcher.Batches);
         engine.Scenes.LoadNow(1);
-        batcher.Prepare(engine);
+        Settled(engine, batcher);
         Assert.Empty(batcher.Batches);
     }
 }

@@ -171,4 +171,15 @@ public class CarShopTests
             Assert.Equal("1234", menu.menuGUI.GameScore!.Content);
         }
     }
+
+    [Fact]
+    public void Every_car_bought_gets_a_tyre_of_its_own_number_that_the_wheel_sets_can_fit()
+    {
+        var (h, menu) = CarPanel();
+        using (h)
+        {
+            Assert.InRange(menu.tyreSetting.Length, menu.vehicleSetting.Length, Sandvane.Game.Content.Wheels.WheelSets.Count);
+            Assert.All(menu.vehicleSetting.Select((_, n) => n), n => Assert.NotNull(Sandvane.Game.Wheels.WheelChange.instance!.wheelSetting[n].ModelFor(n)));
+        }
+    }
 }

@@ -101,6 +101,25 @@ public class CarWheelTests
     }
 
     [Fact]
+    public void Mount_points_with_no_wheel_two_wheels_or_none_at_all_still_end_with_exactly_one_wheel_each()
+    {
+        using var h = Pad(0, configure: s =>
+        {
+            var gone = s.parents[0].Find("Wheel")!;
+            gone.SetParent(null);
+            gone.GameObject.Destroy();
+            CarModels.BuildWheel(s.GameObject.Scene, 0, s.parents[1], leftSide: false);
+            s.parents = s.parents.Append(null!).ToArray();
+        });
+        var swapper = h.Find<SwapWheels>();
+
+        h.Step();
+
+        Assert.All(swapper.parents.Take(4), m => Assert.Equal(0, SetOn(OnlyWheel(m), 0)));
+        Assert.Equal(System.Numerics.Vector3.Zero, OnlyWheel(swapper.parents[0]).LocalPosition);
+    }
+
+    [Fact]
     public void In_the_race_the_swapped_wheels_are_the_ones_the_suspension_moves_and_spins()
     {
         using var h = Pad(2, before: g => g.Prefs.SetInt("Tyre0", 4), drivable: true);

@@ -195,11 +195,12 @@ public static class BadgeArt
     private static ColorF? Digits(Vector2 p, string number)
     {
         if (Circle(p, Vector2.Zero, 0.97f) && !Circle(p, Vector2.Zero, 0.86f)) return ColorF.White;
-        float cell = 1.1f / number.Length;
+        // one big digit, or two side by side, kept well inside the ring
+        float scale = number.Length == 1 ? 0.6f : 0.48f;
         for (int i = 0; i < number.Length; i++)
         {
-            float cx = (i - (number.Length - 1) * 0.5f) * cell * 1.05f;
-            var q = (p - new Vector2(cx, 0)) / (cell * 0.85f);
+            float cx = (i - (number.Length - 1) * 0.5f) * 0.64f;
+            var q = (p - new Vector2(cx, 0)) / scale;
             if (Segment(q, SegmentsOf[number[i] - '0'])) return ColorF.White;
         }
         return null;

@@ -277,7 +277,7 @@ public static class RoadArt
             {
                 float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
                 int slab = (int)(v * 4) * 2 + (u < 0.5f ? 0 : 1);
-                float tone = 0.72f + Noise.Hash(slab, 3, 51) * 0.08f + Noise.Hash(x, y, 53) * 0.06f;
+                float tone = 0.5f + Noise.Hash(slab, 3, 51) * 0.07f + Noise.Hash(x, y, 53) * 0.05f;
                 var c = new ColorF(tone, tone * 0.98f, tone * 0.94f);
                 bool joint = (v * 4 % 1f) < 0.012f || MathF.Abs(u - 0.5f) < 0.006f;
                 if (joint) c = TrackMeshBuilder.Shade(c, 0.55f);

@@ -157,7 +157,7 @@ public static class RoadPieces
     private static GameObject Burst(Scene scene, string name, ColorF a, ColorF b, float lifetime, bool withAutoDestroy)
     {
         var go = scene.CreateObject(name);
-        foreach (var (colour, count) in new[] { (a, 16), (b, 14) })
+        foreach (var colour in new[] { a, b })
         {
             var part = scene.CreateObject("Bits", go.Transform);
             // the effect stands beside what was hit; the bits fly back over it
@@ -172,8 +172,8 @@ public static class RoadPieces
             fx.Speed = 7f;
             fx.Spread = 1.4f;
             fx.Gravity = new Vector3(0, -9f, 0);
-            fx.Emit(count);
         }
+        go.AddComponent<BurstOnStart>().count = 15;
         if (withAutoDestroy) go.AddComponent<AutoDestroy>();
         else go.AddComponent<ParticleDestroy>().lifeTime = lifetime + 0.2f;
         return go;
@@ -205,18 +205,22 @@ public static class RoadPieces
     private static GameObject Sparks(Scene scene, Transform car, string name, float side)
     {
         var go = scene.CreateObject(name, car);
-        go.Transform.LocalPosition = new Vector3(side * 0.95f, 0.45f, 0.6f);
+        go.Transform.LocalPosition = new Vector3(side * 0.95f, 0.7f, 0.4f);
+        // thrown up and forward along the wall, on the road's side of it, so they trail beside the car where the chase camera sees them
+        var spray = Vector3.Normalize(new Vector3(-side * 0.25f, 0.8f, 0.5f));
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.Normalize(Vector3.Cross(Vector3.UnitY, spray)), MathF.Acos(Vector3.Dot(Vector3.UnitY, spray)));
         var fx = go.AddComponent<ParticleEmitter>();
         fx.Material = RoadArt.Sparks;
-        fx.StartColor = ColorF.Hex("#ffd25a");
-        fx.Rate = 140f;
-        fx.Lifetime = 0.35f;
-        fx.Speed = 6f;
-        fx.Spread = 0.9f;
-        fx.StartSize = 0.16f;
-        fx.EndSize = 0.04f;
+        fx.StartColor = ColorF.Hex("#fff0a0");
+        fx.Rate = 320f;
+        fx.Lifetime = 0.3f;
+        fx.Speed = 12f;
+        fx.Spread = 0.4f;
+        fx.StartSize = 0.6f;
+        fx.EndSize = 0.12f;
         fx.Gravity = new Vector3(0, -12f, 0);
-        fx.Drag = 0.2f;
+        fx.Drag = 0.3f;
         go.SetActive(false);
         return go;
     }
