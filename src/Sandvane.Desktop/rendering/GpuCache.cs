@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using PMesh = Sandvane.Platform.Rendering.Mesh;
 using PTexture = Sandvane.Platform.Rendering.Texture;

@@ -4,6 +4,7 @@ using Sandvane.Game.Race;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Physics;
 using Sandvane.Platform.UI;
+using Sandvane.Platform.Vehicle;
 
 namespace Sandvane.Game.ObstacleRoad;
 
@@ -98,6 +99,13 @@ public sealed class CarController : Component
         }
         if (hp > 0f) return;
         gameOver = true;
+        // the wreck brakes to a halt, pedals or not, so the camera rising overhead finds it below
+        var vehicle = GetComponent<VehicleController>();
+        if (vehicle != null)
+        {
+            vehicle.Throttle = 0f;
+            vehicle.Brake = 1f;
+        }
         var game = Gameplay.instance;
         if (game != null && !game.restart) game.gamefailed = true;
         var panel = GameOverUI?.GetComponentInChildren<Image>(includeInactive: true);

@@ -13,7 +13,7 @@ public sealed class PanelFade : Component
     public CanvasGroup? group;
 
     /// <summary>The card is fully shown once the backdrop is this opaque.</summary>
-    public float fullAt = 0.4f;
+    public float fullAt = 0.8f;
 
     public override void LateUpdate()
     {

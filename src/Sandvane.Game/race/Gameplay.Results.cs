@@ -64,7 +64,11 @@ public sealed partial class Gameplay
     {
         var screen = Gamepanels.Levelfailed;
         int level = Prefs.GetInt(ProgressKeys.CurrentLevelNumber);
-        if (screen.yourTime != null) screen.yourTime.Content = FormatSeconds(Checkpoints.instance?.playerCurrentTime ?? 0f);
+        // the lap end restarts the running clock before this screen is filled, so a lap that ended
+        // in failure shows the lap it drove rather than the restarted clock's 00:00.00
+        var tracker = Checkpoints.instance;
+        float shown = tracker == null ? 0f : tracker.currentLap > 0 && tracker.playerCurrentTime == 0f ? tracker.playerBestTime : tracker.playerCurrentTime;
+        if (screen.yourTime != null) screen.yourTime.Content = FormatSeconds(shown);
         if (screen.bestTime != null) screen.bestTime.Content = FormatSeconds(Prefs.GetFloat(ProgressKeys.BestTime(level)));
 
         int driftCoins = DriftCoins();

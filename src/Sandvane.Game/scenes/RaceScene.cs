@@ -33,7 +33,7 @@ public static class RaceScene
     };
 
     /// <summary>Half the width between a flag gate's poles; the road is 13 m wide.</summary>
-    public const float FlagGateHalfWidth = 4.6f;
+    public const float FlagGateHalfWidth = 5.4f;
 
     public static void Build(Scene scene, int track)
     {

@@ -150,8 +150,9 @@ public sealed class RaceUi
         wrong.GameObject.SetActive(false);
         ui.WrongWay = wrong;
 
-        var dial = Picture(scene, hud, "SpeedDialBack", HudArt.Ring, BottomRight, new Vector2(-24, -24), new Vector2(200, 200), new ColorF(0.1f, 0.12f, 0.17f, 0.85f));
-        ui.SpeedNeedle = Picture(scene, dial.Transform, "Needle", HudArt.Ring, Center, Vector2.Zero, new Vector2(200, 200), UiTheme.Gold);
+        // bottom centre: the corners belong to the on-screen pedals and steering
+        var dial = Picture(scene, hud, "SpeedDialBack", HudArt.Ring, Bottom, new Vector2(0, -16), new Vector2(180, 180), new ColorF(0.1f, 0.12f, 0.17f, 0.85f));
+        ui.SpeedNeedle = Picture(scene, dial.Transform, "Needle", HudArt.Ring, Center, Vector2.Zero, new Vector2(180, 180), UiTheme.Gold);
         ui.SpeedNeedle.Fill = FillMethod.Radial360;
         ui.SpeedNeedle.FillStartAngle = 225;
         ui.SpeedNeedle.FillAmount = 0.1f;

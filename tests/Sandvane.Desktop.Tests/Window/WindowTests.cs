@@ -159,10 +159,13 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void A_sound_device_that_plays_faster_than_time_is_fed_and_the_run_ends_cleanly()
     {
+        var display = _display.Require();
+        if (!new[] { "/lib/x86_64-linux-gnu", "/usr/lib/x86_64-linux-gnu", "/usr/lib64", "/usr/lib" }.Any(d => File.Exists(Path.Combine(d, "libasound.so.2"))))
+            Assert.Skip("the ALSA library is not installed (the libasound2 package provides it)");
         // an ALSA sink that swallows sound as fast as it is given, the worst case for the feeder
         var alsa = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        using var game = GameProcess.Start(_display.Require(), new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa },
+        using var game = GameProcess.Start(display, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa },
             "--showcase", "--data-dir", _dir, "--fixed-dt", "0.0166667", "--frames", "120");
         Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
         Assert.Equal(0, game.ExitCode);

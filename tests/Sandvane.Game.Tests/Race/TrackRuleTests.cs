@@ -81,6 +81,21 @@ public class TrackRuleTests
     }
 
     [Fact]
+    public void A_lap_that_ends_in_failure_shows_the_lap_it_drove()
+    {
+        using var f = new RaceFixture(mode: 0, timeLimit: 90f);
+        f.H.Step(260); // countdown over, the lap clock runs
+        f.DriveTo(0.5f, RaceFixture.NodeCount - 1.5f);
+        FlagCollect.flagmissed = true;
+        f.DriveTo(RaceFixture.NodeCount - 1f, RaceFixture.NodeCount + 0.5f);
+        f.H.Step(2);
+        var failed = f.Game.Gamepanels.Levelfailed;
+        Assert.True(failed.LevelFailedPanel!.ActiveSelf);
+        Assert.True(f.Tracker.playerBestTime > 0f);
+        Assert.Equal(f.Game.FormatSeconds(f.Tracker.playerBestTime), failed.yourTime!.Content);
+    }
+
+    [Fact]
     public void Barrier_opens_after_four_seconds_of_throttle_and_resets_when_the_car_leaves()
     {
         using var f = new RaceFixture(mode: 1, extra: scene =>

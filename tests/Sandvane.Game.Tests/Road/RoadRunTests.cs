@@ -1,6 +1,7 @@
 using Sandvane.Game.Content.Road;
 using Sandvane.Game.Garage;
 using Sandvane.Game.ObstacleRoad;
+using Sandvane.Platform.Physics;
 using Sandvane.Platform.UI;
 
 namespace Sandvane.Game.Tests.Road;
@@ -75,5 +76,19 @@ public class RoadRunTests
 
         Assert.Equal(alpha, fade.Color.A, 0.002f);
         Assert.True(f.Game.Gamepanels.Levelfailed.LevelFailedPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_run_brakes_the_car_to_a_halt_even_with_the_throttle_held()
+    {
+        using var f = new RoadFixture();
+        f.H.Input.SetAxis("Vertical", 1f);
+        f.H.StepSeconds(8f);
+        var body = f.Car.GetComponent<Rigidbody>()!;
+        Assert.True(body.Velocity.Length() > 15f, $"the car only reached {body.Velocity.Length():0.0} m/s");
+
+        CarController.hp = 0f;
+        f.H.StepSeconds(6f);
+        Assert.True(body.Velocity.Length() < 1f, $"the car still rolls at {body.Velocity.Length():0.0} m/s");
     }
 }

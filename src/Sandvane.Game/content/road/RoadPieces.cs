@@ -212,7 +212,7 @@ public static class RoadPieces
             Vector3.Normalize(Vector3.Cross(Vector3.UnitY, spray)), MathF.Acos(Vector3.Dot(Vector3.UnitY, spray)));
         var fx = go.AddComponent<ParticleEmitter>();
         fx.Material = RoadArt.Sparks;
-        fx.StartColor = ColorF.Hex("#fff0a0");
+        fx.StartColor = ColorF.Hex("#ff9f1c");
         fx.Rate = 320f;
         fx.Lifetime = 0.3f;
         fx.Speed = 12f;
