@@ -88,7 +88,7 @@ public static class BadgeTab
     private static BrushPaint BuildBrush(Scene scene, MainMenu menu)
     {
         var root = scene.CreateObject("PaintBrush");
-        var bodies = menu.vehicleSetting.Select(v => v.vehicle?.FindChild("Body") ?? scene.CreateObject("NoBody", root.Transform)).ToArray();
+        var bodies = menu.vehicleSetting.Select(v => v.vehicle?.FindChild("Body") ?? scene.CreateObject("MissingBody", root.Transform)).ToArray();
         var first = bodies.Length > 0 ? bodies[0].Transform.Position : Vector3.Zero;
         // until the pointer finds the car the brush waits beside it, looking at its side
         root.Transform.Position = first + new Vector3(-2f, 0.7f, 0f);

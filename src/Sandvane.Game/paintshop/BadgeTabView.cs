@@ -28,8 +28,8 @@ public sealed class BadgeTabView : Component
         if (ChosenFrame != null && Painter.BrushInt >= 0 && Painter.BrushInt < Pictures.Length &&
             Pictures[Painter.BrushInt].Transform.Parent is { } button)
         {
-            ChosenFrame.Transform.SetParent(button, keepWorld: false);
-            ChosenFrame.GameObject.SetActive(true);
+            if (ChosenFrame.Transform.Parent != button) ChosenFrame.Transform.SetParent(button, keepWorld: false);
+            if (!ChosenFrame.GameObject.ActiveSelf) ChosenFrame.GameObject.SetActive(true);
         }
     }
 

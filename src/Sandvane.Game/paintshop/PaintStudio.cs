@@ -34,6 +34,9 @@ public sealed class PaintStudio : Component
             var box = body.AddComponent<BoxCollider>();
             box.Size = max - min;
             box.Center = (min + max) / 2f;
+            // a collider joins the physics world as it is added, before its size is set: join again with the real box
+            box.Enabled = false;
+            box.Enabled = true;
         }
     }
 

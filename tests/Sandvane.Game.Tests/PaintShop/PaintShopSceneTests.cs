@@ -71,7 +71,7 @@ public class PaintShopSceneTests
     }
 
     [Fact]
-    public void The_studio_opens_on_the_current_car_and_paints_the_bear_under_the_pointer()
+    public void The_studio_opens_on_the_current_car_and_paints_what_is_under_the_pointer()
     {
         using var h = Garage();
         var menu = GarageRig.StartGarage(h);
@@ -90,5 +90,15 @@ public class PaintShopSceneTests
         var painted = bear.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
         Assert.NotSame(fur, painted);
         Assert.NotEqual(fur.Pixels, painted.Pixels);
+
+        // the car stands in the studio's physics world too, with a box as big as its body
+        h.Input.SetPointerButton(0, false);
+        var body = h.Scene.Find("CarStand")!.Transform.Children[0].Find("Body")!.GameObject;
+        h.Input.SetPointerPosition(OnScreen(h, Centre(body) + new Vector3(0, 0.25f, 0)));
+        h.Input.SetPointerButton(0, true);
+        h.Step(2);
+        var paint = body.GetComponent<MeshRenderer>()!;
+        Assert.True(paint.HasOwnMaterials);
+        Assert.NotEqual(paint.SharedMaterial!.MainTexture!.Pixels, paint.Material!.MainTexture!.Pixels);
     }
 }
