@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _blended = new();
     private readonly List<DrawItem> _shadowOnly = new();
     private readonly StaticBatcher _batcher = new();
+    private readonly SurfaceColors _colors = new();
     private readonly List<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> _particles = new();
     private ShadowTarget? _shadow;
     private RenderTexture2D _offscreen;
@@ -210,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = materials[Math.Min(s, materials.Length - 1)];
             _surface.SetSurface(mat.Shader);
             _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? _cache.GetTexture(t) : _white;
-            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(SurfaceColor(mat));
+            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(_colors.For(mat));
             foreach (var piece in item.Mesh.SubMeshes[s])
             {
                 Raylib.DrawMesh(piece, _surfaceMaterial, model);
@@ -225,14 +226,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static bool IsMirrored(Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
 
-    /// <summary>The colour a surface shows: its colour properties multiplied together.</summary>
-    public static ColorF SurfaceColor(PMaterial m)
-    {
-        var c = m.GetColor(PMaterial.ColorProperty);
-        if (m.HasProperty("_DiffuseColor")) c *= m.GetColor("_DiffuseColor");
-        if (m.HasProperty("_TintColor")) c *= m.GetColor("_TintColor");
-        return c;
-    }
 
     private static void DrawSky(RenderSettings render, int width, int height, float horizon)
     {
@@ -259,7 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var e in engine.FindObjectsOfType<ParticleEmitter>())
         {
             if (!e.Enabled || e.Particles.Count == 0) continue;
-            var tint = e.Material is { } m ? (m.HasProperty("_TintColor") ? m.GetColor("_TintColor") : m.Color) : ColorF.White;
+            var tint = e.Material is { } m ? (m.HasProperty(SurfaceColors.Tint) ? m.GetColor(SurfaceColors.Tint) : m.Color) : ColorF.White;
             var tex = e.Material?.MainTexture is { } t ? _cache.GetTexture(t) : _cache.GetTexture(_softDot);
             foreach (var p in e.Particles)
             {
@@ -356,7 +349,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.Transpose(view * proj);
     }
 
-    private static Vector4 ProjectorTint(PMaterial m) => SurfaceColor(m).ToVector4();
+    private Vector4 ProjectorTint(PMaterial m) => _colors.For(m).ToVector4();
 
     private void EnsureOffscreen(int w, int h)
     {

@@ -28,6 +28,7 @@ public sealed class CarController : Component
     public GameObject? GameOverUI;
 
     private readonly HashSet<Collider> _walls = new();
+    private readonly HashSet<GameObject> _taken = new();
 
     public static float hp = StartHitPoints;
     public static int score;
@@ -49,11 +50,15 @@ public sealed class CarController : Component
         hp = StartHitPoints;
     }
 
+    public override void Update() => _taken.Clear();
+
     public override void OnTriggerEntered(Collider other)
     {
         if (gameOver) return;
         var hit = other.GameObject;
-        if (hit.IsDestroyed) return;
+        // removal waits for the end of the frame: a second car shape touching the same pickup
+        // in this frame must not take it twice
+        if (hit.IsDestroyed || !_taken.Add(hit)) return;
         if (hit.Name.Contains("TedyBear", StringComparison.Ordinal))
         {
             if (explosionParticle != null) Instantiate(explosionParticle, hit.Transform.Position + EffectOffset, Quaternion.Identity);

@@ -106,7 +106,7 @@ public static class BadgeTab
 
         var aim = root.AddComponent<BrushAim>();
         var painter = root.AddComponent<BrushPaint>();
-        aim.Painter = painter;
+        aim.BadgePainter = painter;
         painter.brush = BadgeArt.All.ToArray();
         painter.Brush = brush;
         painter.Obj = bodies;

@@ -15,7 +15,7 @@ public sealed class BrushAim : Component
     /// <summary>How far off the body the brush hovers, in metres.</summary>
     public float Standoff = 0.6f;
 
-    public BrushPaint? Painter;
+    public BrushPaint? BadgePainter;
 
     // the spot is held in the body's own space: the turntable keeps turning while the player reaches for a button
     private GameObject? _body;
@@ -23,7 +23,7 @@ public sealed class BrushAim : Component
 
     public override void Update()
     {
-        if (Painter?.Body is not { } body || Painter.Target == null) return;
+        if (BadgePainter?.Body is not { } body || BadgePainter.Target == null) return;
         if (!Input.PointerOverUi && PointerRay.From(Engine, Input.PointerPosition, out var origin, out var direction) &&
             MeshRaycast.Raycast(body, origin, direction, out var hit, frontFacesOnly: true))
         {
@@ -35,6 +35,6 @@ public sealed class BrushAim : Component
         var point = body.Transform.TransformPoint(_localPoint);
         var normal = body.Transform.TransformDirection(_localNormal);
         Transform.Position = point + normal * Standoff;
-        Painter.Target.Position = point;
+        BadgePainter.Target.Position = point;
     }
 }

@@ -16,14 +16,21 @@ public class PaintShopSceneTests
     private static GameHarness Garage()
     {
         var h = GarageRig.Create();
-        h.Register(1, "garage", scene =>
-        {
-            GarageScene.Build(scene);
-            var menu = scene.FindObjectOfType<MainMenu>()!;
-            menu.Badges = BadgeTab.Build(scene, scene.Find("GarageCanvas")!.Transform, menu);
-        });
         h.Register(PaintStudioScene.Index, "studio", PaintStudioScene.Build);
         return h;
+    }
+
+    /// <summary>Starts the garage and opens the customisation panel's badge tab with its own button.</summary>
+    private static MainMenu OpenBadgeTab(GameHarness h)
+    {
+        var menu = GarageRig.StartGarage(h);
+        menu.CurrentPanel((int)MainMenu.Panels.Customise);
+        h.Step();
+        h.Click(menu.menuPanels.Customise!.GetComponentsInChildren<Button>().First(b => b.Name == "TabBADGES"));
+        h.Step();
+        Assert.True(menu.Badges!.ActiveInHierarchy);
+        Assert.True(menu.Brush!.ActiveInHierarchy);
+        return menu;
     }
 
     /// <summary>Where a world point shows in the window, through the player's camera.</summary>
@@ -48,10 +55,7 @@ public class PaintShopSceneTests
     public void The_brush_follows_the_pointer_onto_the_body_and_the_paint_button_stamps_there()
     {
         using var h = Garage();
-        var menu = GarageRig.StartGarage(h);
-        menu.Badges!.SetActive(true);
-        menu.Brush!.SetActive(true);
-        h.Step();
+        var menu = OpenBadgeTab(h);
         var painter = BrushPaint.instance!;
         var body = painter.Body!;
         var clean = body.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture!;
@@ -64,7 +68,7 @@ public class PaintShopSceneTests
         // the brush looks down onto the body from above the roof line
         Assert.True(brush.Forward.Y < -0.5f, $"brush forward {brush.Forward}");
 
-        h.Click(menu.Badges.GetComponentsInChildren<Button>().First(b => b.Name == "PaintButton"));
+        h.Click(menu.Badges!.GetComponentsInChildren<Button>().First(b => b.Name == "PaintButton"));
         var painted = body.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
         Assert.NotSame(clean, painted);
         Assert.NotEqual(clean.Pixels, painted.Pixels);
@@ -74,10 +78,9 @@ public class PaintShopSceneTests
     public void The_studio_opens_on_the_current_car_and_paints_what_is_under_the_pointer()
     {
         using var h = Garage();
-        var menu = GarageRig.StartGarage(h);
+        var menu = OpenBadgeTab(h);
         MainMenu.currentbodynum = 2;
-        menu.Badges!.SetActive(true);
-        h.Click(menu.Badges.GetComponentsInChildren<Button>().First(b => b.Name == "PaintStudioButton"));
+        h.Click(menu.Badges!.GetComponentsInChildren<Button>().First(b => b.Name == "PaintStudioButton"));
         h.Step(2);
         Assert.Equal(PaintStudioScene.Index, h.Engine.Scenes.ActiveIndex);
         Assert.NotNull(h.Scene.Find("CarStand")!.Transform.Find("Car " + Sandvane.Game.Content.Cars.CarModels.DisplayName(2)));
