@@ -13,7 +13,7 @@ public sealed class HostOptions
           --fullscreen          start full screen (F11 switches while playing)
           --quality Q           graphics quality 1..6 for this run
           --mute                no sound (the device is not opened)
-          --level L --mode M    race level L (1..30) in mode M (0 flags, 1 barriers, 2 cones)
+          --level L --mode M    race level L (0..29, as the saves number them) in mode M (0 flags, 1 barriers, 2 cones)
           --autopilot           the car drives itself along the route
           --dev                 developer keys
           --quit-after SECONDS  quit on its own after that long
@@ -158,7 +158,7 @@ public sealed class HostOptions
     /// <summary>What the game reads of this run.</summary>
     public GameOptions ToGameOptions(string dataDir) => new()
     {
-        Level = Level - 1,
+        Level = Level,
         Mode = Level != null ? Mode ?? 0 : null,
         Autopilot = Autopilot,
         Dev = Dev,
@@ -181,7 +181,7 @@ public sealed class HostOptions
                 o.Quality = n;
                 return null;
             case "--level":
-                if (n < 1 || n > 30) return "--level must be between 1 and 30";
+                if (n < 0 || n > 29) return "--level must be between 0 and 29";
                 o.Level = n;
                 return null;
             case "--mode":

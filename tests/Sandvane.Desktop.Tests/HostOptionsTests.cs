@@ -21,7 +21,7 @@ public class HostOptionsTests
         Assert.Equal((2.5f, "end.png", "run.txt", 3), (o.QuitAfter, o.Screenshot, o.InputScript, o.StartScene));
 
         var game = o.ToGameOptions("/data");
-        Assert.Equal((11, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
+        Assert.Equal((12, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class HostOptionsTests
     public void A_level_without_a_mode_races_the_flags()
     {
         var (o, _) = HostOptions.Parse(new[] { "--level", "1" });
-        Assert.Equal((0, 0), (o!.ToGameOptions("").Level, o.ToGameOptions("").Mode));
+        Assert.Equal((1, 0), (o!.ToGameOptions("").Level, o.ToGameOptions("").Mode));
     }
 
     [Theory]
@@ -49,7 +49,8 @@ public class HostOptionsTests
     [InlineData("--width", "100")]
     [InlineData("--quality", "0")]
     [InlineData("--quality", "7")]
-    [InlineData("--level", "31")]
+    [InlineData("--level", "30")]
+    [InlineData("--level", "-1")]
     [InlineData("--mode", "3", "--level", "1")]
     [InlineData("--mode", "1")]
     [InlineData("--fixed-dt", "0")]

@@ -33,6 +33,9 @@ public sealed class BadgeTabView : Component
         }
     }
 
-    /// <summary>Opens the paint studio on the garage's current car.</summary>
-    public void OpenStudio() => Engine.Scenes.LoadScene(Scenes.PaintStudioScene.Index);
+    /// <summary>Opens the paint studio on the garage's current car (a build without the studio stays in the garage).</summary>
+    public void OpenStudio()
+    {
+        if (Engine.Scenes.IsRegistered(Scenes.PaintStudioScene.Index)) Engine.Scenes.LoadScene(Scenes.PaintStudioScene.Index);
+    }
 }

@@ -7,6 +7,7 @@ using Sandvane.Game.ObstacleRoad;
 using Sandvane.Game.Race;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Physics;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
 using Sandvane.Platform.UI;
@@ -89,6 +90,10 @@ public static class RoadScene
         r.Mesh = StartStrip.Value;
         r.SharedMaterial = RoadArt.Chequer;
         r.CastShadows = false;
+        // the road has nothing behind its beginning: the wall keeps a reversing car on it
+        var wall = line.AddComponent<BoxCollider>();
+        wall.Size = new Vector3(RoadArt.RoadWidth + 1.6f, 1.3f, 0.8f);
+        wall.Center = new Vector3(0, 0.65f, -0.4f);
         line.AddComponent<LeftBehind>().Margin = 40f;
     }
 

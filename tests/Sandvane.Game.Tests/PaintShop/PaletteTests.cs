@@ -29,7 +29,9 @@ public class PaletteTests
             var picture = UiFactory.Picture(scene, container.Transform, "Decal" + k, texture, UiFactory.Top, new Vector2(0, k * Item), new Vector2(Item, Item));
             picture.GameObject.AddComponent<DecalProperties>().size = (k + 1) / 10f;
         }
-        scene.CreateObject("Palette").AddComponent<UIScaller>().Container = cr;
+        var palette = scene.CreateObject("Palette").AddComponent<UIScaller>();
+        palette.Container = cr;
+        palette.ScrollClick = UiFactory.Panel(scene, root, "ScrollClick", UiFactory.BottomLeft, Vector2.Zero, new Vector2(60, 60)).GetComponent<UIRect>();
     }
 
     private static (GameHarness H, UIScaller Palette) Start()
@@ -91,5 +93,25 @@ public class PaletteTests
         Assert.Equal(Count - 2, UIScaller.selected);
         Assert.Null(UIScaller.current);
         Assert.Equal(0.2f, UIScaller.DecalSize, 5);
+    }
+
+    [Fact]
+    public void An_indicator_swells_while_its_button_is_held_and_shrinks_back_more_slowly()
+    {
+        var (h, palette) = Start();
+        using var _ = h;
+        var indicator = palette.ScrollClick!;
+        h.Input.SetPointerButton(2, true);
+        h.StepSeconds(0.25f);
+        float grown = indicator.Scale - 1f;
+        h.StepSeconds(1f);
+        Assert.Equal(1.5f, indicator.Scale, 2);
+
+        h.Input.SetPointerButton(2, false);
+        h.StepSeconds(0.25f);
+        float shrunk = 1.5f - indicator.Scale;
+        Assert.InRange(shrunk, 0.05f, grown * 0.8f);
+        h.StepSeconds(2f);
+        Assert.Equal(1f, indicator.Scale, 2);
     }
 }
