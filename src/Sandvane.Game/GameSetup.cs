@@ -14,8 +14,9 @@ public static class GameSetup
     public const int GarageScene = 1;
     public const int FirstTrackScene = 2;
     public const int RoadScene = 12;
+    public const int PaintStudioScene = 13;
 
-    /// <summary>Registers scenes 0–11 (boot, garage, the ten tracks) and the phone-service stand-ins.</summary>
+    /// <summary>Registers the scenes (boot, garage, the ten tracks, the road, the paint studio) and the phone-service stand-ins.</summary>
     public static void Register(Engine engine)
     {
         RegisterScenes(engine);
@@ -32,6 +33,8 @@ public static class GameSetup
             int k = track;
             scenes.Register(FirstTrackScene + k, TrackLayouts.All[k].Name, scene => RaceScene.Build(scene, k));
         }
+        scenes.Register(RoadScene, "Road", Scenes.RoadScene.Build);
+        scenes.Register(PaintStudioScene, "PaintStudio", Scenes.PaintStudioScene.Build);
     }
 
     public static void RegisterServices(Engine engine)

@@ -127,7 +127,8 @@ public static class RaceScene
         fx.Speed = 5f;
         fx.Spread = 1.2f;
         fx.Gravity = new Vector3(0, -9f, 0);
-        fx.Emit(18);
+        // emitted once placed at the cone, not while the template is still at the origin
+        go.AddComponent<Sandvane.Game.ObstacleRoad.BurstOnStart>().count = 18;
         go.AddComponent<SelfDestruct>().Seconds = 1.5f;
         return go;
     });
