@@ -92,7 +92,7 @@ public static class GarageCanvas
         custom.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
         var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(20, -30), new Vector2(180, 60), fontSize: 22);
         more.AddListener(menu.MoreGames);
-        var road = UiFactory.Button(scene, t, "EndlessRoadButton", "ENDLESS ROAD", UiFactory.BottomLeft, new Vector2(20, -104), new Vector2(260, 60), UiTheme.Secondary, 22);
+        var road = UiFactory.Button(scene, t, "EndlessRoadButton", "ENDLESS ROAD", UiFactory.BottomLeft, new Vector2(20, -104), new Vector2(180, 60), UiTheme.Secondary, 21);
         road.AddListener(() => Sandvane.Game.ObstacleRoad.RoadStart.Begin(menu));
         var exit = UiFactory.Button(scene, t, "ExitButton", "EXIT", UiFactory.BottomRight, new Vector2(-20, -30), new Vector2(150, 60), fontSize: 24);
         exit.AddListener(menu.ClickExitButton);

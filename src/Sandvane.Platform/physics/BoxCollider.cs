@@ -5,7 +5,13 @@ namespace Sandvane.Platform.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set => Reshape(ref _size, value);
+    }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {

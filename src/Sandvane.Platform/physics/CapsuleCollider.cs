@@ -6,9 +6,21 @@ namespace Sandvane.Platform.Physics;
 /// <summary>A capsule standing along the object's Y axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set => Reshape(ref _radius, value);
+    }
+
+    private float _height = 2f;
+
+    public float Height
+    {
+        get => _height;
+        set => Reshape(ref _height, value);
+    }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {

@@ -22,8 +22,22 @@ public abstract class Collider : Core.Component
         }
     }
 
+    private Vector3 _center;
+
     /// <summary>Offset of the shape from its object, in the object's local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set => Reshape(ref _center, value);
+    }
+
+    /// <summary>Sets a shape value and rebuilds the shape when the collider is already in a world.</summary>
+    protected void Reshape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        World?.Rebuild(this);
+    }
 
     /// <summary>Surface friction; a touching pair uses the larger of its two values.</summary>
     public float Friction { get; set; } = 0.4f;

@@ -10,9 +10,21 @@ namespace Sandvane.Platform.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Rendering.Mesh? Mesh { get; set; }
+    private Rendering.Mesh? _mesh;
 
-    public bool Convex { get; set; }
+    public Rendering.Mesh? Mesh
+    {
+        get => _mesh;
+        set => Reshape(ref _mesh, value);
+    }
+
+    private bool _convex;
+
+    public bool Convex
+    {
+        get => _convex;
+        set => Reshape(ref _convex, value);
+    }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {

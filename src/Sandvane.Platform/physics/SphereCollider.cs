@@ -5,7 +5,13 @@ namespace Sandvane.Platform.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set => Reshape(ref _radius, value);
+    }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {

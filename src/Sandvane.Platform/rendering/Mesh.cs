@@ -19,6 +19,7 @@ public sealed class Mesh
 
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
 
+    /// <summary>Texture coordinates: u to the right, v upwards, so v = 0 is the texture's bottom row.</summary>
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
 
     /// <summary>Optional per-vertex colours multiplied with the material colour.</summary>

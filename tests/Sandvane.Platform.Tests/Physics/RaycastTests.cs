@@ -50,6 +50,20 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_added_to_a_running_scene_takes_the_size_set_after_it()
+    {
+        var p = Panels();
+        var late = p.Scene.CreateObject("Late");
+        late.Transform.Position = new Vector3(0, 5, 0);
+        var box = late.AddComponent<BoxCollider>(); // joins the world at once, still one unit wide
+        box.Size = new Vector3(10, 0.2f, 10);
+        box.Center = new Vector3(1, 0, 0);
+        Assert.True(Platform.Physics.Physics.Raycast(p.Scene, new Vector3(5.5f, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Late", hit.GameObject.Name);
+        Assert.Equal(4.9f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_ray_starting_inside_a_collider_does_not_see_that_collider()
     {
         var p = Panels();

@@ -27,7 +27,8 @@ public sealed class MeshKit
     {
         var u0 = uvMin ?? Vector2.Zero;
         var u1 = uvMax ?? Vector2.One;
-        Vector2 ua = new(u0.X, u1.Y), ub = new(u0.X, u0.Y), uc = new(u1.X, u0.Y), ud = new(u1.X, u1.Y);
+        // v runs upwards (v = 0 is a texture's bottom row), so the quad's lower edge takes the low v
+        Vector2 ua = new(u0.X, u0.Y), ub = new(u0.X, u1.Y), uc = new(u1.X, u1.Y), ud = new(u1.X, u0.Y);
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0)
         {
             (b, d) = (d, b);
