@@ -1,0 +1,38 @@
+using Sandvane.Platform.Prefs;
+
+namespace Sandvane.Desktop.Tests.Window;
+
+/// <summary>The real game from a fresh data folder: boot, garage, a race the autopilot wins, the saves.</summary>
+public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sandvane-run-" + Guid.NewGuid().ToString("N"));
+
+    public GameRunTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_autopilot_wins_level_one_from_a_fresh_save_and_the_result_is_saved()
+    {
+        // fixed frame steps make the run the same every time; 3600 frames are a minute of game time
+        using var game = GameProcess.Start(_display.Require(),
+            "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
+            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "3600", "--screenshot", Path.Combine(_dir, "end.png"));
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish: " + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
+
+        using var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db"));
+        Assert.True(save.GetFloat("BestTime0") > 0f, "no best time was saved");
+        Assert.Equal(1, save.GetInt("CurrentLevelUnlocked"));
+        Assert.True(save.GetInt("GameScore") > 0);
+        Assert.InRange(save.GetInt("LevelStar0"), 1, 3);
+        Assert.Equal("Buttons", save.GetString("ControlMode"));
+        Assert.True(File.Exists(Path.Combine(_dir, "end.png")));
+        Assert.Contains("Level1", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+    }
+}
