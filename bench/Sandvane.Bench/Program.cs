@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race|driving|render|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,6 +11,7 @@ public static class Program
         if (all || which == "engine") EngineBench.Run(output);
         if (all || which == "prefs") PrefsBench.Run(output);
         if (all || which == "decals") DecalBench.Run(output);
+        if (all || which == "race") RaceBench.Run(output);
         if (all || which == "driving") DrivingBench.Run(output);
         return 0;
     }
