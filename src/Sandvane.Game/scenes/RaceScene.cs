@@ -246,7 +246,8 @@ public static class RaceScene
         return new BarrierCourse(root, data.Barriers.Count);
     }
 
-    private static void Wire(Gameplay game, RaceUi ui)
+    /// <summary>Hands the race screens' widgets to the race controller and binds their buttons and toggles.</summary>
+    internal static void Wire(Gameplay game, RaceUi ui)
     {
         var p = game.Gamepanels;
         p.GamestartPanel = ui.StartPanel;
@@ -289,9 +290,8 @@ public static class RaceScene
         m.SteerMode = ui.SteerMode;
         m.AccelModeF = ui.AccelModeF;
         m.SteerModeF = ui.SteerModeF;
-        new ToggleGroup().Add(ui.AccelMode);
-        ui.SteerMode.Group = ui.AccelMode.Group;
-        var pauseGroup = ui.AccelMode.Group!;
+        var pauseGroup = new ToggleGroup();
+        pauseGroup.Add(ui.AccelMode);
         pauseGroup.Add(ui.SteerMode);
         var failGroup = new ToggleGroup();
         failGroup.Add(ui.AccelModeF);

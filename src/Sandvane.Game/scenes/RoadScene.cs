@@ -73,7 +73,7 @@ public static class RoadScene
         game.startPoint = start;
         game.currentLevelNumber = scene.BuildIndex;
         for (int i = 0; i < CarModels.Count; i++) game.CarTemplates.Add(RoadPieces.RoadCar(i));
-        Wire(game, ui);
+        RaceScene.Wire(game, ui);
         game.sounds.countDown = RaceSounds.CountDown;
         game.sounds.countStart = RaceSounds.CountStart;
         // after the race controller: its start step follows the race's start-up
@@ -160,75 +160,5 @@ public static class RoadScene
             color: UiTheme.Muted, bold: true);
         var failScore = Label(scene, card.Transform, "BearScore", "0", 44, Top, new Vector2(140, 140), new Vector2(260, 52), color: UiTheme.Gold, bold: true);
         failScore.GameObject.AddComponent<Score>().text = failScore;
-    }
-
-    private static void Wire(Gameplay game, RaceUi ui)
-    {
-        var p = game.Gamepanels;
-        p.GamestartPanel = ui.StartPanel;
-        p.Gameplaypanel = ui.Hud;
-        p.Pausepanel = ui.PausePanel;
-        p.Quitpanel = ui.QuitPanel;
-        p.TouchCanvas = ui.TouchCanvas;
-        p.Loading = ui.Loading;
-        p.LoadingBar = ui.LoadingBar;
-        p.RightEdge = ui.RightEdge;
-        p.LeftEdge = ui.LeftEdge;
-        var done = p.levelFinished;
-        done.LevelCompletePanel = ui.CompletePanel;
-        done.yourTime = ui.CYourTime;
-        done.bestTime = ui.CBestTime;
-        done.racePrize = ui.CRacePrize;
-        done.driftPrize = ui.CDriftPrize;
-        done.totalPrize = ui.CTotalPrize;
-        done.stars.Star1 = ui.Star1;
-        done.stars.Star2 = ui.Star2;
-        done.stars.Star3 = ui.Star3;
-        var failed = p.Levelfailed;
-        failed.LevelFailedPanel = ui.FailedPanel;
-        failed.yourTime = ui.FYourTime;
-        failed.bestTime = ui.FBestTime;
-        failed.racePrize = ui.FRacePrize;
-        failed.driftPrize = ui.FDriftPrize;
-        failed.totalPrize = ui.FTotalPrize;
-        game.LoadingText = ui.LoadingText;
-        game.startTimeUI = ui.Countdown;
-        game.FailText = ui.TimeLeft;
-        game.wrongWay = ui.WrongWay;
-
-        var m = game.mobilecontrol;
-        m.Audio = ui.Sound;
-        m.Music = ui.Music;
-        m.Accel = ui.Accel;
-        m.Steer = ui.Steer;
-        m.AccelMode = ui.AccelMode;
-        m.SteerMode = ui.SteerMode;
-        m.AccelModeF = ui.AccelModeF;
-        m.SteerModeF = ui.SteerModeF;
-        var pauseGroup = new ToggleGroup();
-        pauseGroup.Add(ui.AccelMode);
-        pauseGroup.Add(ui.SteerMode);
-        var failGroup = new ToggleGroup();
-        failGroup.Add(ui.AccelModeF);
-        failGroup.Add(ui.SteerModeF);
-
-        ui.Resume.AddListener(game.Resume);
-        ui.PauseRestart.AddListener(game.Restart);
-        ui.PauseHome.AddListener(game.Home);
-        ui.PauseExit.AddListener(game.Exit);
-        ui.Next.AddListener(game.NextButton);
-        ui.CompleteRestart.AddListener(game.Restart);
-        ui.CompleteHome.AddListener(game.Home);
-        ui.FailedRestart.AddListener(game.Restart);
-        ui.FailedHome.AddListener(game.Home);
-        ui.FailedExit.AddListener(game.Exit);
-        ui.QuitYes.AddListener(game.GamequitYes);
-        ui.QuitNo.AddListener(game.GamequitNo);
-        ui.Sound.AddListener(game.DisableAudio);
-        ui.Music.AddListener(game.DisableMusic);
-        ui.AccelMode.AddListener(game.ControlModeButtons);
-        ui.AccelModeF.AddListener(game.ControlModeButtons);
-        ui.SteerMode.AddListener(game.ControlModeSteer);
-        ui.SteerModeF.AddListener(game.ControlModeSteer);
     }
 }
