@@ -46,23 +46,14 @@ public static class RaceScene
         var ui = RaceUi.Build(scene);
         var barriers = BuildBarriers(scene, data, ui);
 
-        scene.CreateObject("SkidMarks").AddComponent<SkidMarks>();
-        var drift = scene.CreateObject("DriftManager").AddComponent<DriftManager>();
-        drift.carUI.tachometerNeedle = ui.SpeedNeedle;
-        drift.carUI.speedText = ui.SpeedText;
-        drift.driftScoreText = ui.DriftScore;
-        drift.REdgeScoreText = ui.RightEdgeScore;
-        drift.LEdgeScoreText = ui.LeftEdgeScore;
-        drift.totalDriftScoreText = ui.TotalDrift;
-        drift.totalEDGEScoreText = ui.TotalEdge;
-        drift.driftScoreMenu = ui.DriftPanel;
-        drift.driftFactorText = ui.DriftFactor;
+        BuildDriftManager(scene, ui);
 
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.Far = 1200f;
-        cameraObject.Transform.SetPositionAndRotation(built.StartPoint.Transform.Position + new Vector3(0, 3, -7), built.StartPoint.Transform.Rotation);
+        // behind the car along the start line, whichever way the line runs
+        cameraObject.Transform.SetPositionAndRotation(built.StartPoint.Transform.TransformPoint(new Vector3(0, 3, -7)), built.StartPoint.Transform.Rotation);
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.UpdateHook = VehicleStandardInput.PedalZoom;
 
@@ -244,6 +235,23 @@ public static class RaceScene
         }
         scene.CreateObject("BarrierHint").AddComponent<BarrierHint>().panel = counterBox.GameObject;
         return new BarrierCourse(root, data.Barriers.Count);
+    }
+
+    /// <summary>The skid marks and the drift manager, its read-outs on the race screens.</summary>
+    internal static DriftManager BuildDriftManager(Scene scene, RaceUi ui)
+    {
+            scene.CreateObject("SkidMarks").AddComponent<SkidMarks>();
+            var drift = scene.CreateObject("DriftManager").AddComponent<DriftManager>();
+            drift.carUI.tachometerNeedle = ui.SpeedNeedle;
+            drift.carUI.speedText = ui.SpeedText;
+            drift.driftScoreText = ui.DriftScore;
+            drift.REdgeScoreText = ui.RightEdgeScore;
+            drift.LEdgeScoreText = ui.LeftEdgeScore;
+            drift.totalDriftScoreText = ui.TotalDrift;
+            drift.totalEDGEScoreText = ui.TotalEdge;
+            drift.driftScoreMenu = ui.DriftPanel;
+            drift.driftFactorText = ui.DriftFactor;
+        return drift;
     }
 
     /// <summary>Hands the race screens' widgets to the race controller and binds their buttons and toggles.</summary>

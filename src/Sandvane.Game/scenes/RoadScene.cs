@@ -49,17 +49,7 @@ public static class RoadScene
         var ui = RaceUi.Build(scene);
         BuildRoadHud(scene, ui);
 
-        scene.CreateObject("SkidMarks").AddComponent<SkidMarks>();
-        var drift = scene.CreateObject("DriftManager").AddComponent<DriftManager>();
-        drift.carUI.tachometerNeedle = ui.SpeedNeedle;
-        drift.carUI.speedText = ui.SpeedText;
-        drift.driftScoreText = ui.DriftScore;
-        drift.REdgeScoreText = ui.RightEdgeScore;
-        drift.LEdgeScoreText = ui.LeftEdgeScore;
-        drift.totalDriftScoreText = ui.TotalDrift;
-        drift.totalEDGEScoreText = ui.TotalEdge;
-        drift.driftScoreMenu = ui.DriftPanel;
-        drift.driftFactorText = ui.DriftFactor;
+        RaceScene.BuildDriftManager(scene, ui);
 
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
