@@ -27,6 +27,12 @@ public static class ShowcaseScene
     /// <summary>The dial: a ring texture filled clockwise from the top, a quarter turn per second of game time.</summary>
     public static readonly RectF Dial = new(1100, 540, 140, 140);
 
+    /// <summary>The switch: its box shows a green check while on, and its label says ON or OFF.</summary>
+    public static readonly RectF Switch = new(40, 500, 300, 80);
+
+    /// <summary>The check mark inside the switch's box, in canvas units.</summary>
+    public static readonly RectF SwitchCheck = new(Switch.X + 18, Switch.Y + 18, 44, 44);
+
     public static void Register(Engine engine) => engine.Scenes.Register(Index, Name, Build);
 
     public static void Build(Scene scene)
@@ -119,6 +125,34 @@ public static class ShowcaseScene
         labelText.Bold = true;
         labelText.FontSize = 36;
         controller.Status = labelText;
+
+        var sw = scene.CreateObject("Switch", root.Transform);
+        sw.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(Switch.X, Switch.Y), new Vector2(Switch.Width, Switch.Height), Vector2.Zero);
+        var swBack = sw.AddComponent<Image>();
+        swBack.Color = ColorF.Hex("#2c3548");
+        swBack.CornerRadius = 16;
+        var toggle = sw.AddComponent<Toggle>();
+        toggle.TargetGraphic = swBack;
+        var box = scene.CreateObject("Box", sw.Transform);
+        box.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(12, 12), new Vector2(56, 56), Vector2.Zero);
+        var boxImage = box.AddComponent<Image>();
+        boxImage.Color = ColorF.Hex("#10131b");
+        boxImage.RaycastTarget = false;
+        var check = scene.CreateObject("Checkmark", box.Transform);
+        check.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(6, 6), new Vector2(44, 44), Vector2.Zero);
+        var checkImage = check.AddComponent<Image>();
+        checkImage.Color = ColorF.Hex("#22d35a");
+        checkImage.RaycastTarget = false;
+        toggle.Checkmark = check;
+        var state = scene.CreateObject("State", sw.Transform);
+        state.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(90, 0), new Vector2(200, 80), Vector2.Zero);
+        var stateText = state.AddComponent<Text>();
+        stateText.FontSize = 36;
+        stateText.Bold = true;
+        stateText.Alignment = TextAlign.MiddleLeft;
+        toggle.SetIsOnWithoutNotify(false);
+        stateText.Content = "OFF";
+        toggle.AddListener(t => stateText.Content = t.IsOn ? "ON" : "OFF");
 
         var dial = scene.CreateObject("Dial", root.Transform);
         dial.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(Dial.X, Dial.Y), new Vector2(Dial.Width, Dial.Height), Vector2.Zero);

@@ -76,6 +76,48 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Equal('g', Screenshot.Dominant(shot.At(new Vector2(button.X + 20, button.Y + button.Height / 2) * s)));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_scripted_click_turns_the_switch_on_and_its_new_state_shows_where_the_scaled_ui_put_it(int width, int height)
+    {
+        float s = width / Width;
+        var sw = ShowcaseScene.Switch;
+        var check = ShowcaseScene.SwitchCheck;
+        var script = Path.Combine(_dir, "switch.txt");
+        float cx = (sw.X + sw.Width / 2) * s, cy = (sw.Y + sw.Height / 2) * s;
+        File.WriteAllLines(script, new[] { $"0.30 pointer {cx} {cy}", "0.35 press 0", "0.45 release 0" });
+        var before = Path.Combine(_dir, "before.png");
+        var after = Path.Combine(_dir, "after.png");
+        using var game = GameProcess.Start(_display.Require(), "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+            "--width", width.ToString(), "--height", height.ToString(), "--input-script", script, "--frames", "60",
+            "--shot", $"10:{before}", "--shot", $"59:{after}");
+        Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
+
+        var centre = new Vector2(check.X + check.Width / 2, check.Y + check.Height / 2) * s;
+        var off = Screenshot.Load(before);
+        var on = Screenshot.Load(after);
+        Assert.Equal((width, height), (on.Width, on.Height));
+        Assert.NotEqual('g', Screenshot.Dominant(off.At(centre)));
+        Assert.Equal('g', Screenshot.Dominant(on.At(centre)));
+        // the state label's letters are light pixels inside its own rectangle: "OFF" before, "ON" after
+        int Light(Screenshot shot)
+        {
+            int n = 0;
+            for (float y = sw.Y + 20; y < sw.Y + sw.Height - 20; y += 2)
+                for (float x = sw.X + 95; x < sw.X + 180; x += 2)
+                {
+                    var c = shot.At(new Vector2(x, y) * s);
+                    if (c.R > 200 && c.G > 200 && c.B > 200) n++;
+                }
+            return n;
+        }
+        Assert.True(Light(on) > 20, "no ON label drawn");
+        Assert.True(Light(off) > 20, "no OFF label drawn");
+        Assert.NotEqual(Light(off), Light(on));
+    }
+
     [Fact]
     public void A_textured_radial_fill_shows_its_ring_only_as_far_as_it_has_turned()
     {
