@@ -57,6 +57,7 @@ public sealed partial class Gameplay : Component
         NextLevel = false;
         pausestate = false;
         Conecount = 0;
+        RoadCarHandOver = null;
     }
 
     public sealed class Panels
