@@ -13,6 +13,7 @@ public static class Program
         if (all || which == "decals") DecalBench.Run(output);
         if (all || which == "race") RaceBench.Run(output);
         if (all || which == "driving") DrivingBench.Run(output);
+        if (all || which == "render") RenderBench.Run(output);
         return 0;
     }
 }

@@ -39,6 +39,9 @@ public sealed class DesktopHost : IDisposable
         init => _input.Script = value;
     }
 
+    /// <summary>When set, receives the milliseconds of every frame drawn, present included (the rendering benchmark reads them).</summary>
+    public List<double>? FrameTimes { get; init; }
+
     /// <summary>The picture the desktop shows for the window (taskbar, window switcher).</summary>
     public Platform.Rendering.Texture? Icon { get; init; }
 
@@ -103,12 +106,14 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.Screenshot is { } final && ScreenCapture.Save(final)) Log.Info($"screenshot of the last frame ({frame}): {final}");
             Raylib.EndDrawing();
             phases.Mark(4);
+            FrameTimes?.Add(clock.Elapsed.TotalMilliseconds);
             if (_options.Stats)
             {
                 frameMs.Add((float)clock.Elapsed.TotalMilliseconds);
                 clock.Restart();
                 drawCalls = Math.Max(drawCalls, _scene.LastDrawCalls);
             }
+            else clock.Restart();
 
             if (last) break;
         }

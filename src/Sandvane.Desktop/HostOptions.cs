@@ -26,6 +26,7 @@ public sealed class HostOptions
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
+          --render-bench MODE   time frames of 600 lit boxes and 40 widgets: host, static or bare (raylib alone)
           --help                this text
 
         An input script has one event a line, times in seconds from the start:
@@ -67,6 +68,9 @@ public sealed class HostOptions
     public bool Help { get; set; }
 
     public bool Stats { get; set; }
+
+    /// <summary>The rendering benchmark to run instead of the game: "host", "static" or "bare".</summary>
+    public string? RenderBench { get; set; }
 
     public float? QuitAfter { get; set; }
 
@@ -129,6 +133,11 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
                     if (a == "--screenshot") o.Screenshot = file;
                     else o.InputScript = file;
+                    break;
+                case "--render-bench":
+                    var mode = Next();
+                    if (mode is not ("host" or "static" or "bare")) return (null, "--render-bench needs host, static or bare");
+                    o.RenderBench = mode;
                     break;
                 case "--quit-after":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || !(after > 0f) || float.IsInfinity(after))

@@ -22,6 +22,8 @@ if (!DesktopHost.HasDisplay(out var reason))
     return 2;
 }
 
+if (options.RenderBench != null) return Sandvane.Desktop.Benchmarks.RenderBenchRun.Run(options);
+
 InputScript? script = null;
 if (options.InputScript is { } scriptPath)
 {

@@ -66,6 +66,8 @@ public class HostOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--input-script", " ")]
     [InlineData("--scene", "-1")]
+    [InlineData("--render-bench", "fast")]
+    [InlineData("--render-bench")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = HostOptions.Parse(args);

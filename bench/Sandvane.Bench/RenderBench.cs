@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Sandvane.Bench;
+
+/// <summary>
+/// Frame times of 600 lit boxes and 40 widgets at 1280 × 720: drawn by the desktop host, by the host with
+/// the boxes merged as static scenery, and by a bare raylib loop with the same shader. Each runs as the
+/// real executable in its own window, under a private Xvfb when there is no display.
+/// </summary>
+public static partial class RenderBench
+{
+    private static readonly string[] Modes = { "host", "static", "bare" };
+
+    public static void Run(TextWriter output)
+    {
+        var root = FindRepoRoot();
+        if (root == null)
+        {
+            output.WriteLine("render: skipped, the repository root (SandvaneRally.sln) is not above the working folder");
+            return;
+        }
+        var dll = FindDesktop(root, output);
+        if (dll == null) return;
+
+        Process? xvfb = null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            if (string.IsNullOrEmpty(display))
+            {
+                (xvfb, display) = StartXvfb();
+                if (xvfb == null)
+                {
+                    output.WriteLine("render: skipped, there is no DISPLAY and Xvfb could not be started");
+                    return;
+                }
+            }
+            var medians = new Dictionary<string, double>();
+            foreach (var mode in Modes)
+            {
+                var line = RunMode(dll, root, display!, mode);
+                output.WriteLine(line ?? $"render-bench {mode}: failed");
+                var m = line != null ? MedianOf().Match(line) : null;
+                if (m is { Success: true }) medians[mode] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            if (medians.TryGetValue("bare", out double bare) && bare > 0)
+            {
+                string Ratio(string mode) => medians.TryGetValue(mode, out double v) ? (v / bare).ToString("0.00", CultureInfo.InvariantCulture) : "n/a";
+                output.WriteLine($"render-bench ratios of medians: host/bare {Ratio("host")}, static/bare {Ratio("static")}");
+            }
+        }
+        finally
+        {
+            if (xvfb != null)
+            {
+                try
+                {
+                    xvfb.Kill();
+                    xvfb.WaitForExit(5000);
+                }
+                catch (InvalidOperationException)
+                {
+                    // it had already gone
+                }
+                xvfb.Dispose();
+            }
+        }
+    }
+
+    [GeneratedRegex(@"median ([0-9.]+) ms")]
+    private static partial Regex MedianOf();
+
+    private static string? RunMode(string dll, string root, string display, string mode)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = root,
+        };
+        foreach (var a in new[] { dll, "--render-bench", mode, "--width", "1280", "--height", "720", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-render-bench") })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string? line = null;
+        while (p.StandardOutput.ReadLine() is { } l)
+            if (l.StartsWith("render-bench ", StringComparison.Ordinal)) line = l;
+        if (!p.WaitForExit(180_000)) p.Kill(entireProcessTree: true);
+        if (line == null && stderr.Result.Length > 0) Console.Error.WriteLine(stderr.Result.Trim());
+        return line;
+    }
+
+    private static string? FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SandvaneRally.sln"))) return dir.FullName;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SandvaneRally.sln"))) return dir.FullName;
+        return null;
+    }
+
+    private static string? FindDesktop(string root, TextWriter output)
+    {
+        string Dll(string config) => Path.Combine(root, "src", "Sandvane.Desktop", "bin", config, "net10.0", "Sandvane.Desktop.dll");
+        foreach (var config in new[] { "Release", "Debug" })
+            if (File.Exists(Dll(config))) return Dll(config);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root, RedirectStandardOutput = true };
+        foreach (var a in new[] { "build", "-c", "Release", "-v", "q", Path.Combine("src", "Sandvane.Desktop") }) psi.ArgumentList.Add(a);
+        using (var build = Process.Start(psi)!)
+        {
+            build.StandardOutput.ReadToEnd();
+            build.WaitForExit();
+        }
+        if (File.Exists(Dll("Release"))) return Dll("Release");
+        output.WriteLine("render: skipped, the desktop build failed");
+        return null;
+    }
+
+    /// <summary>Starts Xvfb on the first display number nobody holds, and waits for its socket.</summary>
+    private static (Process? Process, string? Display) StartXvfb()
+    {
+        for (int n = 140; n < 240; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            Process p;
+            try
+            {
+                p = Process.Start(psi)!;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return (null, null);
+            }
+            // its chatter is of no interest, but a full pipe would stall it
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            for (int i = 0; i < 50 && !p.HasExited; i++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
+                Thread.Sleep(100);
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        return (null, null);
+    }
+}
