@@ -65,7 +65,7 @@ public sealed unsafe class AudioOutput : IDisposable
         engine.Audio.DeviceAvailable = _ready;
         _mixer.MasterVolume = engine.Audio.MasterVolume;
         _mixer.Paused = engine.Audio.Paused;
-        _mixer.Sync(engine.FindObjectsOfType<AudioSource>());
+        _mixer.Sync(engine.Live<AudioSource>());
         if (!_ready)
         {
             // no device: clips still run their course, so code waiting for the end of one is not stuck

@@ -163,7 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 b.Center, b.Radius, b.ReceivesProjector, b.CastShadows);
             (seen ? _opaque : _shadowOnly).Add(item);
         }
-        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        foreach (var r in engine.Live<MeshRenderer>())
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || _batcher.Covers(r)) continue;
             var world = r.Transform.LocalToWorldMatrix;
@@ -249,7 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _particles.Clear();
         var eye = camT.Position;
-        foreach (var e in engine.FindObjectsOfType<ParticleEmitter>())
+        foreach (var e in engine.Live<ParticleEmitter>())
         {
             if (!e.Enabled || e.Particles.Count == 0) continue;
             var tint = e.Material is { } m ? (m.HasProperty(SurfaceColors.Tint) ? m.GetColor(SurfaceColors.Tint) : m.Color) : ColorF.White;
@@ -327,14 +327,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Light? FindSun(Engine engine)
     {
         Light? best = null;
-        foreach (var l in engine.FindObjectsOfType<Light>())
+        foreach (var l in engine.Live<Light>())
             if (l.Enabled && l.Kind == LightKind.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
         return best;
     }
 
     private static Projector? FindProjector(Engine engine)
     {
-        foreach (var p in engine.FindObjectsOfType<Projector>())
+        foreach (var p in engine.Live<Projector>())
             if (p.Enabled && p.Material?.MainTexture != null) return p;
         return null;
     }

@@ -86,7 +86,7 @@ public sealed unsafe class SurfaceShader
         int n = 0;
         if (max > 0)
         {
-            foreach (var l in engine.FindObjectsOfType<Light>())
+            foreach (var l in engine.Live<Light>())
             {
                 if (!l.Enabled || l.Kind != LightKind.Point || n >= Math.Min(max, ShaderSources.MaxPointLights)) continue;
                 var p = CameraMath.ToGpu(l.Transform.Position);

@@ -112,6 +112,9 @@ public sealed class Engine
         FrameEnded?.Invoke();
     }
 
+    /// <summary>The enabled components of a type in the running scenes, in the order they were enabled (no search).</summary>
+    public IReadOnlyList<T> Live<T>() where T : Component => Lifecycle.Live<T>();
+
     /// <summary>The first object of a type in the active scene or among the kept objects.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         Scenes.Active?.FindObjectOfType<T>(includeInactive) ?? Scenes.Kept.FindObjectOfType<T>(includeInactive);

@@ -20,6 +20,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _deferred = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly Dictionary<Type, ILiveList> _live = new();
     private long _nextOrder;
     private int _batchDepth;
     private bool _listsDirty;
@@ -27,6 +28,33 @@ internal sealed class Lifecycle
     public Lifecycle(Engine engine) => _engine = engine;
 
     public int LiveComponentCount { get; private set; }
+
+    /// <summary>
+    /// The enabled components of a type, kept as they are enabled and disabled, so the host
+    /// can draw and mix without searching the scene every frame.
+    /// </summary>
+    public List<T> Live<T>() where T : Component
+    {
+        if (!_live.TryGetValue(typeof(T), out var list))
+        {
+            var typed = new LiveList<T>();
+            // components enabled before anyone asked for this type join now
+            foreach (var c in _engine.FindObjectsOfType<T>(includeInactive: false))
+                if (c.EnabledCalled) typed.Add(c);
+            _live[typeof(T)] = list = typed;
+        }
+        return (List<T>)list;
+    }
+
+    private void Enter(Component c)
+    {
+        if (_live.TryGetValue(c.GetType(), out var list)) list.Add(c);
+    }
+
+    private void Leave(Component c)
+    {
+        if (_live.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+    }
 
     // ---- registration ----
 
@@ -79,6 +107,7 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.Destroyed && c.GameObject.ActiveInHierarchy && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            Enter(c);
             Safe(c, static x => x.OnEnabled());
             QueueStart(c);
         }
@@ -98,6 +127,7 @@ internal sealed class Lifecycle
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            Leave(c);
             Safe(c, static x => x.OnDisabled());
         }
     }
@@ -118,6 +148,7 @@ internal sealed class Lifecycle
                 if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
+                    Leave(c);
                     Safe(c, static x => x.OnDisabled());
                 }
             }
@@ -238,6 +269,7 @@ internal sealed class Lifecycle
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            Leave(c);
             Safe(c, static x => x.OnDisabled());
         }
         if (c.Awoken) Safe(c, static x => x.OnDestroyed());

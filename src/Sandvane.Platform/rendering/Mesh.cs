@@ -57,9 +57,25 @@ public sealed class Mesh
         }
     }
 
+    private (Vector3 Min, Vector3 Max) _bounds;
+    private int _boundsVersion = -1;
+    private Vector3[]? _boundsOf;
+
+    /// <summary>The box around the vertices, worked out again only when the mesh changed.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
+        {
+            if (_boundsVersion == Version && ReferenceEquals(_boundsOf, Vertices)) return _bounds;
+            _bounds = ComputeBounds();
+            _boundsVersion = Version;
+            _boundsOf = Vertices;
+            return _bounds;
+        }
+    }
+
+    private (Vector3 Min, Vector3 Max) ComputeBounds()
+    {
         {
             if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
             var min = Vertices[0];

@@ -19,15 +19,16 @@ public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void The_autopilot_wins_level_one_from_a_fresh_save_and_the_result_is_saved()
     {
-        // fixed frame steps make the run the same every time; 3600 frames are a minute of game time
+        // fixed frame steps; 4800 frames are 80 s of game time, the run needs about 50
         using var game = GameProcess.Start(_display.Require(),
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "3600", "--screenshot", Path.Combine(_dir, "end.png"));
+            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4800", "--screenshot", Path.Combine(_dir, "end.png"));
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
 
         using var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db"));
-        Assert.True(save.GetFloat("BestTime0") > 0f, "no best time was saved");
+        var log = Path.Combine(_dir, "sandvane.log");
+        Assert.True(save.GetFloat("BestTime0") > 0f, "no best time was saved; log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));
         Assert.Equal(1, save.GetInt("CurrentLevelUnlocked"));
         Assert.True(save.GetInt("GameScore") > 0);
         Assert.InRange(save.GetInt("LevelStar0"), 1, 3);

@@ -20,7 +20,8 @@ public sealed class XDisplay : IDisposable
         }
         for (int n = 91; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // a lock left by a server that was killed names a process that is gone: that number is free
+            if (LockHolder(n) is { } holder && Directory.Exists($"/proc/{holder}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process? p;
@@ -35,7 +36,9 @@ public sealed class XDisplay : IDisposable
             }
             if (p == null) continue;
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            // ready once its own lock names it (an old socket file may still lie about)
+            while (DateTime.UtcNow < deadline && !p.HasExited && LockHolder(n) != p.Id) Thread.Sleep(50);
+            Thread.Sleep(100);
             if (p.HasExited) continue;
             _xvfb = p;
             Name = $":{n}";
@@ -45,6 +48,23 @@ public sealed class XDisplay : IDisposable
     }
 
     public string Name { get; } = "";
+
+    private static int? LockHolder(int display)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out int pid) ? pid : -1;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
 
     /// <summary>Why no display could be had, or null when there is one.</summary>
     public string? Unavailable { get; }
