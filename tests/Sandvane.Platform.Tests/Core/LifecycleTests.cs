@@ -147,6 +147,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Live_lists_follow_enabling_disabling_and_destruction()
+    {
+        var t = new TestEngine();
+        var a = t.Scene.CreateObject("a").AddComponent<Sandvane.Platform.Rendering.Light>();
+        var live = t.Engine.Live<Sandvane.Platform.Rendering.Light>(); // asked for after a was enabled
+        Assert.Equal(new[] { a }, live);
+        var parent = t.Scene.CreateObject("p");
+        var b = t.Scene.CreateObject("b", parent.Transform).AddComponent<Sandvane.Platform.Rendering.Light>();
+        Assert.Equal(new[] { a, b }, live);
+        a.Enabled = false;
+        Assert.Equal(new[] { b }, live);
+        parent.SetActive(false);
+        Assert.Empty(live);
+        parent.SetActive(true);
+        a.Enabled = true;
+        Assert.Equal(new[] { b, a }, live);
+        b.GameObject.Destroy();
+        t.Step();
+        Assert.Equal(new[] { a }, live);
+        t.Engine.Scenes.LoadScene(1);
+        t.Step();
+        Assert.Empty(live);
+    }
+
+    [Fact]
     public void Kept_objects_survive_a_scene_change_and_the_rest_is_destroyed()
     {
         var t = new TestEngine();
