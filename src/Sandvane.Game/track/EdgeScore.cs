@@ -20,7 +20,13 @@ public sealed class EdgeScore : Component
 
     public static void ResetStatics() => Barrierenter = false;
 
-    public override void Start() => Barrierenter = false;
+    private Rigidbody? _body;
+
+    public override void Start()
+    {
+        Barrierenter = false;
+        _body = GameObject.GetComponentInParent<Rigidbody>();
+    }
 
     public override void Update()
     {
@@ -49,7 +55,7 @@ public sealed class EdgeScore : Component
     private bool RayHits(Vector3 origin, Vector3 direction)
     {
         var world = PhysicsWorld.Of(GameObject.Scene);
-        return world.Raycast(origin, direction, out _, WallRayLength, ignore: GameObject.GetComponentInParent<Rigidbody>());
+        return world.Raycast(origin, direction, out _, WallRayLength, ignore: _body);
     }
 
     public override void OnTriggerEntered(Collider col)

@@ -32,6 +32,10 @@ public sealed class FlagCollect : Component
 
     public override void Update()
     {
-        flagmissed = Flag != null && Flag.Transform.Children.Any(c => !c.GameObject.IsDestroyed);
+        flagmissed = false;
+        if (Flag == null) return;
+        var children = Flag.Transform.Children;
+        for (int i = 0; i < children.Count && !flagmissed; i++)
+            flagmissed = !children[i].GameObject.IsDestroyed;
     }
 }
