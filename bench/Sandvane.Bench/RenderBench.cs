@@ -21,7 +21,7 @@ public static partial class RenderBench
             output.WriteLine("render: skipped, the repository root (SandvaneRally.sln) is not above the working folder");
             return;
         }
-        var dll = FindDesktop(root, output);
+        var dll = FindTestbed(root, output);
         if (dll == null) return;
 
         Process? xvfb = null;
@@ -103,20 +103,20 @@ public static partial class RenderBench
         return null;
     }
 
-    private static string? FindDesktop(string root, TextWriter output)
+    private static string? FindTestbed(string root, TextWriter output)
     {
-        string Dll(string config) => Path.Combine(root, "src", "Sandvane.Desktop", "bin", config, "net10.0", "Sandvane.Desktop.dll");
+        string Dll(string config) => Path.Combine(root, "tests", "Sandvane.Testbed", "bin", config, "net10.0", "Sandvane.Testbed.dll");
         foreach (var config in new[] { "Release", "Debug" })
             if (File.Exists(Dll(config))) return Dll(config);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", "-c", "Release", "-v", "q", Path.Combine("src", "Sandvane.Desktop") }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "build", "-c", "Release", "-v", "q", Path.Combine("tests", "Sandvane.Testbed") }) psi.ArgumentList.Add(a);
         using (var build = Process.Start(psi)!)
         {
             build.StandardOutput.ReadToEnd();
             build.WaitForExit();
         }
         if (File.Exists(Dll("Release"))) return Dll("Release");
-        output.WriteLine("render: skipped, the desktop build failed");
+        output.WriteLine("render: skipped, the testbed build failed");
         return null;
     }
 

@@ -19,14 +19,12 @@ public sealed class HostOptions
           --quit-after SECONDS  quit on its own after that long
           --screenshot FILE     save the last frame as a PNG when the run ends
           --input-script FILE   timed key, axis and pointer events (see below)
-          --showcase            the host's own test scene instead of the game
           --scene N             start in scene N instead of the boot scene (developers)
           --fixed-dt SECONDS    every frame advances the game by exactly this much
           --frames N            quit after N frames
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
-          --render-bench MODE   time frames of 600 lit boxes and 40 widgets: host, static or bare (raylib alone)
           --help                this text
 
         An input script has one event a line, times in seconds from the start:
@@ -54,8 +52,6 @@ public sealed class HostOptions
 
     public bool Dev { get; set; }
 
-    public bool Showcase { get; set; }
-
     /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
     public int StartScene { get; set; }
 
@@ -68,9 +64,6 @@ public sealed class HostOptions
     public bool Help { get; set; }
 
     public bool Stats { get; set; }
-
-    /// <summary>The rendering benchmark to run instead of the game: "host", "static" or "bare".</summary>
-    public string? RenderBench { get; set; }
 
     public float? QuitAfter { get; set; }
 
@@ -111,9 +104,6 @@ public sealed class HostOptions
                 case "--dev":
                     o.Dev = true;
                     break;
-                case "--showcase":
-                    o.Showcase = true;
-                    break;
                 case "--stats":
                     o.Stats = true;
                     break;
@@ -133,11 +123,6 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
                     if (a == "--screenshot") o.Screenshot = file;
                     else o.InputScript = file;
-                    break;
-                case "--render-bench":
-                    var mode = Next();
-                    if (mode is not ("host" or "static" or "bare")) return (null, "--render-bench needs host, static or bare");
-                    o.RenderBench = mode;
                     break;
                 case "--quit-after":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || !(after > 0f) || float.IsInfinity(after))

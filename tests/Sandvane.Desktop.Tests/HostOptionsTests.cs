@@ -66,8 +66,9 @@ public class HostOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--input-script", " ")]
     [InlineData("--scene", "-1")]
-    [InlineData("--render-bench", "fast")]
-    [InlineData("--render-bench")]
+    // the test scene and the benchmarks live in the testbed, not in the game
+    [InlineData("--showcase")]
+    [InlineData("--render-bench", "host")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = HostOptions.Parse(args);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sandvane.Desktop.Rendering;
-using Sandvane.Desktop.Showcase;
+using Sandvane.Testbed.Showcase;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;

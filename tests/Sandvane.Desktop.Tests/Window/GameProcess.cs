@@ -30,7 +30,17 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the host; <paramref name="display"/> null runs it with no display at all.</summary>
     public static GameProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
-    public static GameProcess Start(string? display, IReadOnlyDictionary<string, string> env, params string[] args)
+    public static GameProcess Start(string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        StartDll(HostDll(), display, env, args);
+
+    /// <summary>Starts the testbed (the host with its test scene) rather than the game.</summary>
+    public static GameProcess StartTestbed(string? display, params string[] args) =>
+        StartDll(TestbedDll(), display, new Dictionary<string, string>(), args);
+
+    public static GameProcess StartTestbed(string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        StartDll(TestbedDll(), display, env, args);
+
+    private static GameProcess StartDll(string dll, string? display, IReadOnlyDictionary<string, string> env, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -39,7 +49,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
-        psi.ArgumentList.Add(HostDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -66,18 +76,23 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The host's own build output, found from the repository root (or SANDVANE_DESKTOP_DLL).</summary>
-    public static string HostDll()
+    public static string HostDll() =>
+        Environment.GetEnvironmentVariable("SANDVANE_DESKTOP_DLL") is { Length: > 0 } overridden ? overridden : BuiltDll("src", "Sandvane.Desktop");
+
+    /// <summary>The testbed's build output (or SANDVANE_TESTBED_DLL).</summary>
+    public static string TestbedDll() =>
+        Environment.GetEnvironmentVariable("SANDVANE_TESTBED_DLL") is { Length: > 0 } overridden ? overridden : BuiltDll("tests", "Sandvane.Testbed");
+
+    private static string BuiltDll(string folder, string project)
     {
-        var overridden = Environment.GetEnvironmentVariable("SANDVANE_DESKTOP_DLL");
-        if (!string.IsNullOrEmpty(overridden)) return overridden;
         var baseDir = AppContext.BaseDirectory;
         var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "SandvaneRally.sln"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "Sandvane.Desktop", "bin", config, "net10.0", "Sandvane.Desktop.dll");
+            var dll = Path.Combine(dir.FullName, folder, project, "bin", config, "net10.0", project + ".dll");
             if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException("the desktop host is not built", dll);
+            throw new FileNotFoundException(project + " is not built", dll);
         }
         throw new DirectoryNotFoundException("the repository root (SandvaneRally.sln) was not found above " + baseDir);
     }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Sandvane.Desktop.Rendering;
-using Sandvane.Desktop.Showcase;
+using Sandvane.Testbed.Showcase;
 using Sandvane.Platform.Scenes;
 
 namespace Sandvane.Desktop.Tests.Window;
@@ -51,7 +51,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         var args = new List<string> { "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667", "--frames", frames.Max().ToString() };
         args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         for (int i = 0; i < frames.Length; i++) args.AddRange(new[] { "--shot", $"{frames[i]}:{shots[i]}" });
-        using var game = GameProcess.Start(_display.Require(), args.ToArray());
+        using var game = GameProcess.StartTestbed(_display.Require(), args.ToArray());
         Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
         return shots;
@@ -89,7 +89,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         File.WriteAllLines(script, new[] { $"0.30 pointer {cx} {cy}", "0.35 press 0", "0.45 release 0" });
         var before = Path.Combine(_dir, "before.png");
         var after = Path.Combine(_dir, "after.png");
-        using var game = GameProcess.Start(_display.Require(), "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+        using var game = GameProcess.StartTestbed(_display.Require(), "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
             "--width", width.ToString(), "--height", height.ToString(), "--input-script", script, "--frames", "60",
             "--shot", $"10:{before}", "--shot", $"59:{after}");
         Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
@@ -148,7 +148,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
             """);
         var clicked = Path.Combine(_dir, "clicked.png");
         var last = Path.Combine(_dir, "last.png");
-        using var game = GameProcess.Start(_display.Require(), "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+        using var game = GameProcess.StartTestbed(_display.Require(), "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
             "--input-script", script, "--quit-after", "2", "--shot", $"60:{clicked}", "--screenshot", last);
         Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
@@ -172,7 +172,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         var first = Path.Combine(_dir, "ready.png");
         var clicked = Path.Combine(_dir, "clicked.png");
         var pressed = Path.Combine(_dir, "pressed.png");
-        using var game = GameProcess.Start(display, "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+        using var game = GameProcess.StartTestbed(display, "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
             "--frames", "900", "--shot", $"30:{first}", "--shot", $"300:{clicked}", "--shot", $"600:{pressed}");
         WaitForFile(first, game);
         var button = ShowcaseScene.PaintButton;
@@ -207,7 +207,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         // an ALSA sink that swallows sound as fast as it is given, the worst case for the feeder
         var alsa = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        using var game = GameProcess.Start(display, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa },
+        using var game = GameProcess.StartTestbed(display, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa },
             "--showcase", "--data-dir", _dir, "--fixed-dt", "0.0166667", "--frames", "120");
         Assert.True(game.WaitForExit(Patience), "the host did not finish: " + game.Output);
         Assert.Equal(0, game.ExitCode);
@@ -218,7 +218,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits()
     {
-        using var game = GameProcess.Start(null, "--showcase", "--data-dir", _dir);
+        using var game = GameProcess.StartTestbed(null, "--showcase", "--data-dir", _dir);
         Assert.True(game.WaitForExit(Patience));
         Assert.Equal(2, game.ExitCode);
         Assert.Contains("DISPLAY", game.Output);

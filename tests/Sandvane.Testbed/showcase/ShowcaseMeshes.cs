@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sandvane.Platform.Rendering;
 
-namespace Sandvane.Desktop.Showcase;
+namespace Sandvane.Testbed.Showcase;
 
 /// <summary>Plain boxes and ground tiles for the host's own test scene.</summary>
 public static class ShowcaseMeshes

@@ -5,7 +5,7 @@ using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
 using Sandvane.Platform.UI;
 
-namespace Sandvane.Desktop.Benchmarks;
+namespace Sandvane.Testbed.Benchmarks;
 
 /// <summary>
 /// The scene the rendering benchmark draws: 600 lit rounded boxes in a 30 × 20 grid, a sun, a

@@ -3,7 +3,7 @@ using Sandvane.Platform.Input;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.UI;
 
-namespace Sandvane.Desktop.Showcase;
+namespace Sandvane.Testbed.Showcase;
 
 /// <summary>Makes the test scene answer the pointer and the keyboard, so scripted input shows on screen.</summary>
 public sealed class ShowcaseController : Component

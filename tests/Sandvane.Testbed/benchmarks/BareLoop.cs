@@ -1,3 +1,4 @@
+using Sandvane.Desktop;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -7,7 +8,7 @@ using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
 using PMesh = Sandvane.Platform.Rendering.Mesh;
 
-namespace Sandvane.Desktop.Benchmarks;
+namespace Sandvane.Testbed.Benchmarks;
 
 /// <summary>
 /// The yardstick for the host's rendering: the benchmark scene drawn by hand with raylib, no engine.

@@ -1,8 +1,9 @@
+using Sandvane.Desktop;
 using System.Globalization;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
 
-namespace Sandvane.Desktop.Benchmarks;
+namespace Sandvane.Testbed.Benchmarks;
 
 /// <summary>
 /// One run of the rendering benchmark: the scene through the host (as built, or with its boxes
@@ -15,9 +16,8 @@ public static class RenderBenchRun
 
     public const int DefaultFrames = 600;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, string mode)
     {
-        var mode = options.RenderBench!;
         int frames = (int)Math.Min(options.Frames ?? DefaultFrames, 100_000);
         // the quality the game starts with unless told otherwise, for both the host and the bare loop
         int level = options.Quality is { } q ? q - 1 : new Platform.Rendering.QualitySettings().Level;

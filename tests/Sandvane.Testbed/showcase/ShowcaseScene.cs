@@ -6,7 +6,7 @@ using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
 using Sandvane.Platform.UI;
 
-namespace Sandvane.Desktop.Showcase;
+namespace Sandvane.Testbed.Showcase;
 
 /// <summary>
 /// The host's own scene: one of each thing it draws, at places its window tests know.

@@ -1,0 +1,121 @@
+using Sandvane.Desktop.Input;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Desktop;
+
+/// <summary>
+/// From a command line to a running window: options, input script, data folder, log, saves,
+/// engine and host. The game's executable runs its own scenes; the testbed passes a stand-in set.
+/// </summary>
+public static class GameLauncher
+{
+    /// <summary>What runs instead of the game: its scenes, on a save that lives in memory only.</summary>
+    public sealed record Stage(Action<Engine> RegisterScenes);
+
+    /// <summary>Parses <paramref name="args"/> and runs; the exit code of the process.</summary>
+    public static int Start(IReadOnlyList<string> args, Stage? stage = null, string? extraUsage = null)
+    {
+        var (options, error) = HostOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"sandvane: {error} (--help lists the options)");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage + (extraUsage ?? ""));
+            return 0;
+        }
+        if (!DesktopHost.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"sandvane: {reason}");
+            return 2;
+        }
+        return Run(options, stage);
+    }
+
+    /// <summary>Runs with options already parsed and a display known to be there.</summary>
+    public static int Run(HostOptions options, Stage? stage = null, Action<DesktopHost>? configure = null)
+    {
+        InputScript? script = null;
+        if (options.InputScript is { } scriptPath)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(scriptPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"sandvane: the input script {scriptPath} cannot be read: {e.Message}");
+                return 2;
+            }
+            (script, var scriptError) = InputScript.Parse(text);
+            if (script == null)
+            {
+                Console.Error.WriteLine($"sandvane: input script {scriptPath}, {scriptError}");
+                return 2;
+            }
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"sandvane: the data folder cannot be used: {e.Message}");
+            return 2;
+        }
+        Log.AttachFile(Path.Combine(dataDir, "sandvane.log"));
+
+        PrefStore prefs = stage != null ? new MemoryPrefStore() : SqlitePrefStore.Open(Path.Combine(dataDir, "progress.db"));
+        var engine = new Engine(prefs);
+        engine.Scenes.BuildOnWorker = true;
+        engine.Services.Register(options.ToGameOptions(dataDir));
+        engine.Services.Register<IApplication>(new DesktopApplication(engine));
+        engine.Services.Register(new SystemBrowser());
+        if (options.Quality is { } q) engine.Quality.Level = q - 1;
+        if (options.Mute) engine.Audio.MasterVolume = 0f;
+
+        if (stage != null) stage.RegisterScenes(engine);
+        else Game.GameSetup.Register(engine);
+        // Ctrl+C in the terminal ends the run like the window's close button, with the saves committed
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            engine.Quit();
+        };
+
+        if (!engine.Scenes.IsRegistered(options.StartScene))
+        {
+            Console.Error.WriteLine($"sandvane: there is no scene {options.StartScene}");
+            return 2;
+        }
+
+        try
+        {
+            using var host = new DesktopHost(options, engine)
+            {
+                Script = script,
+                Icon = stage != null ? null : Game.Content.Garage.GarageArt.Emblem,
+            };
+            configure?.Invoke(host);
+            host.Run(options.StartScene);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the game stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            // the host has committed the last frame's saves by now; this lets go of the file
+            prefs.Dispose();
+        }
+    }
+}
