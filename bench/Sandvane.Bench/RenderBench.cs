@@ -24,23 +24,12 @@ public static partial class RenderBench
         var dll = FindTestbed(root, output);
         if (dll == null) return;
 
-        Process? xvfb = null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        try
+        WithDisplay(output, display =>
         {
-            if (string.IsNullOrEmpty(display))
-            {
-                (xvfb, display) = StartXvfb();
-                if (xvfb == null)
-                {
-                    output.WriteLine("render: skipped, there is no DISPLAY and Xvfb could not be started");
-                    return;
-                }
-            }
             var medians = new Dictionary<string, double>();
             foreach (var mode in Modes)
             {
-                var line = RunMode(dll, root, display!, mode);
+                var line = RunMode(dll, root, display, mode);
                 output.WriteLine(line ?? $"render-bench {mode}: failed");
                 var m = line != null ? MedianOf().Match(line) : null;
                 if (m is { Success: true }) medians[mode] = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -50,6 +39,26 @@ public static partial class RenderBench
                 string Ratio(string mode) => medians.TryGetValue(mode, out double v) ? (v / bare).ToString("0.00", CultureInfo.InvariantCulture) : "n/a";
                 output.WriteLine($"render-bench ratios of medians: host/bare {Ratio("host")}, static/bare {Ratio("static")}");
             }
+        });
+    }
+
+    /// <summary>Runs <paramref name="body"/> with a display: the one there is, or a private Xvfb for the time.</summary>
+    public static void WithDisplay(TextWriter output, Action<string> body)
+    {
+        Process? xvfb = null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            if (string.IsNullOrEmpty(display))
+            {
+                (xvfb, display) = StartXvfb();
+                if (xvfb == null)
+                {
+                    output.WriteLine("skipped: there is no DISPLAY and Xvfb could not be started");
+                    return;
+                }
+            }
+            body(display!);
         }
         finally
         {
@@ -94,7 +103,7 @@ public static partial class RenderBench
         return line;
     }
 
-    private static string? FindRepoRoot()
+    public static string? FindRepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "SandvaneRally.sln"))) return dir.FullName;
@@ -103,7 +112,7 @@ public static partial class RenderBench
         return null;
     }
 
-    private static string? FindTestbed(string root, TextWriter output)
+    public static string? FindTestbed(string root, TextWriter output)
     {
         string Dll(string config) => Path.Combine(root, "tests", "Sandvane.Testbed", "bin", config, "net10.0", "Sandvane.Testbed.dll");
         foreach (var config in new[] { "Release", "Debug" })

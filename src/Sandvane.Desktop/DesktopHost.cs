@@ -42,6 +42,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>When set, receives the milliseconds of every frame drawn, present included (the rendering benchmark reads them).</summary>
     public List<double>? FrameTimes { get; init; }
 
+    /// <summary>When set, hears about every frame drawn (benchmarks watching a run).</summary>
+    public Action<FrameSample>? FrameObserver { get; init; }
+
+    /// <summary>Wait for the GPU at each drawing phase and time it (benchmarks only: the waits cost time).</summary>
+    public bool SyncPhases { get; init; }
+
+    /// <summary>The engine this host runs.</summary>
+    public Engine Engine => _engine;
+
     /// <summary>The picture the desktop shows for the window (taskbar, window switcher).</summary>
     public Platform.Rendering.Texture? Icon { get; init; }
 
@@ -97,6 +106,11 @@ public sealed class DesktopHost : IDisposable
             _scene!.Draw(_engine, w, h);
             phases.Mark(2);
             _ui!.Draw(_engine);
+            if (SyncPhases)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Gl.Finish();
+            }
             phases.Mark(3);
             while (nextShot < shots.Count && shots[nextShot].Frame <= frame)
             {
@@ -107,6 +121,13 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             phases.Mark(4);
             FrameTimes?.Add(clock.Elapsed.TotalMilliseconds);
+            if (FrameObserver != null)
+            {
+                var split = _scene.LastPhases;
+                split.Ui = phases.Last(3);
+                split.Present = phases.Last(4);
+                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split));
+            }
             if (_options.Stats)
             {
                 frameMs.Add((float)clock.Elapsed.TotalMilliseconds);
@@ -169,7 +190,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         if (Icon != null) SetIcon(Icon);
         _cache = new GpuCache();
-        _scene = new SceneRenderer(_cache);
+        _scene = new SceneRenderer(_cache) { SyncPhases = SyncPhases };
         _fonts = new FontSet();
         _ui = new UiRenderer(_cache, _fonts);
         _audio = new AudioOutput(enabled: !_options.Mute);

@@ -36,8 +36,11 @@ public static class GameLauncher
         return Run(options, stage);
     }
 
-    /// <summary>Runs with options already parsed and a display known to be there.</summary>
-    public static int Run(HostOptions options, Stage? stage = null, Action<DesktopHost>? configure = null)
+    /// <summary>
+    /// Runs with options already parsed and a display known to be there; <paramref name="observe"/>
+    /// gives a benchmark its view of every frame, <paramref name="syncPhases"/> splits them by phase.
+    /// </summary>
+    public static int Run(HostOptions options, Stage? stage = null, Func<DesktopHost, Action<FrameSample>>? observe = null, bool syncPhases = false)
     {
         InputScript? script = null;
         if (options.InputScript is { } scriptPath)
@@ -98,12 +101,15 @@ public static class GameLauncher
 
         try
         {
+            Action<FrameSample>? observeFrame = null;
             using var host = new DesktopHost(options, engine)
             {
                 Script = script,
                 Icon = stage != null ? null : Game.Content.Garage.GarageArt.Emblem,
+                SyncPhases = syncPhases,
+                FrameObserver = observe != null ? sample => observeFrame!(sample) : null,
             };
-            configure?.Invoke(host);
+            observeFrame = observe?.Invoke(host);
             host.Run(options.StartScene);
             return 0;
         }

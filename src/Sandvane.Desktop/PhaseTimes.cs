@@ -18,6 +18,9 @@ public sealed class PhaseTimes
         _watch.Restart();
     }
 
+    /// <summary>The latest sample of <paramref name="phase"/>.</summary>
+    public double Last(int phase) => _samples[phase].Count == 0 ? 0 : _samples[phase][^1];
+
     public string Summary(params string[] names)
     {
         var parts = new List<string>();

@@ -10,7 +10,7 @@ if (testbed == null)
     Console.Error.WriteLine($"sandvane-testbed: {error}");
     return 2;
 }
-if (testbed.RenderBench is { } mode)
+if (testbed.RenderBench != null || testbed.RaceBench)
 {
     var (options, hostError) = HostOptions.Parse(testbed.HostArgs);
     if (options == null)
@@ -23,7 +23,7 @@ if (testbed.RenderBench is { } mode)
         Console.Error.WriteLine($"sandvane-testbed: {reason}");
         return 2;
     }
-    return RenderBenchRun.Run(options, mode);
+    return testbed.RenderBench is { } mode ? RenderBenchRun.Run(options, mode) : RaceBenchRun.Run(options, testbed.Measure, testbed.Split);
 }
 if (!testbed.Showcase && !testbed.HostArgs.Contains("--help"))
 {

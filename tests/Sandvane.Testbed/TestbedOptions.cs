@@ -10,12 +10,21 @@ public sealed class TestbedOptions
         Testbed (one of):
           --showcase            the host's own test scene instead of the game
           --render-bench MODE   time frames of 600 lit boxes and 40 widgets: host, static or bare (raylib alone)
+          --race-bench          time the frames of the game itself: a race (--level L, the autopilot drives)
+                                or a menu scene (--scene N); --measure N frames (default 600),
+                                --split waits for the GPU at each drawing phase and times them
         """;
 
     public bool Showcase { get; private set; }
 
     /// <summary>"host", "static" or "bare".</summary>
     public string? RenderBench { get; private set; }
+
+    public bool RaceBench { get; private set; }
+
+    public bool Split { get; private set; }
+
+    public int Measure { get; private set; } = 600;
 
     /// <summary>The arguments left for the host's own parser.</summary>
     public List<string> HostArgs { get; } = new();
@@ -35,12 +44,24 @@ public sealed class TestbedOptions
                     if (mode is not ("host" or "static" or "bare")) return (null, "--render-bench needs host, static or bare");
                     o.RenderBench = mode;
                     break;
+                case "--race-bench":
+                    o.RaceBench = true;
+                    break;
+                case "--split":
+                    o.Split = true;
+                    break;
+                case "--measure":
+                    if (i + 1 >= args.Count || !int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return (null, "--measure needs a number of frames above 0");
+                    o.Measure = n;
+                    break;
                 default:
                     o.HostArgs.Add(args[i]);
                     break;
             }
         }
-        if (o.Showcase && o.RenderBench != null) return (null, "--showcase and --render-bench do not go together");
+        if ((o.Showcase ? 1 : 0) + (o.RenderBench != null ? 1 : 0) + (o.RaceBench ? 1 : 0) > 1)
+            return (null, "--showcase, --render-bench and --race-bench do not go together");
         return (o, null);
     }
 }

@@ -52,6 +52,29 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (after culling), for the --stats line.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame's main view and in its shadow pass.</summary>
+    public int LastTriangles { get; private set; }
+
+    public int LastShadowTriangles { get; private set; }
+
+    /// <summary>Wait for the GPU at each phase boundary and time the phases (benchmarks only: it costs time).</summary>
+    public bool SyncPhases { get; set; }
+
+    /// <summary>The last frame's phases while <see cref="SyncPhases"/> is on.</summary>
+    public RenderPhases LastPhases;
+
+    private readonly System.Diagnostics.Stopwatch _phaseWatch = new();
+
+    private double Lap()
+    {
+        if (!SyncPhases) return 0;
+        Rlgl.DrawRenderBatchActive();
+        Gl.Finish();
+        double ms = _phaseWatch.Elapsed.TotalMilliseconds;
+        _phaseWatch.Restart();
+        return ms;
+    }
+
     /// <summary>The static scenery batches of the running scene.</summary>
     public StaticBatcher Batcher => _batcher;
 
@@ -65,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(Color.Black);
             LastDrawCalls = 0;
+            LastTriangles = LastShadowTriangles = 0;
             return;
         }
 
@@ -90,16 +114,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4 lightMatrix = Matrix4x4.Identity;
         bool shadows = profile.Shadows && sun != null;
+        LastPhases = default;
+        _triangles = 0;
+        Lap();
         if (shadows)
         {
             lightMatrix = DrawShadowMap(profile, camT.Position, camT.Forward, sunDir);
         }
+        LastShadowTriangles = _triangles;
+        _triangles = 0;
+        LastPhases.Shadow = Lap();
 
         if (scaled)
         {
             EnsureOffscreen(rw, rh);
             Raylib.BeginTextureMode(_offscreen);
         }
+        if (SyncPhases) LastPhases.Trivial = DrawTrivial(proj, gpuView);
         DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -119,20 +150,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         // near things first: the depth test then spares the shading of everything they hide
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
+        LastPhases.Opaque = Lap();
         _blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
         foreach (var item in _blended) calls += DrawItemNow(item, projector != null);
+        LastPhases.Blended = Lap();
         DrawParticles(engine, camT, gpuView);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        LastPhases.Particles = Lap();
         LastDrawCalls = calls;
+        LastTriangles = _triangles;
 
         if (scaled)
         {
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         }
+        LastPhases.Upscale = Lap();
     }
+
+    /// <summary>The opaque list with a flat shader, timed: what the same triangles cost with nothing to shade.</summary>
+    private double DrawTrivial(Matrix4x4 proj, Matrix4x4 gpuView)
+    {
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(gpuView));
+        Lap();
+        foreach (var item in _opaque)
+        {
+            var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
+            foreach (var sub in item.Mesh.SubMeshes)
+                foreach (var piece in sub) Raylib.DrawMesh(piece, _depthMaterial, model);
+        }
+        double ms = Lap();
+        Raylib.EndMode3D();
+        return ms;
+    }
+
+    private int _triangles;
 
     public void Dispose()
     {
@@ -215,6 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var piece in item.Mesh.SubMeshes[s])
             {
                 Raylib.DrawMesh(piece, _surfaceMaterial, model);
+                _triangles += piece.TriangleCount;
                 calls++;
             }
         }
@@ -319,7 +377,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!CameraMath.SphereVisible(planes, item.Center, item.Radius)) return;
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         foreach (var sub in item.Mesh.SubMeshes)
-            foreach (var piece in sub) Raylib.DrawMesh(piece, _depthMaterial, model);
+            foreach (var piece in sub)
+            {
+                Raylib.DrawMesh(piece, _depthMaterial, model);
+                _triangles += piece.TriangleCount;
+            }
     }
 
     // ---- lights, projector ----

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Sandvane.Bench;
+
+/// <summary>
+/// Frame times of the real game in its window: a race the autopilot drives, or a menu scene, each as
+/// the testbed executable under the display (a private Xvfb when there is none). One line per scene.
+/// `racefps [--all-tracks | --level L | --scene N] [--quality Q,Q..] [--split] [--measure N] [--testbed DLL]`.
+/// Run it under `taskset -c 0-7` to measure on eight cores; the children inherit the affinity.
+/// </summary>
+public static class RaceFrameBench
+{
+    /// <summary>Harbour Docks, the track with the most on screen.</summary>
+    public const int BusiestLevel = 7;
+
+    public static void Run(TextWriter output, IReadOnlyList<string> args)
+    {
+        var targets = new List<string[]>();
+        var qualities = new List<int>();
+        bool split = false;
+        string measure = "600";
+        string? dll = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : "";
+            switch (args[i])
+            {
+                case "--all-tracks":
+                    targets.Add(new[] { "--scene", "1" });
+                    for (int level = 0; level < 10; level++) targets.Add(new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
+                    targets.Add(new[] { "--scene", "12" });
+                    targets.Add(new[] { "--scene", "13" });
+                    break;
+                case "--level" or "--scene":
+                    targets.Add(new[] { args[i], Next() });
+                    break;
+                case "--quality":
+                    qualities.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries).Select(q => int.Parse(q, CultureInfo.InvariantCulture)));
+                    break;
+                case "--split":
+                    split = true;
+                    break;
+                case "--measure":
+                    measure = Next();
+                    break;
+                case "--testbed":
+                    dll = Next();
+                    break;
+                default:
+                    output.WriteLine($"racefps: unknown option '{args[i]}'");
+                    return;
+            }
+        }
+        if (targets.Count == 0) targets.Add(new[] { "--level", BusiestLevel.ToString(CultureInfo.InvariantCulture) });
+        if (qualities.Count == 0) qualities.Add(4);
+
+        var root = RenderBench.FindRepoRoot();
+        if (root == null)
+        {
+            output.WriteLine("racefps: skipped, the repository root (SandvaneRally.sln) is not above the working folder");
+            return;
+        }
+        dll ??= RenderBench.FindTestbed(root, output);
+        if (dll == null) return;
+        RenderBench.WithDisplay(output, display =>
+        {
+            foreach (int q in qualities)
+                foreach (var target in targets)
+                {
+                    var extra = new List<string>(target) { "--quality", q.ToString(CultureInfo.InvariantCulture), "--measure", measure };
+                    if (split) extra.Add("--split");
+                    output.WriteLine(RunOne(dll, root, display, extra) ?? $"race-bench {string.Join(' ', target)} q{q}: failed");
+                }
+        });
+    }
+
+    private static string? RunOne(string dll, string root, string display, List<string> extra)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = root,
+        };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--race-bench");
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--width", "1280", "--height", "720", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N")) })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string? line = null;
+        while (p.StandardOutput.ReadLine() is { } l)
+            if (l.StartsWith("race-bench ", StringComparison.Ordinal)) line = l;
+        if (!p.WaitForExit(300_000)) p.Kill(entireProcessTree: true);
+        if (line == null && stderr.Result.Length > 0) Console.Error.WriteLine(stderr.Result.Trim());
+        return line;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Sandvane.Desktop;
+using Sandvane.Desktop.Rendering;
+using Sandvane.Game.Race;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Services.Ads;
+
+namespace Sandvane.Testbed.Benchmarks;
+
+/// <summary>
+/// The real game in its window, from the boot screen to a race the autopilot drives (or straight
+/// into a menu scene), timed frame by frame. Frames under a full-screen ad and before the countdown
+/// ends are not measured; the worst frame from the race's first frame to the end of the countdown
+/// is reported on its own, as the hitch the player sees after the loading bar.
+/// </summary>
+public sealed class RaceBenchRun
+{
+    public const int DefaultFrames = 600;
+
+    /// <summary>Frames a menu scene (no countdown) runs before its frames count.</summary>
+    public const int MenuWarmup = 90;
+
+    private readonly int _scene;
+    private readonly int _frames;
+    private readonly List<FrameSample> _measured = new();
+    private double _hitch;
+    private int _gen2AtStart = -1;
+    private int _gen2;
+    private Gameplay? _gameplay;
+    private int _sceneFrames;
+
+    private RaceBenchRun(int scene, int frames)
+    {
+        _scene = scene;
+        _frames = frames;
+    }
+
+    public static int Run(HostOptions options, int frames, bool split)
+    {
+        int scene = options.Level is { } level ? 2 + level % 10 : options.StartScene;
+        options.Fps = 0;
+        options.Mute = true;
+        if (options.Level != null) options.Autopilot = true;
+        var run = new RaceBenchRun(scene, frames);
+        int code = GameLauncher.Run(options, observe: host => run.Observe(host), syncPhases: split);
+        if (code != 0) return code;
+        if (run._measured.Count == 0)
+        {
+            Console.Error.WriteLine($"sandvane-testbed: race-bench scene {scene}: no frames were measured");
+            return 1;
+        }
+        Console.WriteLine(run.Summary(options.Quality ?? 0, split));
+        return 0;
+    }
+
+    private Action<FrameSample> Observe(DesktopHost host) => sample =>
+    {
+        var engine = host.Engine;
+        if (engine.Scenes.ActiveIndex != _scene || engine.Scenes.Active is not { } active) return;
+        _sceneFrames++;
+        if (_gen2AtStart < 0) _gen2AtStart = GC.CollectionCount(2);
+        bool underAd = engine.Services.Get<AdOverlay>() is { FullScreenVisible: true };
+        bool racing;
+        if (_scene is >= 2 and <= 11)
+        {
+            _gameplay ??= active.FindObjectOfType<Gameplay>();
+            racing = _gameplay is { gameStarted: true };
+            if (!racing && !underAd) _hitch = Math.Max(_hitch, sample.Milliseconds);
+        }
+        else racing = _sceneFrames > MenuWarmup;
+        if (!racing || underAd) return;
+        _measured.Add(sample);
+        if (_measured.Count >= _frames)
+        {
+            _gen2 = GC.CollectionCount(2) - _gen2AtStart;
+            engine.Quit();
+        }
+    };
+
+    private string Summary(int quality, bool split)
+    {
+        static double Median(IEnumerable<double> values)
+        {
+            var v = values.OrderBy(x => x).ToList();
+            return v.Count == 0 ? 0 : v[v.Count / 2];
+        }
+        var ms = _measured.Select(s => s.Milliseconds).OrderBy(x => x).ToList();
+        double p50 = ms[ms.Count / 2], p99 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))];
+        if (_gen2 == 0 && _gen2AtStart >= 0) _gen2 = GC.CollectionCount(2) - _gen2AtStart;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
+            $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
+            $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
+        if (!split) return line;
+        double Phase(Func<RenderPhases, double> f) => Median(_measured.Select(s => f(s.Phases)));
+        double opaque = Phase(p => p.Opaque), trivial = Phase(p => p.Trivial);
+        return line + string.Create(CultureInfo.InvariantCulture,
+            $"; split: shadow {Phase(p => p.Shadow):0.00}, opaque {opaque:0.00}, blended {Phase(p => p.Blended):0.00}, particles {Phase(p => p.Particles):0.00}, " +
+            $"upscale {Phase(p => p.Upscale):0.00}, ui {Phase(p => p.Ui):0.00}, present {Phase(p => p.Present):0.00}; trivial {trivial:0.00}, opaque/trivial {(trivial > 0 ? opaque / trivial : 0):0.00}");
+    }
+}
