@@ -59,6 +59,21 @@ public sealed class GpuCache : IDisposable
         return g;
     }
 
+    /// <summary>Whether the texture has texels a surface shows as holes (alpha near zero); false for none.</summary>
+    public bool HasSeeThroughTexels(PTexture? texture)
+    {
+        if (texture == null) return false;
+        if (_textures.TryGetValue(texture, out var g) && g.Version == texture.Version) return g.SeeThrough;
+        return ScanSeeThrough(texture);
+    }
+
+    public static bool ScanSeeThrough(PTexture texture)
+    {
+        foreach (var p in texture.Pixels)
+            if (p.A < 2) return true;
+        return false;
+    }
+
     public Texture2D GetTexture(PTexture texture)
     {
         if (_textures.TryGetValue(texture, out var g))
@@ -197,7 +212,7 @@ public sealed class GpuCache : IDisposable
             tex = Raylib.LoadTextureFromImage(img);
         }
         UploadedBytes += src.Pixels.Length * 4L;
-        var g = new GpuTexture(tex, src.Version, src.Width, src.Height);
+        var g = new GpuTexture(tex, src.Version, src.Width, src.Height) { SeeThrough = ScanSeeThrough(src) };
         ApplySampling(src, ref g.Texture);
         return g;
     }
@@ -207,6 +222,7 @@ public sealed class GpuCache : IDisposable
         fixed (ColorRgba* p = src.Pixels) Raylib.UpdateTexture(g.Texture, p);
         UploadedBytes += src.Pixels.Length * 4L;
         g.Version = src.Version;
+        g.SeeThrough = ScanSeeThrough(src);
         ApplySampling(src, ref g.Texture);
     }
 
@@ -242,5 +258,7 @@ public sealed class GpuCache : IDisposable
         public int Height { get; }
 
         public long LastUsed { get; set; }
+
+        public bool SeeThrough { get; set; }
     }
 }

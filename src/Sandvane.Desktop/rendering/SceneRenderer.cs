@@ -14,12 +14,12 @@ namespace Sandvane.Desktop.Rendering;
 /// the sun's shadows where the quality level allows, alpha-blended surfaces back to front,
 /// the paint shop's projected brush, and particles.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly GpuCache _cache;
-    private readonly SurfaceShader _surface;
+    private readonly SurfaceShaders _surfaces = new();
     private readonly Shader _depthShader;
     private Raylib_cs.Material _surfaceMaterial;
     private Raylib_cs.Material _depthMaterial;
@@ -31,6 +31,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _batcher = new();
     private readonly SurfaceColors _colors = new();
     private readonly List<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> _particles = new();
+    private readonly List<(Vector3 GpuPosition, float Range, Vector3 Color, Vector3 World)> _pointLights = new();
+    private readonly Vector4[] _lightPositions = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _lightColors = new Vector3[ShaderSources.MaxPointLights];
+    private Vector4[] _planes = new Vector4[6];
+    private Vector4[] _shadowPlanes = new Vector4[6];
+    private SurfaceFeatures _frameFeatures;
+    private int _maxPointLights;
     private ShadowTarget? _shadow;
     private RenderTexture2D _offscreen;
     private bool _hasOffscreen;
@@ -38,16 +45,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
-        _surface = new SurfaceShader();
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _surfaceMaterial = Raylib.LoadMaterialDefault();
-        _surfaceMaterial.Shader = _surface.Shader;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _softDot = MakeSoftDot();
-        if (!_surface.IsReady) Platform.Services.Log.Warning("the GPU refused the surface shader; the world is drawn flat, without light or fog");
     }
+
+    /// <summary>The surface shader variants compiled so far.</summary>
+    public SurfaceShaders Surfaces => _surfaces;
 
     /// <summary>Meshes drawn in the last frame (after culling), for the --stats line.</summary>
     public int LastDrawCalls { get; private set; }
@@ -87,6 +94,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera == null || scene == null)
         {
             Raylib.ClearBackground(Color.Black);
+            WarmNext(engine, profile);
+            Raylib.ClearBackground(Color.Black);
             LastDrawCalls = 0;
             LastTriangles = LastShadowTriangles = 0;
             return;
@@ -103,11 +112,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var proj = CameraMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), rw / (float)rh, near, far);
         var gpuView = CameraMath.GpuView(camT.Position, camT.Forward, camT.Up);
         var worldViewProj = CameraMath.Mirror * gpuView * proj;
-        var planes = CameraMath.FrustumPlanes(worldViewProj);
+        Frustum.Planes(worldViewProj, _planes);
 
         var sun = FindSun(engine);
         _shadowOnly.Clear();
-        Gather(engine, camT.Position, planes, profile.Shadows && sun != null ? profile.ShadowDistance : 0f);
+        Gather(engine, camT.Position, _planes, profile.Shadows && sun != null ? profile.ShadowDistance : 0f);
         var sunDir = sun != null ? Mathx.SafeNormalize(sun.Transform.Forward) : DefaultSun;
         if (sunDir == Vector3.Zero) sunDir = DefaultSun;
         var sunColor = sun != null ? Scale(sun.Color, sun.Intensity) : new Vector3(0.85f, 0.82f, 0.75f);
@@ -131,17 +140,36 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_offscreen);
         }
         if (SyncPhases) LastPhases.Trivial = DrawTrivial(proj, gpuView);
+        // the sky clears whatever the warm-up drew; what it leaves behind is compiled code
+        WarmNext(engine, profile);
         DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(gpuView));
 
-        _surface.SetFrame(render, CameraMath.ToGpu(camT.Position), CameraMath.ToGpu(sunDir), sunColor,
-            shadows ? Matrix4x4.Transpose(lightMatrix) : Matrix4x4.Identity, shadows, shadows ? 1f / _shadow!.Size : 0f);
-        _surface.SetPointLights(engine, profile.PointLights);
         var projector = FindProjector(engine);
-        if (projector != null) _surface.SetProjector(ProjectorMatrix(projector), ProjectorTint(projector.Material!), CameraMath.ToGpu(projector.Transform.Forward));
+        var frame = new SurfaceFrame
+        {
+            GpuSunDirection = CameraMath.ToGpu(sunDir),
+            SunColor = sunColor,
+            AmbientSky = Rgb(render.AmbientSky),
+            AmbientGround = Rgb(render.AmbientGround),
+            GpuEye = CameraMath.ToGpu(camT.Position),
+            FogColor = Rgb(render.FogColor),
+            FogRange = new Vector2(render.FogStart, render.FogEnd),
+            LightMatrix = shadows ? Matrix4x4.Transpose(lightMatrix) : Matrix4x4.Identity,
+            ShadowTexel = shadows ? 1f / _shadow!.Size : 0f,
+            ProjectorMatrix = projector != null ? ProjectorMatrix(projector) : Matrix4x4.Identity,
+            ProjectorTint = projector != null ? ProjectorTint(projector.Material!) : Vector4.Zero,
+            GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.Forward) : Vector3.Zero,
+        };
+        _surfaces.BeginFrame(frame);
+        _frameFeatures = (render.Fog ? SurfaceFeatures.Fog : 0)
+            | (shadows ? SurfaceFeatures.Shadows : 0)
+            | (shadows && profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0);
+        GatherPointLights(engine);
+        _maxPointLights = Math.Min(profile.PointLights, ShaderSources.MaxPointLights);
         if (shadows) _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow!.Depth;
         else _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = projector != null ? _cache.GetTexture(projector.Material!.MainTexture!) : default;
@@ -165,7 +193,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            // one filtered copy into the window: no shader, no blending, no depth test
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, _offscreen.Id);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+            Gl.BlitFramebuffer(0, 0, rw, rh, 0, 0, width, height, Gl.ColorBufferBit, Gl.Linear);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         }
         LastPhases.Upscale = Lap();
     }
@@ -195,7 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _shadow?.Dispose();
         if (_hasOffscreen) Raylib.UnloadRenderTexture(_offscreen);
-        Raylib.UnloadShader(_surface.Shader);
+        _surfaces.Dispose();
         Raylib.UnloadShader(_depthShader);
     }
 
@@ -205,6 +237,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct DrawItem(PMaterial[] Materials, GpuMesh Mesh, Matrix4x4 Model, float Depth,
         Vector3 Center, float Radius, bool ReceivesProjector, bool CastShadows);
 
+    /// <summary>Whether something at <paramref name="center"/> is past its draw distance (0: none) from the eye.</summary>
+    public static bool BeyondDrawDistance(Vector3 eye, Vector3 center, float radius, float drawDistance) =>
+        drawDistance > 0f && Vector3.Distance(eye, center) - radius > drawDistance;
+
     private void Gather(Engine engine, Vector3 eye, Vector4[] planes, float shadowReach)
     {
         _opaque.Clear();
@@ -212,7 +248,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batcher.Prepare(engine);
         foreach (var b in _batcher.Batches)
         {
-            if (b.Broken) continue;
+            if (b.Broken || BeyondDrawDistance(eye, b.Center, b.Radius, b.DrawDistance)) continue;
             // batches behind the camera may still throw shadows into view
             bool seen = CameraMath.SphereVisible(planes, b.Center, b.Radius);
             if (!seen && !(b.CastShadows && Vector3.Distance(eye, b.Center) < shadowReach + b.Radius)) continue;
@@ -225,6 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || _batcher.Covers(r)) continue;
             var world = r.Transform.LocalToWorldMatrix;
             var (center, radius) = WorldSphere(mesh, world);
+            if (BeyondDrawDistance(eye, center, radius, r.DrawDistance)) continue;
             bool seen = CameraMath.SphereVisible(planes, center, radius);
             if (!seen && !(r.CastShadows && Vector3.Distance(eye, center) < shadowReach + radius)) continue;
             var mats = r.DrawMaterials;
@@ -260,14 +297,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         int calls = 0;
         bool mirrored = IsMirrored(item.Model);
-        _surface.SetFaceSign(mirrored ? -1f : 1f);
         if (mirrored) Rlgl.SetCullFace(0);
-        _surface.SetProjectorOn(projectorActive && item.ReceivesProjector);
+        var features = _frameFeatures | (projectorActive && item.ReceivesProjector ? SurfaceFeatures.Projector : 0);
+        long lightKey = PickPointLights(item.Center, item.Radius, out int lights);
+        features = features.WithPointLights(lights);
         for (int s = 0; s < item.Mesh.SubMeshes.Count; s++)
         {
             var mat = materials[Math.Min(s, materials.Length - 1)];
-            _surface.SetSurface(mat.Shader);
-            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? _cache.GetTexture(t) : _white;
+            var albedo = mat.MainTexture is { } t ? _cache.GetTexture(t) : _white;
+            var variant = _surfaces.Use(features | SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture)));
+            variant.SetFaceSign(mirrored ? -1f : 1f);
+            variant.SetCutoff(mat.Shader == ShaderKind.Cutout ? 0.5f : 0.004f);
+            variant.SetPointLights(lightKey, _lightPositions, _lightColors);
+            _surfaceMaterial.Shader = variant.Shader;
+            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
             _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(_colors.For(mat));
             foreach (var piece in item.Mesh.SubMeshes[s])
             {
@@ -278,6 +321,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (mirrored) Rlgl.SetCullFace(1);
         return calls;
+    }
+
+    /// <summary>
+    /// The features a material asks for. Only surfaces that can show holes may discard: cut-outs,
+    /// blended surfaces, and opaque ones whose texture has see-through texels (which have always been cut).
+    /// </summary>
+    public static SurfaceFeatures SurfaceFor(PMaterial mat, bool textureHasHoles)
+    {
+        var f = SurfaceFeatures.None;
+        if (mat.Shader is not (ShaderKind.Unlit or ShaderKind.Particle)) f |= SurfaceFeatures.Lit;
+        if (mat.MainTexture != null) f |= SurfaceFeatures.Textured;
+        if (mat.Shader is ShaderKind.Cutout or ShaderKind.Transparent or ShaderKind.Particle || textureHasHoles) f |= SurfaceFeatures.AlphaCut;
+        return f;
+    }
+
+    private void GatherPointLights(Engine engine)
+    {
+        _pointLights.Clear();
+        foreach (var l in engine.Live<Light>())
+        {
+            if (!l.Enabled || l.Kind != LightKind.Point) continue;
+            var p = l.Transform.Position;
+            _pointLights.Add((CameraMath.ToGpu(p), MathF.Max(0.01f, l.Range), Rgb(l.Color) * l.Intensity, p));
+        }
+    }
+
+    /// <summary>
+    /// Fills the light arrays with the point lights that reach a draw's bounds, up to the quality's
+    /// limit; a draw no light reaches gets the variant without the light loop.
+    /// </summary>
+    private long PickPointLights(Vector3 center, float radius, out int count)
+    {
+        count = 0;
+        long key = 0;
+        for (int i = 0; i < _pointLights.Count && count < _maxPointLights; i++)
+        {
+            var l = _pointLights[i];
+            float reach = l.Range + radius;
+            if (Vector3.DistanceSquared(l.World, center) > reach * reach) continue;
+            _lightPositions[count] = new Vector4(l.GpuPosition, l.Range);
+            _lightColors[count] = l.Color;
+            key = key * 65_537 + i + 1;
+            count++;
+        }
+        return key;
     }
 
     /// <summary>A negative scale on an odd number of axes turns the object inside out.</summary>
@@ -353,7 +441,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         lightView *= Matrix4x4.CreateTranslation(-shift);
         var lightProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
         var gpuLight = lightView * lightProj;
-        var planes = CameraMath.FrustumPlanes(CameraMath.Mirror * gpuLight);
+        Frustum.Planes(CameraMath.Mirror * gpuLight, _shadowPlanes);
+        var planes = _shadowPlanes;
 
         Raylib.BeginTextureMode(_shadow.Target);
         Raylib.ClearBackground(Color.White);
@@ -437,6 +526,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Scale(ColorF c, float k) => new(c.R * k, c.G * k, c.B * k);
+
+    private static Vector3 Rgb(ColorF c) => new(c.R, c.G, c.B);
 
     internal static Color ToColor(ColorF c)
     {

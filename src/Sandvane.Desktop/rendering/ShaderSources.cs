@@ -1,12 +1,36 @@
+using System.Text;
+
 namespace Sandvane.Desktop.Rendering;
 
-/// <summary>The GLSL the host draws with: one lit/unlit surface shader and the shadow depth pass.</summary>
+/// <summary>
+/// The GLSL the host draws with: one surface shader source compiled into variants (see
+/// <see cref="SurfaceFeatures"/>), the shadow depth pass and a flat one.
+/// </summary>
 public static class ShaderSources
 {
     public const int MaxPointLights = 4;
 
-    public const string SurfaceVertex = """
-        #version 330
+    /// <summary>The vertex and fragment source of one variant.</summary>
+    public static (string Vertex, string Fragment) Surface(SurfaceFeatures features)
+    {
+        features = features.Normalised();
+        var defines = new StringBuilder("#version 330\n");
+        void Define(SurfaceFeatures f, string name)
+        {
+            if ((features & f) != 0) defines.Append("#define ").Append(name).Append('\n');
+        }
+        Define(SurfaceFeatures.Lit, "LIT");
+        Define(SurfaceFeatures.Textured, "TEXTURED");
+        Define(SurfaceFeatures.Shadows, "SHADOWS");
+        Define(SurfaceFeatures.SoftShadows, "SOFT_SHADOWS");
+        Define(SurfaceFeatures.Projector, "PROJECTOR");
+        Define(SurfaceFeatures.Fog, "FOG");
+        Define(SurfaceFeatures.AlphaCut, "ALPHA_CUT");
+        defines.Append("#define POINT_LIGHTS ").Append(features.PointLights()).Append('\n');
+        return (defines + SurfaceVertexBody, defines + SurfaceFragmentBody);
+    }
+
+    private const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -14,119 +38,168 @@ public static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 projectorMatrix;
-        uniform mat4 lightMatrix;
-        uniform int projectorOn;
-        uniform int shadowOn;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #if defined(LIT) || defined(FOG) || defined(PROJECTOR)
+        out vec3 fragPosition;
+        #endif
+        #if defined(LIT) || defined(PROJECTOR)
+        uniform float faceSign;
         out vec3 fragNormal;
+        #endif
+        #ifdef PROJECTOR
+        uniform mat4 projectorMatrix;
         out vec4 fragProjector;
-        out vec4 fragLight;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightMatrix;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragColor = vertexColor;
+        #ifdef TEXTURED
             // the game's textures keep row 0 at the top while its UVs put v = 0 at the bottom
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
-            fragColor = vertexColor;
+        #endif
+        #if defined(LIT) || defined(FOG) || defined(PROJECTOR)
+            fragPosition = world.xyz;
+        #endif
+        #if defined(LIT) || defined(PROJECTOR)
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            // software rasterizers pay for every vertex product, so skip the ones nobody reads
-            fragProjector = projectorOn == 1 ? projectorMatrix * world : vec4(0.0, 0.0, 0.0, 1.0);
-            fragLight = shadowOn == 1 ? lightMatrix * world : vec4(0.0, 0.0, 0.0, 1.0);
+        #endif
+        #ifdef PROJECTOR
+            fragProjector = projectorMatrix * world;
+        #endif
+        #ifdef SHADOWS
+            // orthographic: no divide needed, and the depth map's 0..1 range is worked in here once per vertex
+            fragLight = (lightMatrix * world).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string SurfaceFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
+    private const string SurfaceFragmentBody = """
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragProjector;
-        in vec4 fragLight;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D projectorTexture;
-        uniform sampler2D shadowMap;
+        #endif
+        #if defined(LIT) || defined(FOG) || defined(PROJECTOR)
+        in vec3 fragPosition;
+        #endif
+        #if defined(LIT) || defined(PROJECTOR)
+        in vec3 fragNormal;
+        uniform float faceSign;
+        #endif
         uniform vec4 colDiffuse;
-        uniform int lit;
+        #ifdef ALPHA_CUT
         uniform float alphaCutoff;
+        #endif
+        #ifdef LIT
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #endif
+        #if POINT_LIGHTS > 0
+        uniform vec4 pointLights[POINT_LIGHTS];
+        uniform vec3 pointColors[POINT_LIGHTS];
+        #endif
+        #ifdef FOG
         uniform vec3 viewPosition;
-        uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int pointCount;
-        uniform vec4 pointLights[4];
-        uniform vec3 pointColors[4];
-        uniform int projectorOn;
+        #endif
+        #ifdef PROJECTOR
+        in vec4 fragProjector;
+        uniform sampler2D projectorTexture;
         uniform vec4 projectorTint;
         uniform vec3 projectorDirection;
-        uniform int shadowOn;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragLight;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
-        uniform float faceSign;
+        #endif
         out vec4 finalColor;
 
-        float sunVisibility(vec3 n)
+        #ifdef SHADOWS
+        float sunVisibility(float facing)
         {
-            if (shadowOn == 0) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            float bias = max(0.0025 * (1.0 - facing), 0.0008);
+            // each lookup compares and filters four depth texels in the sampler itself
+        #ifdef SOFT_SHADOWS
+            float t = shadowTexel * 0.75;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), p.z - bias))
+                         + texture(shadowMap, vec3(p.xy + vec2(t, -t), p.z - bias))
+                         + texture(shadowMap, vec3(p.xy + vec2(-t, t), p.z - bias))
+                         + texture(shadowMap, vec3(p.xy + vec2(t, t), p.z - bias)));
+        #else
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
+        #endif
         }
+        #endif
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse * fragColor;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef ALPHA_CUT
             if (base.a < alphaCutoff) discard;
+        #endif
+        #if defined(LIT) || defined(PROJECTOR)
             vec3 n = normalize(fragNormal);
             // a mirrored object shows its fronts as the GPU's back faces; its normals are right already
             if (gl_FrontFacing == (faceSign < 0.0)) n = -n;
-
-            if (projectorOn == 1)
+        #endif
+        #ifdef PROJECTOR
+            vec3 q = fragProjector.xyz / fragProjector.w;
+            vec2 uv = q.xy * 0.5 + 0.5;
+            if (uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0 && q.z >= -1.0 && q.z <= 1.0 && dot(n, projectorDirection) < 0.0)
             {
-                vec3 q = fragProjector.xyz / fragProjector.w;
-                vec2 uv = q.xy * 0.5 + 0.5;
-                if (uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0 && q.z >= -1.0 && q.z <= 1.0 && dot(n, projectorDirection) < 0.0)
-                {
-                    vec4 decal = texture(projectorTexture, vec2(uv.x, 1.0 - uv.y)) * projectorTint;
-                    base.rgb = mix(base.rgb, decal.rgb, decal.a);
-                }
+                vec4 decal = texture(projectorTexture, vec2(uv.x, 1.0 - uv.y)) * projectorTint;
+                base.rgb = mix(base.rgb, decal.rgb, decal.a);
             }
-
+        #endif
             vec3 color = base.rgb;
-            if (lit == 1)
+        #ifdef LIT
+            float hemi = n.y * 0.5 + 0.5;
+            vec3 light = mix(ambientGround, ambientSky, hemi);
+            float sun = dot(n, -sunDirection);
+            // a face turned from the sun is in its own shade: no need to ask the depth map
+            if (sun > 0.0)
             {
-                float hemi = n.y * 0.5 + 0.5;
-                vec3 light = mix(ambientGround, ambientSky, hemi);
-                float sun = max(dot(n, -sunDirection), 0.0);
-                light += sunColor * sun * sunVisibility(n);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointLights[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointLights[i].w, 0.0, 1.0);
-                    light += pointColors[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
-                }
-                color = base.rgb * light;
+        #ifdef SHADOWS
+                light += sunColor * (sun * sunVisibility(sun));
+        #else
+                light += sunColor * sun;
+        #endif
             }
-            if (fogOn == 1)
+        #if POINT_LIGHTS > 0
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
-                float dist = length(viewPosition - fragPosition);
-                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
+                vec3 d = pointLights[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointLights[i].w, 0.0, 1.0);
+                light += pointColors[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
             }
+        #endif
+            color = base.rgb * light;
+        #endif
+        #ifdef FOG
+            float dist = length(viewPosition - fragPosition);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, f);
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
@@ -138,6 +211,7 @@ public static class ShaderSources
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    /// <summary>Writes only depth's companion colour; also the flat floor the benchmark holds the surface shader to.</summary>
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;

@@ -22,8 +22,13 @@ public sealed class ShadowTarget : IDisposable
             Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = Depth,
         };
-        Raylib.SetTextureFilter(Depth, TextureFilter.Point);
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
+        // the sampler compares and filters four texels itself, so one lookup gives a soft edge
+        Raylib.SetTextureFilter(Depth, TextureFilter.Bilinear);
+        Gl.BindTexture(Gl.Texture2D, depth);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
 
     public int Size { get; }

@@ -36,6 +36,9 @@ public sealed class StaticBatch
 
     public float Radius { get; }
 
+    /// <summary>Beyond this distance from the camera the batch is not drawn (0: always drawn).</summary>
+    public float DrawDistance { get; init; }
+
     /// <summary>Set once a member changed; the members draw on their own from then on.</summary>
     public bool Broken { get; set; }
 }

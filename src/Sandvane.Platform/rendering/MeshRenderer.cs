@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Core.Component
     /// <summary>Static geometry never moves; the host may merge it per material at load.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>
+    /// Beyond this distance from the camera the renderer is not drawn (0: always drawn). Scattered
+    /// scenery sets it where the fog has already hidden it.
+    /// </summary>
+    public float DrawDistance { get; set; }
+
     /// <summary>Receives the projector's texture (the car body in the paint shop).</summary>
     public bool ReceivesProjector { get; set; }
 

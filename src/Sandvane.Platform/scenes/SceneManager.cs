@@ -36,6 +36,20 @@ public sealed class SceneManager
 
     public int Count => _builders.Count;
 
+    /// <summary>
+    /// A scene built and waiting for its activation, or null. Nothing runs in it yet, so a host may
+    /// read it (to get its GPU copies ready while the loading bar holds) but must not change it.
+    /// </summary>
+    public Scene? NextBuilt
+    {
+        get
+        {
+            foreach (var load in _loads)
+                if (load.Built is { } built && !load.IsDone) return built;
+            return null;
+        }
+    }
+
     public event Action<Scene>? SceneActivated;
 
     public event Action<Scene>? SceneUnloading;

@@ -41,7 +41,9 @@ public static unsafe class BareLoop
     private static List<double> Draw(int width, int height, int warmup, int frames, QualityProfile profile, IReadOnlyList<(long Frame, string Path)> shots)
     {
         var render = new RenderSettings();
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment);
+        // the variant the host picks for these boxes: lit, fog, shadows where the quality has them
+        var (vs, fs) = ShaderSources.Surface(SurfaceFeatures.Lit | SurfaceFeatures.Fog | (profile.Shadows ? SurfaceFeatures.Shadows : 0) | (profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0));
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
         var depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)MaterialMapIndex.Occlusion] = Loc("shadowMap");

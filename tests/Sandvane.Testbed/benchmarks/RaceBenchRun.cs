@@ -91,6 +91,9 @@ public sealed class RaceBenchRun
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
+        // where the slow frames fall tells a hitch (a few, early) from a steady cost
+        var slow = _measured.Select((f, i) => (f, i)).Where(x => x.f.Milliseconds > 2 * p50).Take(12).Select(x => string.Create(CultureInfo.InvariantCulture, $"#{x.i}:{x.f.Milliseconds:0}"));
+        line += "; slow frames " + string.Join(' ', slow);
         if (!split) return line;
         double Phase(Func<RenderPhases, double> f) => Median(_measured.Select(s => f(s.Phases)));
         double opaque = Phase(p => p.Opaque), trivial = Phase(p => p.Trivial);
