@@ -72,7 +72,7 @@ public sealed class DesktopHost : IDisposable
         _engine.Scenes.LoadNow(startScene);
         long frame = 0;
         var frameMs = new List<float>();
-        var phases = new PhaseTimes();
+        var phases = new PhaseTimes { Recording = _options.Stats };
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int drawCalls = 0;
         var shots = _options.Shots.OrderBy(s => s.Frame).ToList();

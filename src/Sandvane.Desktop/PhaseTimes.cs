@@ -7,19 +7,27 @@ namespace Sandvane.Desktop;
 public sealed class PhaseTimes
 {
     private readonly List<float>[] _samples = { new(), new(), new(), new(), new() };
+    private readonly double[] _last = new double[5];
     private readonly Stopwatch _watch = new();
+
+    /// <summary>
+    /// Whether every sample is kept for the medians (--stats). Off, only the latest is: a long session
+    /// would otherwise grow five lists into the large-object heap, and their regrowth costs full collections.
+    /// </summary>
+    public bool Recording { get; init; }
 
     public void Begin() => _watch.Restart();
 
     /// <summary>Ends phase <paramref name="phase"/> and starts the next one.</summary>
     public void Mark(int phase)
     {
-        _samples[phase].Add((float)_watch.Elapsed.TotalMilliseconds);
+        _last[phase] = _watch.Elapsed.TotalMilliseconds;
+        if (Recording) _samples[phase].Add((float)_last[phase]);
         _watch.Restart();
     }
 
     /// <summary>The latest sample of <paramref name="phase"/>.</summary>
-    public double Last(int phase) => _samples[phase].Count == 0 ? 0 : _samples[phase][^1];
+    public double Last(int phase) => _last[phase];
 
     public string Summary(params string[] names)
     {

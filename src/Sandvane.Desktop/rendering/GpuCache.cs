@@ -92,19 +92,27 @@ public sealed class GpuCache : IDisposable
     /// <summary>Frees every copy last used before <paramref name="olderThan"/>.</summary>
     public void Sweep(long olderThan)
     {
-        foreach (var (key, m) in _meshes.ToArray())
+        // the lists are kept: a sweep runs every second and should leave nothing behind for the collector
+        _staleMeshes.Clear();
+        foreach (var (key, m) in _meshes)
+            if (m.LastUsed < olderThan) _staleMeshes.Add(key);
+        foreach (var key in _staleMeshes)
         {
-            if (m.LastUsed >= olderThan) continue;
-            m.Unload();
+            _meshes[key].Unload();
             _meshes.Remove(key);
         }
-        foreach (var (key, t) in _textures.ToArray())
+        _staleTextures.Clear();
+        foreach (var (key, t) in _textures)
+            if (t.LastUsed < olderThan) _staleTextures.Add(key);
+        foreach (var key in _staleTextures)
         {
-            if (t.LastUsed >= olderThan) continue;
-            Raylib.UnloadTexture(t.Texture);
+            Raylib.UnloadTexture(_textures[key].Texture);
             _textures.Remove(key);
         }
     }
+
+    private readonly List<PMesh> _staleMeshes = new();
+    private readonly List<PTexture> _staleTextures = new();
 
     public void Dispose() => Sweep(long.MaxValue);
 
@@ -153,48 +161,31 @@ public sealed class GpuCache : IDisposable
     /// <summary>Writes a changed mesh into its existing GPU buffers when it still cuts into pieces of the same sizes.</summary>
     private unsafe bool TryRefill(PMesh src, GpuMesh g)
     {
-        int n = src.Vertices.Length;
-        bool colors = src.Colors != null && src.Colors.Length == n;
-        if (colors != g.HasColors || g.SubMeshes.Count != src.SubMeshCount) return false;
-        var plans = new List<List<MeshChunker.Chunk>>(src.SubMeshCount);
+        if (!_refill.Plan(src, g)) return false;
         for (int s = 0; s < src.SubMeshCount; s++)
         {
-            var chunks = MeshChunker.Split(src.GetIndices(s), n, flipWinding: true);
-            var pieces = g.SubMeshes[s];
-            if (chunks.Count != pieces.Count) return false;
-            for (int i = 0; i < chunks.Count; i++)
-                if (chunks[i].SourceVertices.Length != pieces[i].VertexCount || chunks[i].Indices.Length != pieces[i].TriangleCount * 3) return false;
-            plans.Add(chunks);
-        }
-        bool normals = src.Normals.Length == n;
-        bool uvs = src.Uvs.Length == n;
-        for (int s = 0; s < plans.Count; s++)
-            for (int i = 0; i < plans[s].Count; i++)
+            var plan = g.Plans![s]!;
+            for (int i = 0; i < plan.Chunks.Count; i++)
             {
-                var chunk = plans[s][i];
+                var chunk = plan.Chunks[i];
                 var piece = g.SubMeshes[s][i];
-                int vc = chunk.SourceVertices.Length;
-                var pos = new Vector3[vc];
-                var nor = new Vector3[vc];
-                var uv = new Vector2[vc];
-                var col = colors ? new ColorRgba[vc] : null;
-                for (int k = 0; k < vc; k++)
-                {
-                    int v = chunk.SourceVertices[k];
-                    pos[k] = src.Vertices[v];
-                    nor[k] = normals ? src.Normals[v] : Vector3.UnitY;
-                    uv[k] = uvs ? src.Uvs[v] : Vector2.Zero;
-                    if (col != null) col[k] = src.Colors![v];
-                }
-                fixed (Vector3* p = pos) Raylib.UpdateMeshBuffer(piece, 0, p, vc * sizeof(Vector3), 0);
-                fixed (Vector2* p = uv) Raylib.UpdateMeshBuffer(piece, 1, p, vc * sizeof(Vector2), 0);
-                fixed (Vector3* p = nor) Raylib.UpdateMeshBuffer(piece, 2, p, vc * sizeof(Vector3), 0);
-                if (col != null) fixed (ColorRgba* p = col) Raylib.UpdateMeshBuffer(piece, 3, p, vc * 4, 0);
-                fixed (ushort* p = chunk.Indices) Raylib.UpdateMeshBuffer(piece, 6, p, chunk.Indices.Length * 2, 0);
-                UploadedBytes += vc * (32L + (colors ? 4 : 0)) + chunk.Indices.Length * 2L;
+                int vc = _refill.Stage(src, chunk);
+                fixed (Vector3* p = _refill.Positions) Raylib.UpdateMeshBuffer(piece, 0, p, vc * sizeof(Vector3), 0);
+                fixed (Vector2* p = _refill.Uvs) Raylib.UpdateMeshBuffer(piece, 1, p, vc * sizeof(Vector2), 0);
+                fixed (Vector3* p = _refill.Normals) Raylib.UpdateMeshBuffer(piece, 2, p, vc * sizeof(Vector3), 0);
+                if (g.HasColors) fixed (ColorRgba* p = _refill.Colors) Raylib.UpdateMeshBuffer(piece, 3, p, vc * 4, 0);
+                if (plan.IndicesChanged) fixed (ushort* p = chunk.Indices) Raylib.UpdateMeshBuffer(piece, 6, p, chunk.Indices.Length * 2, 0);
+                UploadedBytes += vc * (32L + (g.HasColors ? 4 : 0)) + (plan.IndicesChanged ? chunk.Indices.Length * 2L : 0);
             }
+        }
+        RefillCount++;
         return true;
     }
+
+    private readonly MeshRefill _refill = new();
+
+    /// <summary>Meshes written into their existing buffers so far.</summary>
+    public long RefillCount { get; private set; }
 
     private unsafe GpuTexture UploadTexture(PTexture src)
     {

@@ -138,6 +138,10 @@ public sealed class StaticBatcher
             var member = new StaticMember(r);
             var world = member.World;
             var cells = new Dictionary<(int, int, int), List<int>>();
+            // a prop smaller than a cell stays whole in the cell of its middle; only longer meshes are cut
+            var (bmin, bmax) = WorldBox(mesh, world);
+            bool cut = MathF.Max(bmax.X - bmin.X, bmax.Z - bmin.Z) > CellSize;
+            var middle = (bmin + bmax) * 0.5f;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var idx = mesh.GetIndices(s);
@@ -146,7 +150,7 @@ public sealed class StaticBatcher
                 {
                     if ((uint)idx[i] >= (uint)n || (uint)idx[i + 1] >= (uint)n || (uint)idx[i + 2] >= (uint)n) continue;
                     // a triangle belongs to the cell its middle lies in; the cell's bounds grow to hold it whole
-                    var mid = Vector3.Transform((mesh.Vertices[idx[i]] + mesh.Vertices[idx[i + 1]] + mesh.Vertices[idx[i + 2]]) / 3f, world);
+                    var mid = cut ? Vector3.Transform((mesh.Vertices[idx[i]] + mesh.Vertices[idx[i + 1]] + mesh.Vertices[idx[i + 2]]) / 3f, world) : middle;
                     var cell = (s, (int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
                     if (!cells.TryGetValue(cell, out var tris)) cells[cell] = tris = new();
                     tris.Add(i);
@@ -178,6 +182,20 @@ public sealed class StaticBatcher
         // a renderer with one part batched and another left alone would be drawn twice over
         foreach (var (renderer, count) in batchedParts)
             if (count < partsOf[renderer]) Break(renderer, memberOf);
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(PMesh mesh, Matrix4x4 world)
+    {
+        var (min, max) = mesh.Bounds;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), world);
+            lo = Vector3.Min(lo, corner);
+            hi = Vector3.Max(hi, corner);
+        }
+        return (lo, hi);
     }
 
     /// <summary>One mesh in world space from the given parts, holding only the vertices their triangles use.</summary>

@@ -44,8 +44,9 @@ public static class TrackBuilder
         SceneryBuilder.Build(geometry, data, layout, style, decor);
         foreach (var (material, builder) in decor.Parts(materials))
             if (builder.TriangleCount > 0)
+                // scattered scenery past the end of the fog is the colour of the horizon: nothing is lost by not drawing it
                 AddStatic(scene, "Scenery." + material.Name[(material.Name.LastIndexOf('.') + 1)..], t, builder.ToMesh(material.Name), material,
-                    castShadows: material.Shader == ShaderKind.Lit);
+                    castShadows: material.Shader == ShaderKind.Lit).GetComponent<MeshRenderer>()!.DrawDistance = style.FogEnd;
         foreach (var light in decor.PointLights)
         {
             var go = scene.CreateObject("StreetLight", t);
