@@ -126,7 +126,7 @@ public sealed class DesktopHost : IDisposable
                 var split = _scene.LastPhases;
                 split.Ui = phases.Last(3);
                 split.Present = phases.Last(4);
-                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split));
+                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split));
             }
             if (_options.Stats)
             {

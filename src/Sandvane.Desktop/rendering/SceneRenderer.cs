@@ -535,3 +535,4 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return new Color(r, g, b, a);
     }
 }
+

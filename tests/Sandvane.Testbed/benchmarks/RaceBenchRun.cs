@@ -28,6 +28,7 @@ public sealed class RaceBenchRun
     private int _gen2;
     private Gameplay? _gameplay;
     private int _sceneFrames;
+    private readonly List<string> _hitches = new();
 
     private RaceBenchRun(int scene, int frames)
     {
@@ -65,7 +66,12 @@ public sealed class RaceBenchRun
         {
             _gameplay ??= active.FindObjectOfType<Gameplay>();
             racing = _gameplay is { gameStarted: true };
-            if (!racing && !underAd) _hitch = Math.Max(_hitch, sample.Milliseconds);
+            if (!racing && !underAd)
+            {
+                _hitch = Math.Max(_hitch, sample.Milliseconds);
+                if (sample.Milliseconds > 50 && _hitches.Count < 8)
+                    _hitches.Add(string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0})"));
+            }
         }
         else racing = _sceneFrames > MenuWarmup;
         if (!racing || underAd) return;
@@ -91,6 +97,7 @@ public sealed class RaceBenchRun
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
+        if (_hitches.Count > 0) line += " [" + string.Join(", ", _hitches) + "]";
         // where the slow frames fall tells a hitch (a few, early) from a steady cost
         var slow = _measured.Select((f, i) => (f, i)).Where(x => x.f.Milliseconds > 2 * p50).Take(12).Select(x => string.Create(CultureInfo.InvariantCulture, $"#{x.i}:{x.f.Milliseconds:0}"));
         line += "; slow frames " + string.Join(' ', slow);
