@@ -76,7 +76,7 @@ public sealed unsafe partial class SceneRenderer
             else if (l.Kind == LightKind.Point) points++;
         }
         foreach (var _ in scene.FindObjectsOfType<Projector>(includeInactive: true)) projector = true;
-        bool shadows = profile.Shadows && sun;
+        bool shadows = profile.Shadows && sun && Gl.Available;
         var frame = (scene.Render.Fog ? SurfaceFeatures.Fog : 0)
             | (shadows ? SurfaceFeatures.Shadows : 0)
             | (shadows && profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0);

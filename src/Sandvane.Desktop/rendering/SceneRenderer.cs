@@ -122,7 +122,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var sunColor = sun != null ? Scale(sun.Color, sun.Intensity) : new Vector3(0.85f, 0.82f, 0.75f);
 
         Matrix4x4 lightMatrix = Matrix4x4.Identity;
-        bool shadows = profile.Shadows && sun != null;
+        // the shadow lookup needs the depth map's hardware comparison, which only the GL library can switch on
+        bool shadows = profile.Shadows && sun != null && Gl.Available;
         LastPhases = default;
         _triangles = 0;
         Lap();
@@ -193,11 +194,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            // one filtered copy into the window: no shader, no blending, no depth test
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, _offscreen.Id);
-            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-            Gl.BlitFramebuffer(0, 0, rw, rh, 0, 0, width, height, Gl.ColorBufferBit, Gl.Linear);
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+            if (Gl.Available)
+            {
+                // one filtered copy into the window: no shader, no blending, no depth test
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, _offscreen.Id);
+                Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+                Gl.BlitFramebuffer(0, 0, rw, rh, 0, 0, width, height, Gl.ColorBufferBit, Gl.Linear);
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+            }
+            else Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         }
         LastPhases.Upscale = Lap();
     }

@@ -25,6 +25,7 @@ public sealed class ShadowTarget : IDisposable
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
         // the sampler compares and filters four texels itself, so one lookup gives a soft edge
         Raylib.SetTextureFilter(Depth, TextureFilter.Bilinear);
+        if (!Gl.Available) return;
         Gl.BindTexture(Gl.Texture2D, depth);
         Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
         Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
