@@ -194,5 +194,6 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontSet();
         _ui = new UiRenderer(_cache, _fonts);
         _audio = new AudioOutput(enabled: !_options.Mute);
+        CodeWarmup.Start(typeof(Game.GameSetup).Assembly, typeof(Engine).Assembly);
     }
 }
