@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Loop;
@@ -32,6 +33,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly SurfaceColors _colors = new();
     private readonly List<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> _particles = new();
     private readonly List<(Vector3 GpuPosition, float Range, Vector3 Color, Vector3 World)> _pointLights = new();
+    private readonly List<Vector3> _pointWorld = new();
+    private readonly List<float> _pointRange = new();
     private readonly Vector4[] _lightPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _lightColors = new Vector3[ShaderSources.MaxPointLights];
     private Vector4[] _planes = new Vector4[6];
@@ -344,31 +347,33 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void GatherPointLights(Engine engine)
     {
         _pointLights.Clear();
+        _pointWorld.Clear();
+        _pointRange.Clear();
         foreach (var l in engine.Live<Light>())
         {
             if (!l.Enabled || l.Kind != LightKind.Point) continue;
             var p = l.Transform.Position;
             _pointLights.Add((CameraMath.ToGpu(p), MathF.Max(0.01f, l.Range), Rgb(l.Color) * l.Intensity, p));
+            _pointWorld.Add(p);
+            _pointRange.Add(MathF.Max(0.01f, l.Range));
         }
     }
 
     /// <summary>
-    /// Fills the light arrays with the point lights that reach a draw's bounds, up to the quality's
-    /// limit; a draw no light reaches gets the variant without the light loop.
+    /// Fills the light arrays with the point lights that reach a draw's bounds, the nearest first, up to
+    /// the quality's limit; a draw no light reaches gets the variant without the light loop.
     /// </summary>
     private long PickPointLights(Vector3 center, float radius, out int count)
     {
-        count = 0;
+        Span<int> chosen = stackalloc int[ShaderSources.MaxPointLights];
+        count = LightPicker.Nearest(CollectionsMarshal.AsSpan(_pointWorld), CollectionsMarshal.AsSpan(_pointRange), center, radius, _maxPointLights, chosen);
         long key = 0;
-        for (int i = 0; i < _pointLights.Count && count < _maxPointLights; i++)
+        for (int k = 0; k < count; k++)
         {
-            var l = _pointLights[i];
-            float reach = l.Range + radius;
-            if (Vector3.DistanceSquared(l.World, center) > reach * reach) continue;
-            _lightPositions[count] = new Vector4(l.GpuPosition, l.Range);
-            _lightColors[count] = l.Color;
-            key = key * 65_537 + i + 1;
-            count++;
+            var l = _pointLights[chosen[k]];
+            _lightPositions[k] = new Vector4(l.GpuPosition, l.Range);
+            _lightColors[k] = l.Color;
+            key = key * 65_537 + chosen[k] + 1;
         }
         return key;
     }
