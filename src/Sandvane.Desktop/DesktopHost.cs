@@ -48,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wait for the GPU at each drawing phase and time it (benchmarks only: the waits cost time).</summary>
     public bool SyncPhases { get; init; }
 
+    /// <summary>The 3D renderer, once the window is open (benchmarks read its counters).</summary>
+    public SceneRenderer? SceneRenderer => _scene;
+
     /// <summary>The engine this host runs.</summary>
     public Engine Engine => _engine;
 

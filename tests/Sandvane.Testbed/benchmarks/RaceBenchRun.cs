@@ -29,6 +29,7 @@ public sealed class RaceBenchRun
     private Gameplay? _gameplay;
     private int _sceneFrames;
     private readonly List<string> _hitches = new();
+    private int _variantsAtStart, _variantsAtEnd;
 
     private RaceBenchRun(int scene, int frames)
     {
@@ -75,6 +76,9 @@ public sealed class RaceBenchRun
         }
         else racing = _sceneFrames > MenuWarmup;
         if (!racing || underAd) return;
+        int variants = host.SceneRenderer?.Surfaces.Count ?? 0;
+        if (_measured.Count == 0) _variantsAtStart = variants;
+        _variantsAtEnd = variants;
         _measured.Add(sample);
         if (_measured.Count >= _frames)
         {
@@ -98,6 +102,8 @@ public sealed class RaceBenchRun
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
         if (_hitches.Count > 0) line += " [" + string.Join(", ", _hitches) + "]";
+        // a variant compiled mid-race is a stall the loading bar should have taken
+        line += string.Create(CultureInfo.InvariantCulture, $", shader variants {_variantsAtStart} at the start, {_variantsAtEnd - _variantsAtStart} compiled while measured");
         // where the slow frames fall tells a hitch (a few, early) from a steady cost
         var slow = _measured.Select((f, i) => (f, i)).Where(x => x.f.Milliseconds > 2 * p50).Take(12).Select(x => string.Create(CultureInfo.InvariantCulture, $"#{x.i}:{x.f.Milliseconds:0}"));
         line += "; slow frames " + string.Join(' ', slow);
