@@ -94,6 +94,9 @@ public sealed unsafe partial class SceneRenderer
                 for (int n = 0; n <= maxLights; n++) variants.Add(f.WithPointLights(n).Normalised());
             }
         }
+        // skid marks get their renderer and material only once a car starts: warm their surface too
+        var skid = frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false);
+        for (int n = 0; n <= maxLights; n++) variants.Add(skid.WithPointLights(n).Normalised());
         foreach (var f in variants)
             if (!_surfaces.Has(f)) _warmWork.Enqueue(() => WarmVariant(f));
     }
