@@ -57,6 +57,8 @@ public sealed partial class Gameplay
         if (Prefs.GetInt(ProgressKeys.CurrentLevelUnlocked) <= level) Prefs.SetInt(ProgressKeys.CurrentLevelUnlocked, level + 1);
 
         AdsController.Instance?.VideoThenInterstitial();
+
+        GetComponent<Ghost.TimeAttack>()?.LapCompleted(lapTime, Conecount, screen.stars, penaltyTime);
     }
 
     /// <summary>The failure screen; a failed race still pays its drift coins.</summary>
@@ -87,6 +89,8 @@ public sealed partial class Gameplay
 
         AdsController.Instance?.InterstitialThenVideo();
         AdsController.Instance?.ShowBanner();
+
+        GetComponent<Ghost.TimeAttack>()?.LapFailed(Conecount);
     }
 
     /// <summary>

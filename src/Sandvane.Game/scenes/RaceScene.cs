@@ -77,6 +77,7 @@ public static class RaceScene
         game.gamemode.ConeText = ui.ConeText;
         game.sounds.countDown = RaceSounds.CountDown;
         game.sounds.countStart = RaceSounds.CountStart;
+        Ghost.TimeAttackUi.Build(scene, game, ui, nodes);
 
         var tutorial = scene.CreateObject("Tutorial").AddComponent<Tutorial>();
         tutorial.tutorial = ui.Hint;

@@ -59,7 +59,7 @@ public sealed class SqlitePrefStore : PrefStore
     public bool IsMemoryOnly => connection is null;
 
     /// <summary>True while some writes have not reached the disk yet, e.g. because the last commit failed.</summary>
-    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0;
+    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0 || TablesPending();
 
     /// <summary>
     /// How long a commit waits for another process holding the save (a second copy of the game, a backup tool).
@@ -122,6 +122,11 @@ public sealed class SqlitePrefStore : PrefStore
                 upsert!.ExecuteNonQuery();
             }
 
+            foreach (var table in Tables)
+            {
+                if (table.HasPending) table.Write(connection);
+            }
+
             SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "COMMIT"), handle);
         }
         catch (Exception e)
@@ -142,11 +147,25 @@ public sealed class SqlitePrefStore : PrefStore
 
         pending.Clear();
         deleteAllPending = false;
+        foreach (var table in Tables) table.Committed();
         if (failedCommits > 0)
         {
             Log.Info($"Saved progress to {FilePath} again after {failedCommits} failed attempts");
             failedCommits = 0;
         }
+    }
+
+    private bool TablesPending()
+    {
+        foreach (var table in Tables)
+        {
+            if (table.HasPending)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private protected override void Close()
@@ -266,6 +285,7 @@ public sealed class SqlitePrefStore : PrefStore
             }
 
             LoadRows();
+            foreach (var table in Tables) table.Open(connection);
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
