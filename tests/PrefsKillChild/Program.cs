@@ -6,9 +6,11 @@ using Sandvane.Platform.Tests.Prefs;
 // Writes frames into a real save as fast as it can until the durability test kills it.
 // "committed N" goes out only after frame N's commit returned, one write per line, unbuffered.
 
-if (args.Length != 1)
+// "ghosts <save file>" replaces a recorded lap every frame instead of the preference pattern
+var ghosts = args.Length == 2 && args[0] == "ghosts";
+if (args.Length != 1 && !ghosts)
 {
-    Console.Error.WriteLine("usage: PrefsKillChild <save file>");
+    Console.Error.WriteLine("usage: PrefsKillChild [ghosts] <save file>");
     return 2;
 }
 
@@ -30,7 +32,7 @@ var orphanWatch = new Thread(() =>
 };
 orphanWatch.Start();
 
-using var store = SqlitePrefStore.Open(args[0]);
+using var store = SqlitePrefStore.Open(args[^1]);
 if (store.IsMemoryOnly)
 {
     Console.Error.WriteLine("the save file did not open");
@@ -38,9 +40,17 @@ if (store.IsMemoryOnly)
 }
 
 using var stdout = Console.OpenStandardOutput();
-for (var frame = store.GetInt(KillFramePattern.FrameKey) + 1; frame < int.MaxValue; frame++)
+for (var frame = store.GetInt(ghosts ? GhostKillPattern.FrameKey : KillFramePattern.FrameKey) + 1; frame < int.MaxValue; frame++)
 {
-    KillFramePattern.Apply(store, frame);
+    if (ghosts)
+    {
+        GhostKillPattern.Apply(store, frame);
+    }
+    else
+    {
+        KillFramePattern.Apply(store, frame);
+    }
+
     store.CommitFrame();
     if (store.HasUnsavedChanges)
     {

@@ -23,7 +23,8 @@ internal sealed class KillChild : IDisposable
 
     public static string ChildAssembly => Path.Combine(AppContext.BaseDirectory, "PrefsKillChild.dll");
 
-    public static KillChild Start(string savePath)
+    /// <summary>Starts the child on <paramref name="savePath"/>; <paramref name="pattern"/> "ghosts" writes recorded laps.</summary>
+    public static KillChild Start(string savePath, string? pattern = null)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -34,6 +35,11 @@ internal sealed class KillChild : IDisposable
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(ChildAssembly);
+        if (pattern != null)
+        {
+            info.ArgumentList.Add(pattern);
+        }
+
         info.ArgumentList.Add(savePath);
         return new KillChild(Process.Start(info) ?? throw new InvalidOperationException("the kill child did not start"));
     }
