@@ -53,11 +53,11 @@ public static class Coaching
         }
     }
 
-    /// <summary>This lap's drift points and the best of the level (this lap counted).</summary>
-    public static string DriftLine(int points, int bestOnLevel) =>
-        points >= bestOnLevel && points > 0
-            ? $"Drift points: {Grouped(points)} — a best on this level"
-            : $"Drift points: {Grouped(points)} — best on this level {Grouped(bestOnLevel)}";
+    /// <summary>This lap's drift points against the best of the level before this lap.</summary>
+    public static string DriftLine(int points, int bestBefore) =>
+        points > bestBefore
+            ? $"Drift points: {Grouped(points)} — a new best on this level"
+            : $"Drift points: {Grouped(points)} — best on this level {Grouped(bestBefore)}";
 
     /// <summary>The cone mode's count against its target (more than the target completes).</summary>
     public static string ConeLine(int cones, int target) => $"Cones hit: {cones}, target more than {target}";

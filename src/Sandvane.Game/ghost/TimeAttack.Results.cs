@@ -22,11 +22,12 @@ public sealed partial class TimeAttack
             var lap = _recorder.ToLap(_car, lapTime);
             Prefs.Ghosts.Put(new GhostEntry(new GhostKey(_level, _mode, _car), lapTime, GhostCodec.Format, GhostCodec.Encode(lap)));
         }
+        int driftBefore = Prefs.Laps.BestDrift(_level);
         Prefs.Laps.Add(new LapRecord(_level, _mode, _car, lapTime, drift, DateTime.UtcNow));
 
         var lines = new List<(string Text, ColorF? Color)>();
         foreach (var line in Coaching.StarLines(_mode, lapTime, cones, stars, penalty)) lines.Add((line, null));
-        lines.Add((Coaching.DriftLine(drift, Prefs.Laps.BestDrift(_level)), null));
+        lines.Add((Coaching.DriftLine(drift, driftBefore), null));
         if (_mode == 2) lines.Add((Coaching.ConeLine(cones, Garage.MainMenu.CurrentConeCount), null));
         ShowCoaching(lines);
 

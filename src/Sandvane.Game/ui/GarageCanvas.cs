@@ -43,6 +43,7 @@ public static class GarageCanvas
         panels.Quit = QuitPanel(scene, root, menu);
         panels.EnoughMoney = EnoughMoneyPanel(scene, root);
         panels.RateUsMode = RatePrompt(scene, root, menu);
+        Ghost.RecordsUi.Build(scene, root, menu);
 
         panels.SelectVehicle.SetActive(false);
         panels.SelectLevel.SetActive(false);

@@ -18,6 +18,9 @@ public sealed class LapRecordStore : SaveTable
     private readonly HashSet<int> dirty = new();
     private bool wipe;
 
+    /// <summary>Counts every change, so a screen showing records knows when to look again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The fastest laps of a level, fastest first, at most <see cref="FastestKept"/>.</summary>
     public IReadOnlyList<LapRecord> Fastest(int level)
     {
@@ -43,6 +46,7 @@ public sealed class LapRecordStore : SaveTable
         if (!byLevel.TryGetValue(lap.Level, out var laps)) byLevel[lap.Level] = laps = new List<LapRecord>();
         laps.Add(lap);
         Prune(laps);
+        Version++;
         if (Persistent) dirty.Add(lap.Level);
     }
 
@@ -90,6 +94,7 @@ public sealed class LapRecordStore : SaveTable
             laps.Add(lap);
         }
         foreach (var laps in byLevel.Values) Prune(laps);
+        Version++;
         if (skipped > 0) Services.Log.Warning($"Ignored {skipped} unreadable lap records in the save");
     }
 
@@ -137,6 +142,7 @@ public sealed class LapRecordStore : SaveTable
     internal override void Clear()
     {
         byLevel.Clear();
+        Version++;
         dirty.Clear();
         if (Persistent) wipe = true;
     }

@@ -1,0 +1,64 @@
+using Sandvane.Game.Garage;
+using Sandvane.Game.Ghost;
+using Sandvane.Game.Race;
+using Sandvane.Game.Scenes;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Services;
+
+namespace Sandvane.Bench;
+
+/// <summary>
+/// The time attack's costs: recording the car's pose in a physics step, driving the ghost in a frame,
+/// and the stored size of a lap on every track (an autopilot lap of each track's first level).
+/// </summary>
+public static class GhostBench
+{
+    public static void Run(TextWriter output)
+    {
+        var prefs = new MemoryPrefStore();
+        for (int level = 0; level < 10; level++)
+        {
+            var (engine, game) = Race(prefs, level);
+            while (!game.restart && engine.Time.FrameCount < 60 * 150) engine.Tick(1f / 60f);
+            var entry = prefs.Ghosts.Fastest(level, LevelTable.PairedMode(level));
+            var lap = entry == null ? null : GhostCodec.TryDecode(entry.Data, out _);
+            output.WriteLine(entry == null || lap == null
+                ? $"ghost: level {level}: no lap stored"
+                : $"ghost: level {level} (track {LevelTable.SceneIndexOf(level) - 2}, mode {LevelTable.PairedMode(level)}): lap {entry.LapTime:0.00} s, " +
+                  $"{lap.Samples.Length} samples, {lap.Splits.Length} checkpoints, stored in {entry.Data.Length:N0} bytes ({entry.Data.Length / entry.LapTime:0} bytes/s)");
+        }
+
+        // level 0 again, with its ghost: the recorder's step and the ghost's frame, on the real components
+        var (e, g) = Race(prefs, 0);
+        while (!g.gameStarted) e.Tick(1f / 60f);
+        for (int i = 0; i < 300; i++) e.Tick(1f / 60f);
+        var attack = g.GameObject.GetComponent<TimeAttack>()!;
+        var ghost = attack.Ghost!;
+        Stats.Report(output, "ghost: record one physics step", Stats.Measure(2000, 20000, attack.PhysicsStep));
+        float t = 0f, duration = ghost.Lap!.Duration;
+        Stats.Report(output, "ghost: drive the ghost one frame (pose, wheels)", Stats.Measure(2000, 20000, () =>
+        {
+            t = (t + 1f / 60f) % duration;
+            ghost.Apply(t);
+        }));
+        Stats.Report(output, "ghost: time attack's whole late step", Stats.Measure(2000, 20000, attack.LateUpdate));
+    }
+
+    private static (Engine Engine, Gameplay Game) Race(PrefStore prefs, int level)
+    {
+        var engine = new Engine(prefs);
+        var info = LevelTable.All[level];
+        MainMenu.ResetStatics();
+        MainMenu.currentModeNumber = LevelTable.PairedMode(level);
+        if (info.Cones is { } cones) MainMenu.CurrentConeCount = cones;
+        MainMenu.instance = new MainMenu { CurrentLevelTime = info.TimeLimit };
+        prefs.SetInt("CurrentLevelNumber", level);
+        engine.Services.Register(new GameOptions { Autopilot = true });
+        int scene = LevelTable.SceneIndexOf(level);
+        engine.Scenes.Register(scene, "track", s => RaceScene.Build(s, scene - 2));
+        engine.Scenes.Register(1, "garage", _ => { });
+        engine.Scenes.LoadNow(scene);
+        return (engine, engine.FindObjectOfType<Gameplay>()!);
+    }
+}
