@@ -73,7 +73,6 @@ public static class RecordsUi
         }
         var close = Button(scene, c, "CloseRecords", "DONE", Bottom, new Vector2(0, -20), new Vector2(220, 64), UiTheme.Accent);
         close.AddListener(() => panel.SetActive(false));
-        close.GameObject.AddComponent<KeyButton>().key = Sandvane.Platform.Input.Key.Escape;
         panel.SetActive(false);
         return view;
     }
