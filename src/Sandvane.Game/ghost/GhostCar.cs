@@ -23,20 +23,18 @@ public sealed class GhostCar : Component
     /// <summary>The ghost's own lap clock: seconds since its "START".</summary>
     public float Clock { get; set; }
 
-    /// <summary>Builds the see-through look of the lap's car and puts it at the lap's start.</summary>
-    public void Show(GhostLap lap)
+    /// <summary>Builds the look of the lap's car, see-through unless <paramref name="solid"/> (a replay), and puts it at the lap's start.</summary>
+    public void Show(GhostLap lap, bool solid = false)
     {
         Lap = lap;
-        if (_body != null) Destroy(_body);
-        _body = CarModels.Build(GameObject.Scene, lap.Car, Transform);
-        foreach (var r in _body.GetComponentsInChildren<MeshRenderer>(true))
+        if (_body != null)
         {
-            var mats = new Material[r.SharedMaterials.Length];
-            Array.Fill(mats, Look.Value);
-            r.SharedMaterials = mats;
-            r.CastShadows = false;
-            r.ReceivesProjector = false;
+            // the old look goes at the end of the frame; unhooked now so it is not found below
+            _body.Transform.SetParent(null);
+            Destroy(_body);
         }
+        _body = CarModels.Build(GameObject.Scene, lap.Car, Transform);
+        if (!solid) MakeSeeThrough(_body);
         for (int w = 0; w < 4; w++)
         {
             var mount = _body.Transform.Find(CarModels.WheelMountNames[w]);
@@ -44,6 +42,18 @@ public sealed class GhostCar : Component
             _left[w] = mount != null && mount.LocalPosition.X < 0;
         }
         Apply(0f);
+    }
+
+    private static void MakeSeeThrough(GameObject body)
+    {
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var mats = new Material[r.SharedMaterials.Length];
+            Array.Fill(mats, Look.Value);
+            r.SharedMaterials = mats;
+            r.CastShadows = false;
+            r.ReceivesProjector = false;
+        }
     }
 
     /// <summary>Puts the ghost where its lap was <paramref name="time"/> seconds after "START".</summary>

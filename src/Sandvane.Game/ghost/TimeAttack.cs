@@ -48,6 +48,7 @@ public sealed partial class TimeAttack : Component
     private int _level, _mode, _car;
     private bool _lapDone;
     private double? _lapOrigin;
+    private bool _ghostHidden;
 
     /// <summary>Route nodes between two checkpoints.</summary>
     public int CheckpointEvery { get; private set; } = 1;
@@ -118,7 +119,7 @@ public sealed partial class TimeAttack : Component
             if (_gapLeft <= 0f) GapBox?.SetActive(false);
         }
 
-        if (Ghost?.Lap is { } lap)
+        if (Ghost?.Lap is { } lap && !_ghostHidden)
         {
             // on the physics clock, as it was recorded, so the ghost and the car it raced are drawn at the same moment
             float clock = _lapOrigin is { } origin ? LapClockOf(Time.PhysicsTime, origin) : 0f;
@@ -126,7 +127,7 @@ public sealed partial class TimeAttack : Component
             // once its lap is driven the ghost has nowhere to be
             Ghost.GameObject.SetActive(clock <= lap.Duration + 0.5f);
         }
-        Map?.Refresh(Ghost != null && Ghost.GameObject.ActiveSelf);
+        if (!_ghostHidden) Map?.Refresh(Ghost != null && Ghost.GameObject.ActiveSelf);
     }
 
     /// <summary>The progress node moved on to route node <paramref name="at"/>: a checkpoint every so many nodes.</summary>
@@ -137,6 +138,14 @@ public sealed partial class TimeAttack : Component
         float now = _tracker!.playerCurrentTime;
         if (_recorder != null && _recorder.Splits.Count == k) _recorder.AddSplit(now);
         if (Ghost?.Lap is { } lap && k < lap.Splits.Length) ShowGap(now - lap.Splits[k]);
+    }
+
+    /// <summary>Takes the ghost off the track for good (a replay drives the lap alone).</summary>
+    public void HideGhost()
+    {
+        _ghostHidden = true;
+        Ghost?.GameObject.SetActive(false);
+        Map?.Refresh(false);
     }
 
     /// <summary>Shows a gap to the ghost on the HUD for a couple of seconds.</summary>

@@ -37,18 +37,43 @@ public static class TimeAttackUi
         ta.Map = map;
 
         // coaching beside the result card, which is full already
-        var coach = Panel(scene, ui.CompletePanel.Transform, "Coaching", Right, new Vector2(-14, 0), new Vector2(300, 420), catchesPointer: false);
+        var coach = Panel(scene, ui.CompletePanel.Transform, "Coaching", Right, new Vector2(-14, 0), new Vector2(300, 500), catchesPointer: false);
         Label(scene, coach.Transform, "Caption", "NEXT STAR", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);
         ta.FinalGap = Label(scene, coach.Transform, "FinalGap", "", 24, Top, new Vector2(0, 46), new Vector2(276, 40), bold: true);
         for (int i = 0; i < 5; i++)
             ta.CoachLines.Add(Label(scene, coach.Transform, "Line " + (i + 1), "", 20, Top, new Vector2(0, 96 + i * 62), new Vector2(276, 56), TextAlign.MiddleLeft));
         ta.CoachPanel = coach.GameObject;
 
+        var replay = game.GameObject.AddComponent<LapReplay>();
+        var watch = Button(scene, coach.Transform, "Replay", "REPLAY BEST LAP", Bottom, new Vector2(0, -14), new Vector2(270, 56), UiTheme.Secondary, 22);
+        watch.AddListener(() => replay.Begin());
+        BuildReplayBar(scene, ui.Root.Transform, replay);
+
         var reason = Panel(scene, ui.FailedPanel.Transform, "FailReason", Right, new Vector2(-14, 0), new Vector2(300, 200), catchesPointer: false);
         Label(scene, reason.Transform, "Caption", "WHY", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);
         ta.FailReason = Label(scene, reason.Transform, "Reason", "", 24, Top, new Vector2(0, 48), new Vector2(276, 140), bold: true);
         ta.FailReasonPanel = reason.GameObject;
         return ta;
+    }
+
+    private static void BuildReplayBar(Scene scene, Transform root, LapReplay replay)
+    {
+        var bar = Panel(scene, root, "ReplayBar", Bottom, new Vector2(0, -20), new Vector2(1000, 84), new ColorF(0.08f, 0.1f, 0.14f, 0.88f));
+        var t = bar.Transform;
+        Label(scene, t, "Caption", "BEST LAP", UiTheme.SmallSize, TopLeft, new Vector2(20, 8), new Vector2(200, 26), TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        replay.Clock = Label(scene, t, "Clock", "", 26, BottomLeft, new Vector2(20, -8), new Vector2(250, 40), TextAlign.MiddleLeft, bold: true);
+        var restart = Button(scene, t, "ReplayRestart", "RESTART", Left, new Vector2(290, 0), new Vector2(160, 60), fontSize: 22);
+        restart.AddListener(replay.Restart);
+        var pause = Button(scene, t, "ReplayPause", "PAUSE", Left, new Vector2(464, 0), new Vector2(160, 60), fontSize: 22);
+        pause.AddListener(replay.TogglePause);
+        replay.PauseLabel = LabelOf(pause);
+        var cam = Button(scene, t, "ReplayCamera", "FREE CAM", Left, new Vector2(638, 0), new Vector2(170, 60), fontSize: 22);
+        cam.AddListener(replay.ToggleCamera);
+        replay.CameraLabel = LabelOf(cam);
+        var back = Button(scene, t, "ReplayBack", "BACK", Left, new Vector2(822, 0), new Vector2(160, 60), UiTheme.Accent, 22);
+        back.AddListener(replay.End);
+        replay.Bar = bar.GameObject;
+        bar.GameObject.SetActive(false);
     }
 
     private static UIRect Dot(Scene scene, Transform parent, string name, float size, ColorF color)

@@ -120,4 +120,45 @@ public class GhostRaceTests
         // the same driver on the same track: the first checkpoints come close to level (later ones drift apart a little)
         Assert.True(MathF.Abs(gaps[0]) < 0.05f, $"gap {gaps[0]} at the first checkpoint of a repeat of the same lap");
     }
+
+    [Fact]
+    public void The_best_lap_replays_alone_from_the_results_with_pause_restart_and_a_free_camera()
+    {
+        using var h = new GameHarness(frameTime: 1f / 60f);
+        var (game, _) = Race(h);
+        var replay = game.GameObject.GetComponent<LapReplay>()!;
+        Assert.False(replay.Begin()); // not while racing
+        Finish(h, game);
+        var results = game.Gamepanels.levelFinished.LevelCompletePanel!;
+
+        Assert.True(replay.Begin());
+        Assert.False(game.PlayerCar!.ActiveSelf);
+        Assert.False(results.ActiveSelf);
+        var car = h.Scene.FindObjectsOfType<GhostCar>().Single(g => g.GameObject.ActiveInHierarchy);
+        var start = car.Transform.Position;
+        h.StepSeconds(1f);
+        Assert.Equal(1f, car.Clock, 1);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 1f, "the replay did not move");
+        Assert.Same(car.Transform, game.cameraController!.Target);
+
+        replay.TogglePause();
+        var held = car.Transform.Position;
+        h.StepSeconds(0.5f);
+        Assert.Equal(held, car.Transform.Position);
+
+        replay.ToggleCamera();
+        Assert.False(game.cameraController.Enabled);
+        h.Step(3);
+        Assert.True(Vector3.Distance(game.cameraController.Transform.Position, car.Transform.Position) < 31f);
+
+        replay.Restart();
+        Assert.Equal(0f, car.Clock);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.01f);
+
+        replay.End();
+        Assert.True(results.ActiveSelf);
+        Assert.True(game.PlayerCar.ActiveSelf);
+        Assert.True(game.cameraController.Enabled);
+        Assert.Same(game.PlayerCar.Transform, game.cameraController.Target);
+    }
 }
