@@ -43,6 +43,24 @@ public static class GhostBench
             ghost.Apply(t);
         }));
         Stats.Report(output, "ghost: time attack's whole late step", Stats.Measure(2000, 20000, attack.LateUpdate));
+
+        // a whole race frame with the ghost switched off and on, back to back, twice
+        for (int round = 0; round < 2; round++)
+            foreach (int hidden in new[] { 1, 0 })
+            {
+                prefs.SetInt(TimeAttack.GhostsHiddenKey, hidden);
+                var (re, rg) = Race(prefs, 0);
+                var frames = new List<double>();
+                while (!rg.restart && re.Time.FrameCount < 60 * 150)
+                {
+                    long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    re.Tick(1f / 60f);
+                    frames.Add(System.Diagnostics.Stopwatch.GetElapsedTime(f0).TotalMicroseconds);
+                }
+                frames.Sort();
+                output.WriteLine($"ghost: race level 0 headless, ghost {(hidden == 1 ? "off" : "on ")}: frame median {frames[frames.Count / 2]:0} µs, p99 {frames[(int)(frames.Count * 0.99)]:0} µs");
+            }
+        prefs.SetInt(TimeAttack.GhostsHiddenKey, 0);
     }
 
     private static (Engine Engine, Gameplay Game) Race(PrefStore prefs, int level)

@@ -17,13 +17,13 @@ public abstract class SaveTable
     /// <summary>Creates the table when it is missing and loads its rows; a save opened read-only only loads.</summary>
     internal void Open(SqliteConnection connection)
     {
-        bool writable;
+        // a save opened read-only keeps every change in memory: nothing may be queued for it
+        bool writable = SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 1;
         try
         {
             using var create = connection.CreateCommand();
             create.CommandText = CreateSql;
             create.ExecuteNonQuery();
-            writable = true;
         }
         catch (SqliteException)
         {

@@ -98,4 +98,34 @@ public sealed class SaveTablesTests
         Assert.Equal(30f, store.Ghosts.Fastest(0, 0)!.LapTime);
         Assert.Null(store.Ghosts.Fastest(1, 0));
     }
+
+    [Fact]
+    public void ASaveOpenedReadOnlyShowsItsRecordedLapsAndQueuesNothingToWrite()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("progress.db");
+        var key = new GhostKey(2, 0, 1);
+        using (var store = SqlitePrefStore.Open(path))
+        {
+            store.Ghosts.Put(new GhostEntry(key, 50f, 1, [5, 6]));
+            store.Laps.Add(Lap(2, 50f, 70));
+            store.CommitFrame();
+        }
+
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        var ghosts = new GhostStore();
+        var laps = new LapRecordStore();
+        ghosts.Open(connection);
+        laps.Open(connection);
+        Assert.Equal(50f, ghosts.Get(key)!.LapTime);
+        Assert.Equal(70, laps.BestDrift(2));
+
+        ghosts.Put(new GhostEntry(key, 40f, 1, [7]));
+        laps.Add(Lap(2, 40f, 90));
+        ghosts.Remove(new GhostKey(9, 9, 9));
+        Assert.Equal(40f, ghosts.Get(key)!.LapTime); // the session still races its new best
+        Assert.False(ghosts.HasPending);
+        Assert.False(laps.HasPending);
+    }
 }
