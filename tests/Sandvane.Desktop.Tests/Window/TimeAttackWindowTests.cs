@@ -66,7 +66,7 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
         foreach (var path in shots.Where(File.Exists))
         {
             var s = Screenshot.Load(path);
-            if (Count(s, new Rectangle(540, 268, 200, 48), IsGapRed) > 40 && Count(s, new Rectangle(284, 20, 170, 150), IsGhostDot) > 20)
+            if (GapShown(s) && Count(s, new Rectangle(284, 20, 170, 150), IsGhostDot) > 20)
             {
                 both = path;
                 break;
@@ -101,6 +101,13 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
         // the records card fills the middle and its DONE button sits at the bottom, in the accent colour
         Assert.Equal('r', Screenshot.Dominant(view.At(640, 628)));
         Assert.True(Count(view, new Rectangle(60, 150, 400, 40), c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "level 1's record line is empty");
+    }
+
+    /// <summary>The gap's dark box under the wrong-way sign with red figures in it (the kerbs are red too, but never dark).</summary>
+    private static bool GapShown(Screenshot s)
+    {
+        var box = new Rectangle(540, 268, 200, 48);
+        return Count(s, box, c => c.R < 60 && c.G < 60 && c.B < 75) > box.Width * box.Height / 2 && Count(s, box, IsGapRed) > 40;
     }
 
     private static bool IsGapRed(Color c) => c.R > 200 && c.G < 130 && c.B < 120;
