@@ -33,8 +33,6 @@ public sealed class LapReplay : Component
 
     public bool Orbit { get; private set; }
 
-    public float Time_ => _car?.Clock ?? 0f;
-
     /// <summary>Starts the replay of the stored best lap of this level and mode; false when there is none to show.</summary>
     public bool Begin()
     {

@@ -11,6 +11,7 @@ namespace Sandvane.Desktop.Tests.Window;
 /// The time attack in the real window: a stored ghost lap drives ahead of the autopilot with the gap on
 /// the HUD and a dot on the map, the results carry the coaching, and the garage opens the records.
 /// </summary>
+[Collection("window races")]
 public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
 {
     private static readonly Color GhostDot = new(158, 219, 255, 255);
@@ -48,16 +49,17 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
             "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4200", "--screenshot", Path.Combine(_dir, "results.png"),
         };
         var shots = new List<string>();
-        for (int frame = 600; frame <= 2400; frame += 60)
+        // a shot a second through the first part of the lap; later ones only mark progress
+        for (int frame = 300; frame < 4200; frame += frame < 600 || frame >= 2400 ? 300 : 60)
         {
             var shot = Path.Combine(_dir, $"race-{frame}.png");
-            shots.Add(shot);
+            if (frame >= 600 && frame <= 2400) shots.Add(shot);
             args.Add("--shot");
             args.Add(string.Create(CultureInfo.InvariantCulture, $"{frame}:{shot}"));
         }
         using (var game = GameProcess.Start(_display.Require(), [.. args]))
         {
-            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(5)), "the race did not finish: " + game.Output);
+            Assert.True(WaitWhileProgressing(game), "the race stopped making progress: " + game.Output);
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
         }
 
@@ -93,9 +95,10 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
         File.WriteAllText(script, "6.0 pointer 1185 586\n6.1 press 0\n6.2 release 0\n");
         var records = Path.Combine(_dir, "records.png");
         using (var garage = GameProcess.Start(_display.Require(), "--mute", "--data-dir", _dir, "--fixed-dt", "0.02", "--fps", "0",
-                   "--frames", "450", "--input-script", script, "--screenshot", records))
+                   "--frames", "450", "--input-script", script, "--screenshot", records,
+                   "--shot", "150:" + Path.Combine(_dir, "garage-150.png"), "--shot", "300:" + Path.Combine(_dir, "garage-300.png")))
         {
-            Assert.True(garage.WaitForExit(TimeSpan.FromMinutes(3)), "the garage did not finish: " + garage.Output);
+            Assert.True(WaitWhileProgressing(garage), "the garage stopped making progress: " + garage.Output);
         }
         var view = Screenshot.Load(records);
         // the records card fills the middle and its DONE button sits at the bottom, in the accent colour
@@ -108,6 +111,25 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         var box = new Rectangle(540, 268, 200, 48);
         return Count(s, box, c => c.R < 60 && c.G < 60 && c.B < 75) > box.Width * box.Height / 2 && Count(s, box, IsGapRed) > 40;
+    }
+
+    /// <summary>
+    /// Waits for the game to end for as long as it keeps logging its screenshots: a loaded machine may
+    /// run it slowly, only a game that stops getting anywhere fails.
+    /// </summary>
+    private bool WaitWhileProgressing(GameProcess game)
+    {
+        var log = Path.Combine(_dir, "sandvane.log");
+        long seen = -1;
+        int idleMinutes = 0;
+        while (!game.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            long now = File.Exists(log) ? new FileInfo(log).Length : 0;
+            idleMinutes = now == seen ? idleMinutes + 1 : 0;
+            seen = now;
+            if (idleMinutes >= 3) return false;
+        }
+        return true;
     }
 
     private static bool IsGapRed(Color c) => c.R > 200 && c.G < 130 && c.B < 120;
