@@ -55,6 +55,24 @@ public sealed class GameProcess : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits for the game to end for as long as <paramref name="log"/> keeps growing (screenshot lines, say):
+    /// a loaded machine may run it slowly, only a game that gets nowhere for <paramref name="idleMinutes"/> fails.
+    /// </summary>
+    public bool WaitWhileLogGrows(string log, int idleMinutes = 3)
+    {
+        long seen = -1;
+        int idle = 0;
+        while (!WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            long now = File.Exists(log) ? new FileInfo(log).Length : 0;
+            idle = now == seen ? idle + 1 : 0;
+            seen = now;
+            if (idle >= idleMinutes) return false;
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

@@ -21,11 +21,16 @@ public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void The_autopilot_wins_level_one_from_a_fresh_save_and_the_result_is_saved()
     {
-        // fixed frame steps; 4800 frames are 80 s of game time, the run needs about 50
-        using var game = GameProcess.Start(_display.Require(),
+        // fixed frame steps; 4800 frames are 80 s of game time, the run needs about 50; a shot every
+        // 600 frames logs a line, so a slow machine is waited for and a stuck game is not
+        var args = new List<string>
+        {
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4800", "--screenshot", Path.Combine(_dir, "end.png"));
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish: " + game.Output);
+            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4800", "--screenshot", Path.Combine(_dir, "end.png"),
+        };
+        for (int frame = 600; frame < 4800; frame += 600) args.AddRange(["--shot", $"{frame}:{Path.Combine(_dir, $"progress-{frame}.png")}"]);
+        using var game = GameProcess.Start(_display.Require(), [.. args]);
+        Assert.True(game.WaitWhileLogGrows(Path.Combine(_dir, "sandvane.log")), "the game stopped making progress: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
 
         using var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db"));

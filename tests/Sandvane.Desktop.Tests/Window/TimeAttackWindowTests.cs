@@ -113,24 +113,7 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
         return Count(s, box, c => c.R < 60 && c.G < 60 && c.B < 75) > box.Width * box.Height / 2 && Count(s, box, IsGapRed) > 40;
     }
 
-    /// <summary>
-    /// Waits for the game to end for as long as it keeps logging its screenshots: a loaded machine may
-    /// run it slowly, only a game that stops getting anywhere fails.
-    /// </summary>
-    private bool WaitWhileProgressing(GameProcess game)
-    {
-        var log = Path.Combine(_dir, "sandvane.log");
-        long seen = -1;
-        int idleMinutes = 0;
-        while (!game.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            long now = File.Exists(log) ? new FileInfo(log).Length : 0;
-            idleMinutes = now == seen ? idleMinutes + 1 : 0;
-            seen = now;
-            if (idleMinutes >= 3) return false;
-        }
-        return true;
-    }
+    private bool WaitWhileProgressing(GameProcess game) => game.WaitWhileLogGrows(Path.Combine(_dir, "sandvane.log"));
 
     private static bool IsGapRed(Color c) => c.R > 200 && c.G < 130 && c.B < 120;
 
