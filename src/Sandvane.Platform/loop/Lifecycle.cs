@@ -20,7 +20,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _deferred = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
-    private readonly Dictionary<Type, ILiveList> _live = new();
     private long _nextOrder;
     private int _batchDepth;
     private bool _listsDirty;
@@ -29,32 +28,12 @@ internal sealed class Lifecycle
 
     public int LiveComponentCount { get; private set; }
 
-    /// <summary>
-    /// The enabled components of a type, kept as they are enabled and disabled, so the host
-    /// can draw and mix without searching the scene every frame.
-    /// </summary>
-    public List<T> Live<T>() where T : Component
-    {
-        if (!_live.TryGetValue(typeof(T), out var list))
-        {
-            var typed = new LiveList<T>();
-            // components enabled before anyone asked for this type join now
-            foreach (var c in _engine.FindObjectsOfType<T>(includeInactive: false))
-                if (c.EnabledCalled) typed.Add(c);
-            _live[typeof(T)] = list = typed;
-        }
-        return (List<T>)list;
-    }
+    /// <summary>The enabled components by kind, kept as they are enabled and disabled.</summary>
+    public ComponentIndex Index { get; } = new();
 
-    private void Enter(Component c)
-    {
-        if (_live.TryGetValue(c.GetType(), out var list)) list.Add(c);
-    }
+    private void Enter(Component c) => Index.Enter(c);
 
-    private void Leave(Component c)
-    {
-        if (_live.TryGetValue(c.GetType(), out var list)) list.Remove(c);
-    }
+    private void Leave(Component c) => Index.Leave(c);
 
     // ---- registration ----
 

@@ -13,8 +13,4 @@ public sealed class Camera : Component
 
     /// <summary>The camera with the highest depth is the one the player looks through.</summary>
     public float Depth { get; set; }
-
-    public override void OnEnabled() => GameObject.Scene.Engine?.AddCamera(this);
-
-    public override void OnDisabled() => GameObject.Scene.Engine?.RemoveCamera(this);
 }

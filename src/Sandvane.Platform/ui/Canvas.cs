@@ -11,9 +11,4 @@ public sealed class Canvas : Core.Component
 
     /// <summary>Higher orders draw on top and get the pointer first.</summary>
     public int SortOrder { get; set; }
-
-    // the UI walks only the canvases that are live, never the whole scene
-    public override void OnEnabled() => GameObject.Scene.Engine?.Ui.AddCanvas(this);
-
-    public override void OnDisabled() => GameObject.Scene.Engine?.Ui.RemoveCanvas(this);
 }

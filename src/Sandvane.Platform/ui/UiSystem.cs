@@ -14,7 +14,10 @@ public sealed class UiSystem
 
     private readonly Engine _engine;
     private readonly List<UiDrawItem> _draw = new();
+    // the UI walks only the canvases that are live, never the whole scene; this copy is sorted by order
     private readonly List<Canvas> _canvases = new();
+    private LiveComponents<Canvas>? _live;
+    private int _liveVersion = -1;
     private Selectable? _pressed;
     private ScrollView? _dragScroll;
     private Vector2 _pressPos;
@@ -43,19 +46,19 @@ public sealed class UiSystem
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
 
-    internal void AddCanvas(Canvas c)
-    {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
-    }
-
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
-
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
     /// <summary>Recomputes every rectangle and the draw order.</summary>
     public void Layout()
     {
         _draw.Clear();
+        _live ??= _engine.Live<Canvas>();
+        if (_live.Version != _liveVersion)
+        {
+            _liveVersion = _live.Version;
+            _canvases.Clear();
+            for (int i = 0; i < _live.Count; i++) _canvases.Add(_live[i]);
+        }
         // a stable sort: canvases of one order keep the order they came alive in
         for (int i = 1; i < _canvases.Count; i++)
         {
