@@ -99,12 +99,12 @@ public sealed class DriftManager : Component
         float n = speed * 6f / 50f + 0.1f;
         if (speed > 0f)
         {
-            if (carUI.speedText != null) carUI.speedText.Content = (4 * (int)speed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (carUI.speedText != null) carUI.speedText.SetNumber(4 * (int)speed);
             if (carUI.tachometerNeedle != null) carUI.tachometerNeedle.FillAmount = n;
         }
         else if (speed < 0f)
         {
-            if (carUI.speedText != null) carUI.speedText.Content = (4 * (int)-speed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (carUI.speedText != null) carUI.speedText.SetNumber(4 * (int)-speed);
             if (carUI.tachometerNeedle != null) carUI.tachometerNeedle.FillAmount = -2f * n;
         }
     }
@@ -121,9 +121,9 @@ public sealed class DriftManager : Component
                 SetPanel(true);
                 _factorRoutine = StartRoutine(DriftFactor());
             }
-            if (driftScoreText != null) driftScoreText.Content = Whole(driftScore);
-            if (REdgeScoreText != null) REdgeScoreText.Content = Whole(EdgescoreR);
-            if (LEdgeScoreText != null) LEdgeScoreText.Content = Whole(EdgescoreR);
+            driftScoreText?.SetNumber(Whole(driftScore));
+            REdgeScoreText?.SetNumber(Whole(EdgescoreR));
+            LEdgeScoreText?.SetNumber(Whole(EdgescoreR));
             saved = false;
         }
         else
@@ -176,7 +176,7 @@ public sealed class DriftManager : Component
         else _panelShownWithoutObject = shown;
     }
 
-    private static string Whole(float v) => ((long)MathF.Floor(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static long Whole(float v) => (long)MathF.Floor(v);
 
     /// <summary>Statics outlive the scene; a fresh race starts from these.</summary>
     public static void ResetStatics()

@@ -145,6 +145,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        Scene.Engine?.Ui.MarkDirty();
         var parentScene = Transform.Parent?.GameObject.Scene;
         if (parentScene != null && parentScene != Scene) Scene.MoveTo(this, parentScene);
         Scene.RootChanged(this, Transform.Parent == null);

@@ -31,9 +31,18 @@ internal sealed class Lifecycle
     /// <summary>The enabled components by kind, kept as they are enabled and disabled.</summary>
     public ComponentIndex Index { get; } = new();
 
-    private void Enter(Component c) => Index.Enter(c);
+    // every join and leave can change what the UI shows, so the UI lays out again next frame
+    private void Enter(Component c)
+    {
+        Index.Enter(c);
+        _engine.Ui.MarkDirty();
+    }
 
-    private void Leave(Component c) => Index.Leave(c);
+    private void Leave(Component c)
+    {
+        Index.Leave(c);
+        _engine.Ui.MarkDirty();
+    }
 
     // ---- registration ----
 
@@ -70,6 +79,7 @@ internal sealed class Lifecycle
         c.Order = _nextOrder++;
         c.Steps = MaskOf(c.GetType());
         LiveComponentCount++;
+        _engine.Ui.MarkDirty();
         if ((c.Steps & StepMask.Physics) != 0) _physics.Add(c);
         if ((c.Steps & StepMask.Update) != 0) _update.Add(c);
         if ((c.Steps & StepMask.Late) != 0) _late.Add(c);
@@ -113,6 +123,7 @@ internal sealed class Lifecycle
 
     public void HierarchyActiveChanged(GameObject go, bool active)
     {
+        _engine.Ui.MarkDirty();
         if (active)
         {
             // a component woken here may add others to the same object
@@ -255,6 +266,7 @@ internal sealed class Lifecycle
         _engine.Routines.StopAll(c);
         c.Order = -2;
         LiveComponentCount--;
+        _engine.Ui.MarkDirty();
         _listsDirty = true;
     }
 

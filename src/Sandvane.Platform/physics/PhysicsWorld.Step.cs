@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
     }
 
 
-    private sealed record Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal);
+    private readonly record struct Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal);
 
     private sealed class PairFilter : INarrowPhaseFilter
     {

@@ -65,6 +65,12 @@ public sealed partial class PhysicsWorld : ISceneSimulation
 
     public long StepCount { get; private set; }
 
+    /// <summary>Bodies the library still simulates (not asleep, not static); what the broadphase pays for.</summary>
+    public int ActiveBodyCount => _world.RigidBodies.ActiveCount;
+
+    /// <summary>Broadphase proxies the last step moved, and the pairs the broadphase keeps as possibly touching.</summary>
+    public (int Moved, int PossiblePairs) BroadphaseLoad => (_world.DynamicTree.UpdatedProxyCount, _world.DynamicTree.HashSetInfo.Count);
+
     // ---- registration ----
 
     internal void Add(Rigidbody rb)

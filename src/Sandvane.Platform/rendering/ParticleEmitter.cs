@@ -114,6 +114,8 @@ public sealed class ParticleEmitter : Component
 
     private void Spawn()
     {
+        // grown once to its cap, not by doubling through a race
+        if (_particles.Capacity < MaxParticles) _particles.Capacity = MaxParticles;
         var t = Transform;
         var dir = t.Up + (t.Right * (Rand() - 0.5f) + t.Forward * (Rand() - 0.5f)) * 2f * Spread;
         _particles.Add(new Particle

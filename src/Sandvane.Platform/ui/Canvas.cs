@@ -10,5 +10,16 @@ public sealed class Canvas : Core.Component
     public const float ReferenceHeight = 720f;
 
     /// <summary>Higher orders draw on top and get the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            UiSystem.Touch(this);
+        }
+    }
+
+    private int _sortOrder;
 }

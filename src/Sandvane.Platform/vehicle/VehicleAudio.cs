@@ -77,8 +77,9 @@ public sealed class VehicleAudio : Core.Component
         EngineRpm = c.EngineRpm;
         Gear = c.Gear;
         float slide = 0f;
-        foreach (var w in c.Wheels)
-            if (w.IsGrounded) slide = MathF.Max(slide, MathF.Max(MathF.Abs(w.SidewaysSlip) - SquealFrom, MathF.Abs(w.ForwardSlip) - SquealFrom * 2f));
+        var wheels = c.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+            if (wheels[i] is { IsGrounded: true } w) slide = MathF.Max(slide, MathF.Max(MathF.Abs(w.SidewaysSlip) - SquealFrom, MathF.Abs(w.ForwardSlip) - SquealFrom * 2f));
         _squeal.Intensity = c.Enabled ? slide / 8f : 0f;
         if (EngineSource != null)
         {
