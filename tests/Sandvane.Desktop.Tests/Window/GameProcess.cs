@@ -55,6 +55,29 @@ public sealed class GameProcess : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits for the game to end for as long as it shows progress: <paramref name="progress"/>
+    /// (for example the log's length) must change at least once every <paramref name="stall"/>.
+    /// A loaded machine only makes the run slower; only a game that stopped moving fails.
+    /// </summary>
+    public bool WaitForExitWhileProgressing(Func<long> progress, TimeSpan stall)
+    {
+        long seen = progress();
+        var quiet = Stopwatch.StartNew();
+        while (!_process.WaitForExit(500))
+        {
+            long now = progress();
+            if (now != seen)
+            {
+                seen = now;
+                quiet.Restart();
+            }
+            else if (quiet.Elapsed > stall) return false;
+        }
+        _process.WaitForExit();
+        return true;
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)
