@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Sandvane.Game.Garage;
 using Sandvane.Game.Race;
 using Sandvane.Game.Scenes;
+using Sandvane.Game;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.Services;

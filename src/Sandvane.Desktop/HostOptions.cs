@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sandvane.Game;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Desktop;
