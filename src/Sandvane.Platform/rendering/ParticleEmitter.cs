@@ -75,6 +75,8 @@ public sealed class ParticleEmitter : Component
 
     public void Emit(int count)
     {
+        // a burst takes its room once instead of doubling its way there
+        _particles.EnsureCapacity(Math.Min(MaxParticles, _particles.Count + count));
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++) Spawn();
     }
 
@@ -114,8 +116,6 @@ public sealed class ParticleEmitter : Component
 
     private void Spawn()
     {
-        // grown once to its cap, not by doubling through a race
-        if (_particles.Capacity < MaxParticles) _particles.Capacity = MaxParticles;
         var t = Transform;
         var dir = t.Up + (t.Right * (Rand() - 0.5f) + t.Forward * (Rand() - 0.5f)) * 2f * Spread;
         _particles.Add(new Particle
