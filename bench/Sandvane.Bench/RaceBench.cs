@@ -54,7 +54,7 @@ public static class RaceBench
         int gen2 = GC.CollectionCount(2);
         long start = Stopwatch.GetTimestamp();
         long steadyBytes = 0, steadyFrom = -1;
-        int n = 0, steadyFrames = 0;
+        int n = 0, steadyFrames = 0, allocatingTicks = 0;
         while (!game.restart && n < 150 / dt)
         {
             // the steady race: from a second after the HUD came up until the result
@@ -71,7 +71,10 @@ public static class RaceBench
             if (steadyFrom >= 0 && !game.restart)
             {
                 steadyFrames++;
-                steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyFrom;
+                long total = GC.GetAllocatedBytesForCurrentThread() - steadyFrom;
+                // a tick that allocated at all: a flag, cone or barrier event, or a fault
+                if (total != steadyBytes) allocatingTicks++;
+                steadyBytes = total;
             }
             n++;
         }
@@ -84,7 +87,7 @@ public static class RaceBench
         if (!quiet)
             output.WriteLine($"race level {level,2} (mode {LevelTable.PairedMode(level)}), {(game.Gamepanels.levelFinished.LevelCompletePanel?.ActiveSelf == true ? "won " : "lost")}: " +
                              $"{sim,5:0.0} s simulated in {wall:0.00} s = {speed,4:0}x real time; tick median {frames[frames.Count / 2],4:0} µs, p99 {frames[(int)(frames.Count * 0.99)],5:0} µs; " +
-                             $"steady race {(steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0),6:0.0} B/tick; gen-2 collections {gen2}; scene build {build:0} ms");
+                             $"steady race {(steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0),6:0.0} B/tick, {allocatingTicks,4} of {steadyFrames} ticks allocated; gen-2 collections {gen2}; scene build {build:0} ms");
         return speed;
     }
 }

@@ -153,7 +153,13 @@ public sealed class DriftManager : Component
         {
             if (driftFactorText != null)
                 driftFactorText.Content = driftFactor.ToString("G7", System.Globalization.CultureInfo.CurrentCulture) + "x";
-            yield return Wait.Seconds(driftFactorDelay);
+            // a wait is only a duration: one per delay value serves every step of every drift
+            if (_factorWait == null || _factorWaitFor != driftFactorDelay)
+            {
+                _factorWaitFor = driftFactorDelay;
+                _factorWait = Wait.Seconds(driftFactorDelay);
+            }
+            yield return _factorWait;
             if (driftFactor < 2f) driftFactor += 0.1f;
         }
     }
@@ -162,7 +168,7 @@ public sealed class DriftManager : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(3f);
+            yield return SaveEvery;
             Prefs.SetInt("TotalScore", (int)MathF.Floor(totalDriftScore));
             if (totalEDGEScoreText != null) totalEDGEScoreText.Content = TextFormats.Grouped((long)MathF.Floor(totaledgeScore));
         }
@@ -175,6 +181,10 @@ public sealed class DriftManager : Component
         if (driftScoreMenu != null) driftScoreMenu.SetActive(shown);
         else _panelShownWithoutObject = shown;
     }
+
+    private static readonly Wait SaveEvery = Wait.Seconds(3f);
+    private Wait? _factorWait;
+    private float _factorWaitFor;
 
     private static long Whole(float v) => (long)MathF.Floor(v);
 

@@ -99,6 +99,9 @@ public sealed class ParticleEmitter : Component
         }
         if (!Emitting) { _emitCarry = 0; return; }
         _emitCarry += Rate * Density * qualityDensity * dt;
+        // a steady emitter (smoke, dust) takes its whole room the first time it emits, instead of
+        // doubling its way up through the race
+        if (_emitCarry >= 1f && _particles.Capacity < MaxParticles) _particles.Capacity = MaxParticles;
         while (_emitCarry >= 1f)
         {
             _emitCarry -= 1f;
