@@ -86,22 +86,34 @@ public sealed partial class PhysicsWorld
             c = x.Pair.A.Order.CompareTo(y.Pair.A.Order);
             return c != 0 ? c : x.Pair.B.Order.CompareTo(y.Pair.B.Order);
         });
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var (p, trigger, began) in events)
+        // handlers may destroy, add or switch colliders: they work on the next list, not this one
+        (_raising, _events) = (_events, _raising);
+        try
+        {
+            RaiseAll();
+        }
+        finally
+        {
+            _raising.Clear();
+        }
+    }
+
+    private void RaiseAll()
+    {
+        foreach (var (p, trigger, began) in _raising)
         {
             if (trigger)
             {
-                Send(p.A, c => { if (began) c.OnTriggerEntered(p.B); else c.OnTriggerLeft(p.B); });
-                Send(p.B, c => { if (began) c.OnTriggerEntered(p.A); else c.OnTriggerLeft(p.A); });
+                var kind = began ? PhysicsEvent.TriggerEntered : PhysicsEvent.TriggerLeft;
+                Send(p.A, kind, p.B, null);
+                Send(p.B, kind, p.A, null);
             }
             else
             {
+                var kind = began ? PhysicsEvent.ContactBegan : PhysicsEvent.ContactEnded;
                 var relative = Velocity(p.A, p.Point) - Velocity(p.B, p.Point);
-                var forA = new Contact(p.B, p.Point, p.Normal, relative);
-                var forB = new Contact(p.A, p.Point, -p.Normal, -relative);
-                Send(p.A, c => { if (began) c.OnContactBegan(forA); else c.OnContactEnded(forA); });
-                Send(p.B, c => { if (began) c.OnContactBegan(forB); else c.OnContactEnded(forB); });
+                Send(p.A, kind, p.B, new Contact(p.B, p.Point, p.Normal, relative));
+                Send(p.B, kind, p.A, new Contact(p.A, p.Point, -p.Normal, -relative));
             }
         }
     }
@@ -109,17 +121,43 @@ public sealed partial class PhysicsWorld
     private static Vector3 Velocity(Collider c, Vector3 point) =>
         c.Owner is { Body: not null } rb ? rb.GetPointVelocity(point) : Vector3.Zero;
 
+    private enum PhysicsEvent { TriggerEntered, TriggerLeft, ContactBegan, ContactEnded }
+
     /// <summary>Tells the collider's object and, when it differs, its body's object.</summary>
-    private static void Send(Collider c, Action<Core.Component> call)
+    private void Send(Collider c, PhysicsEvent kind, Collider other, Contact? contact)
     {
         var go = c.GameObject;
         if (go.IsDestroyed) return;
-        foreach (var comp in go.Components.ToArray())
-            if (comp.IsActiveAndEnabled) call(comp);
+        Deliver(go, kind, other, contact);
         var owner = c.Owner?.GameObject;
-        if (owner != null && owner != go && !owner.IsDestroyed)
-            foreach (var comp in owner.Components.ToArray())
-                if (comp.IsActiveAndEnabled) call(comp);
+        if (owner != null && owner != go && !owner.IsDestroyed) Deliver(owner, kind, other, contact);
+    }
+
+    private void Deliver(Core.GameObject go, PhysicsEvent kind, Collider other, Contact? contact)
+    {
+        // a copy of the component list: a handler may add or remove components on its object
+        int start = _deliverTo.Count;
+        _deliverTo.AddRange(go.ComponentList);
+        int end = _deliverTo.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                var comp = _deliverTo[i];
+                if (!comp.IsActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case PhysicsEvent.TriggerEntered: comp.OnTriggerEntered(other); break;
+                    case PhysicsEvent.TriggerLeft: comp.OnTriggerLeft(other); break;
+                    case PhysicsEvent.ContactBegan: comp.OnContactBegan(contact!); break;
+                    default: comp.OnContactEnded(contact!); break;
+                }
+            }
+        }
+        finally
+        {
+            _deliverTo.RemoveRange(start, end - start);
+        }
     }
 
     private void DropPairsOf(Collider c)

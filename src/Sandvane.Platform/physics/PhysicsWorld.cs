@@ -27,7 +27,9 @@ public sealed partial class PhysicsWorld : ISceneSimulation
     private Dictionary<(long, long), Pair> _overlapping = new();
     private Dictionary<(long, long), Pair> _touchingBefore = new();
     private Dictionary<(long, long), Pair> _overlappingBefore = new();
-    private readonly List<(Pair Pair, bool Trigger, bool Began)> _events = new();
+    private List<(Pair Pair, bool Trigger, bool Began)> _events = new();
+    private List<(Pair Pair, bool Trigger, bool Began)> _raising = new();
+    private readonly List<Core.Component> _deliverTo = new();
     private bool _stepping;
 
     public PhysicsWorld(int substeps = 4)
