@@ -21,6 +21,7 @@ public static class GameSetup
     {
         RegisterScenes(engine);
         RegisterServices(engine);
+        Progress.SoundLevels.Apply(engine);
     }
 
     public static void RegisterScenes(Engine engine)
