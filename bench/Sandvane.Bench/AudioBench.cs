@@ -48,6 +48,45 @@ public static class AudioBench
             mixer.Mix(buffer);
         });
         Stats.Report(output, "mix 2048 frames: music and 20 spatial effects", m);
+
+        if (wavDir != null)
+            foreach (int level in new[] { 0, 12, 22 })
+                RaceMix(output, level, Path.Combine(wavDir, $"race-level{level}.wav"));
+    }
+
+    /// <summary>The first 25 seconds of a level driven by the autopilot, heard through the mixer as the desktop would play it.</summary>
+    public static void RaceMix(TextWriter output, int level, string path)
+    {
+        var engine = new Sandvane.Platform.Loop.Engine(new Sandvane.Platform.Prefs.MemoryPrefStore());
+        var info = Sandvane.Game.Race.LevelTable.All[level];
+        foreach (var t in typeof(Sandvane.Game.GameSetup).Assembly.GetTypes())
+            t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);
+        Sandvane.Game.Garage.MainMenu.currentModeNumber = Sandvane.Game.Race.LevelTable.PairedMode(level);
+        if (info.Cones is { } cones) Sandvane.Game.Garage.MainMenu.CurrentConeCount = cones;
+        Sandvane.Game.Garage.MainMenu.instance = new Sandvane.Game.Garage.MainMenu { CurrentLevelTime = info.TimeLimit };
+        engine.Prefs.SetInt("CurrentLevelNumber", level);
+        engine.Services.Register(new Sandvane.Platform.Services.GameOptions { Autopilot = true });
+        int scene = Sandvane.Game.Race.LevelTable.SceneIndexOf(level);
+        engine.Scenes.Register(scene, "track", s => Sandvane.Game.Scenes.RaceScene.Build(s, scene - 2));
+        engine.Scenes.Register(1, "garage", _ => { });
+        engine.Scenes.LoadNow(scene);
+        var mixer = new AudioMixer(22050);
+        var all = new List<float>();
+        const float dt = 1f / 60f;
+        double carry = 0;
+        for (int f = 0; f < 60 * 25; f++)
+        {
+            engine.Tick(dt);
+            mixer.Sync(engine);
+            carry += dt * 22050;
+            int n = (int)carry;
+            carry -= n;
+            var buf = new float[n * 2];
+            mixer.Mix(buf);
+            all.AddRange(buf);
+        }
+        Wav.Write(path, new AudioClip("race", all.ToArray(), 22050, 2));
+        output.WriteLine($"race mix of level {level} written to {path} (cones {Sandvane.Game.Race.Gameplay.Conecount}, flags {Sandvane.Game.Track.FlagCollect.Flcounter})");
     }
 }
 

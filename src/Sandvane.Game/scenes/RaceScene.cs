@@ -101,7 +101,7 @@ public static class RaceScene
     }
 
     /// <summary>Under the engine and the effects: the music sets the mood, the car is the lead.</summary>
-    public const float MusicVolume = 0.5f;
+    public const float MusicVolume = 0.6f;
 
     /// <summary>A car of the garage's list, ready for the race's rules.</summary>
     public static Template RaceCar(int index) => new($"Race car {index}", scene =>
