@@ -15,6 +15,7 @@ public sealed class VehicleAudio : Core.Component
     private readonly TyreSquealGenerator _squeal = new();
     private readonly ScrapeGenerator _scrape = new();
     private readonly Dictionary<Physics.Collider, System.Numerics.Vector3> _walls = new();
+    private System.Numerics.Vector3 _velocityBefore;
 
     /// <summary>Within this, knocks and scrapes are heard at full volume: the chase camera is always this close.</summary>
     public const float NearDistance = 14f;
@@ -93,13 +94,19 @@ public sealed class VehicleAudio : Core.Component
         // a wall is what stands up; the ground under a bottomed-out car is not scraped along
         // kept in the car's own frame: the car slides on along the wall, the touching side stays the same
         if (MathF.Abs(contact.Normal.Y) < 0.6f) _walls[contact.Other] = Transform.InverseTransformPoint(contact.Point);
-        float closing = MathF.Abs(System.Numerics.Vector3.Dot(contact.RelativeVelocity, contact.Normal));
+        // by the time contacts are told the solver has already stopped the car against what it hit,
+        // so the speed it hit at is the one from before this step
+        float closing = MathF.Max(
+            MathF.Abs(System.Numerics.Vector3.Dot(contact.RelativeVelocity, contact.Normal)),
+            MathF.Abs(System.Numerics.Vector3.Dot(_velocityBefore, contact.Normal)));
         if (closing < KnockFrom) return;
         var knock = AudioSource.PlayClipAtPoint(GameObject.Scene, Knock.Value, contact.Point, Core.Mathx.Clamp01(closing / 12f));
         knock.MinDistance = NearDistance;
     }
 
     public override void OnContactEnded(Physics.Contact contact) => _walls.Remove(contact.Other);
+
+    public override void PhysicsStep() => _velocityBefore = Controller?.Body?.Velocity ?? System.Numerics.Vector3.Zero;
 
     public override void Update()
     {
