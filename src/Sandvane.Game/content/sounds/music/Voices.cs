@@ -72,6 +72,8 @@ internal static class Voices
             float s = i * Dt;
             float env = MathF.Min(1f, s / 0.003f) * MathF.Exp(-s * decay);
             if (i > hold) env *= MathF.Exp(-(i - hold) * Dt / release);
+            // a tail faded below hearing costs as much to compute as a loud one
+            if (i > hold && env < 1e-3f) break;
             float mod = MathF.Sin(pm) * index * MathF.Exp(-s * indexDecay);
             t.Add(at + i, MathF.Sin(pc + mod) * env * amp, pan, send);
             pc += wc;
@@ -135,6 +137,7 @@ internal static class Voices
         {
             float s = i * Dt;
             float env = MathF.Min(1f, s / attack) * (i > hold ? MathF.Exp(-(i - hold) * Dt / release) : 1f);
+            if (i > hold && env < 1e-3f) break;
             float osc;
             if (saws == 0)
             {
