@@ -42,11 +42,12 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
             seed.CommitFrame();
         }
 
-        // fixed frame steps: the race starts some seconds in and the lap takes under 40 s of game time
+        // fixed frame steps, ten to a drawn frame (every shot falls on a drawn one): the race starts some
+        // seconds in and the lap takes under 40 s of game time
         var args = new List<string>
         {
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4200", "--screenshot", Path.Combine(_dir, "results.png"),
+            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "4200", "--screenshot", Path.Combine(_dir, "results.png"),
         };
         var shots = new List<string>();
         // a shot a second through the first part of the lap; later ones only mark progress
@@ -113,7 +114,12 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
         return Count(s, box, c => c.R < 60 && c.G < 60 && c.B < 75) > box.Width * box.Height / 2 && Count(s, box, IsGapRed) > 40;
     }
 
-    private bool WaitWhileProgressing(GameProcess game) => game.WaitWhileLogGrows(Path.Combine(_dir, "sandvane.log"));
+    /// <summary>Waits for the game as long as its log keeps getting lines (the screenshots): a slow machine is waited for, a stuck game is not.</summary>
+    private bool WaitWhileProgressing(GameProcess game)
+    {
+        var log = Path.Combine(_dir, "sandvane.log");
+        return game.WaitForExitWhileProgressing(() => File.Exists(log) ? new FileInfo(log).Length : 0, TimeSpan.FromMinutes(3));
+    }
 
     private static bool IsGapRed(Color c) => c.R > 200 && c.G < 130 && c.B < 120;
 
