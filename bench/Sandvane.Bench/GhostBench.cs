@@ -1,3 +1,4 @@
+using Sandvane.Game;
 using Sandvane.Game.Garage;
 using Sandvane.Game.Ghost;
 using Sandvane.Game.Race;
