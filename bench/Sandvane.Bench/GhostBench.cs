@@ -36,14 +36,25 @@ public static class GhostBench
         for (int i = 0; i < 300; i++) e.Tick(1f / 60f);
         var attack = g.GameObject.GetComponent<TimeAttack>()!;
         var ghost = attack.Ghost!;
-        Stats.Report(output, "ghost: record one physics step", Stats.Measure(2000, 20000, attack.PhysicsStep));
+        // within one physics step the recorder overwrites the step's pose, so this is the read of the car's pose
+        Stats.Report(output, "ghost: record one physics step (reads the car)", PerCall(attack.PhysicsStep));
+        // and the append of a new step, into a recorder sized for a time limit as the race sizes it
+        var car = g.PlayerCar!.Transform;
+        LapRecorder recorder = new(5000);
+        int step = 0;
+        Stats.Report(output, "ghost: record one physics step (appends a pose)", PerCall(() =>
+        {
+            // a lap's worth at a time, as a race fills it
+            if (step == 4000) (recorder, step) = (new LapRecorder(5000), 0);
+            recorder.Add(++step * 0.02f, new GhostPose(car.Position, car.Rotation, 3f, 1f));
+        }));
         float t = 0f, duration = ghost.Lap!.Duration;
-        Stats.Report(output, "ghost: drive the ghost one frame (pose, wheels)", Stats.Measure(2000, 20000, () =>
+        Stats.Report(output, "ghost: drive the ghost one frame (pose, wheels)", PerCall(() =>
         {
             t = (t + 1f / 60f) % duration;
             ghost.Apply(t);
         }));
-        Stats.Report(output, "ghost: time attack's whole late step", Stats.Measure(2000, 20000, attack.LateUpdate));
+        Stats.Report(output, "ghost: time attack's whole late step", PerCall(attack.LateUpdate));
 
         // a whole race frame with the ghost switched off and on, back to back, twice
         for (int round = 0; round < 2; round++)
@@ -62,6 +73,16 @@ public static class GhostBench
                 output.WriteLine($"ghost: race level 0 headless, ghost {(hidden == 1 ? "off" : "on ")}: frame median {frames[frames.Count / 2]:0} µs, p99 {frames[(int)(frames.Count * 0.99)]:0} µs");
             }
         prefs.SetInt(TimeAttack.GhostsHiddenKey, 0);
+    }
+
+    /// <summary>Per call, timed a hundred calls at a time: one call is below the stopwatch's 0.1 µs step.</summary>
+    private static (double Median, double P99) PerCall(Action body)
+    {
+        var r = Stats.Measure(200, 2000, () =>
+        {
+            for (int i = 0; i < 100; i++) body();
+        });
+        return (r.Median / 100, r.P99 / 100);
     }
 
     private static (Engine Engine, Gameplay Game) Race(PrefStore prefs, int level)
