@@ -47,8 +47,16 @@ public static class GameSetup
         // reminders persist in the data folder; a headless run without one keeps them in memory
         if (engine.Services.Get<LocalNotifications>() == null)
         {
-            if (onDisk) LocalNotifications.Register(engine, dir!, "Sandvane Rally");
-            else engine.Services.Register(new LocalNotifications(TimeProvider.System));
+            try
+            {
+                if (onDisk) LocalNotifications.Register(engine, dir!, "Sandvane Rally");
+            }
+            catch (Exception e)
+            {
+                // a side file must never be the reason the game does not start
+                Log.Error($"the reminders in {dir} could not be used ({e.GetType().Name}: {e.Message}); reminders stay in memory this run");
+            }
+            if (engine.Services.Get<LocalNotifications>() == null) engine.Services.Register(new LocalNotifications(TimeProvider.System));
         }
     }
 }

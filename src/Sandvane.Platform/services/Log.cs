@@ -31,6 +31,8 @@ public static class Log
         string? failure = null;
         try
         {
+            // opening a FIFO for writing waits for a reader: the game would never start
+            if (!SideFile.IsAbsentOrRegular(path)) throw new IOException("not a regular file");
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             opened = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
