@@ -15,6 +15,12 @@ public static class GameSetup
     public const int FirstTrackScene = 2;
     public const int RoadScene = 12;
     public const int PaintStudioScene = 13;
+    public const int LastScene = PaintStudioScene;
+
+    /// <summary>True for every index <see cref="RegisterScenes"/> fills; the command line is checked against it before anything starts.</summary>
+    public static bool HasScene(int index) => index >= BootScene && index <= LastScene;
+
+    public static bool IsTrackScene(int index) => index >= FirstTrackScene && index < FirstTrackScene + TrackLayouts.Count;
 
     /// <summary>Registers the scenes (boot, garage, the ten tracks, the road, the paint studio) and the phone-service stand-ins.</summary>
     public static void Register(Engine engine)

@@ -10,6 +10,9 @@ public class SystemBrowser
     /// <summary>The opener program; xdg-open on Linux desktops.</summary>
     public string Opener { get; init; } = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
+    /// <summary>The folders searched for the opener, as a PATH list; null means the process's PATH.</summary>
+    public string? SearchPath { get; init; }
+
     /// <summary>Addresses handed to the opener, newest last (tests read it).</summary>
     public List<string> Opened { get; } = new();
 
@@ -39,7 +42,7 @@ public class SystemBrowser
     /// <summary>Hands the address to the opener, found only in the absolute folders of PATH.</summary>
     protected virtual bool Launch(string absoluteUri)
     {
-        if (ProgramLauncher.Start(Opener, [absoluteUri])) return true;
+        if (ProgramLauncher.Start(Opener, [absoluteUri], SearchPath)) return true;
         Log.Warning($"could not open {absoluteUri}: no browser opener ({Opener}) could be started");
         return false;
     }

@@ -1,0 +1,104 @@
+using Sandvane.Platform.Prefs;
+
+namespace Sandvane.Desktop.Tests.Window;
+
+/// <summary>The real game against what an unlucky player or an attacker leaves in its way.</summary>
+public sealed class HardeningRunTests : IClassFixture<XDisplay>, IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sandvane-hard-" + Guid.NewGuid().ToString("N"));
+
+    public HardeningRunTests(XDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static readonly string[] Quick = ["--mute", "--fixed-dt", "0.0166667", "--fps", "0"];
+
+    [Theory]
+    [InlineData("--scene", "99")]
+    [InlineData("--scene", "8", "--level", "7")]
+    [InlineData("--quality", "9")]
+    public void A_bad_option_creates_nothing(params string[] bad)
+    {
+        var data = Path.Combine(_dir, "data");
+        using var game = GameProcess.Start(_display.Require(), [.. bad, "--data-dir", data]);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), game.Output);
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.False(Directory.Exists(data), "the data folder was created for a refused command line");
+        Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Programs_planted_in_the_working_folder_never_run_not_at_start_nor_from_more_games()
+    {
+        if (OperatingSystem.IsWindows()) { Assert.Skip("the planted programs are shell scripts"); return; }
+        var downloads = Directory.CreateDirectory(Path.Combine(_dir, "downloads")).FullName;
+        var ran = Path.Combine(_dir, "planted-ran");
+        foreach (var name in new[] { "fc-match", "xdg-open", "notify-send" })
+        {
+            var path = Path.Combine(downloads, name);
+            File.WriteAllText(path, $"#!/bin/sh\necho \"$0\" >> '{ran}'\n");
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        // MORE GAMES sits at the bottom left of the garage's main screen
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(script, "5.0 pointer 110 660\n5.1 press 0\n5.3 release 0\n");
+        var data = Path.Combine(_dir, "data");
+
+        using var game = GameProcess.StartIn(downloads, _display.Require(), new Dictionary<string, string>(),
+            [.. Quick, "--frames", "420", "--data-dir", data, "--input-script", script]);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), game.Output);
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        // the press reached MORE GAMES: the game tried to open the page
+        Assert.Contains("store/games", File.ReadAllText(Path.Combine(data, "sandvane.log")), StringComparison.Ordinal);
+        Assert.False(File.Exists(ran), "a planted program ran: " + (File.Exists(ran) ? File.ReadAllText(ran) : ""));
+    }
+
+    [Fact]
+    public void A_reminders_file_with_impossible_values_does_not_stop_the_start()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "reminders.json"), """
+            {"reminders": [
+              {"id": 1, "due": "2026-01-01T00:00:00+00:00", "intervalSeconds": 1e12, "title": "a", "text": "b", "accent": "#FF4444FF"},
+              {"id": 2, "due": "2020-01-01T00:00:00+00:00", "intervalSeconds": 9e11, "title": "a", "text": "b\n2026-01-01T00:00:00.000Z [ERROR] forged", "accent": "#FF4444FF"}
+            ]}
+            """);
+
+        using var game = GameProcess.Start(_display.Require(), [.. Quick, "--frames", "300", "--data-dir", data]);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), game.Output);
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        var log = File.ReadAllLines(Path.Combine(data, "sandvane.log"));
+        Assert.Equal(2, log.Count(line => line.Contains("skipped reminder entry", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, line => line.StartsWith("2026-01-01T00:00:00.000Z", StringComparison.Ordinal));
+        // the garage started: it scheduled the return reminder afresh
+        Assert.Contains(log, line => line.Contains("Rimind after", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_won_race_at_the_top_of_the_balance_stays_at_the_top()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        using (var save = SqlitePrefStore.Open(Path.Combine(data, "progress.db"))) save.SetInt("GameScore", 2_147_483_600);
+
+        using var game = GameProcess.Start(_display.Require(),
+            [.. Quick, "--level", "0", "--mode", "0", "--autopilot", "--frames", "4800", "--data-dir", data]);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), game.Output);
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        using var after = SqlitePrefStore.Open(Path.Combine(data, "progress.db"));
+        Assert.True(after.GetFloat("BestTime0") > 0f, "the race was not won");
+        Assert.Equal(int.MaxValue, after.GetInt("GameScore"));
+    }
+}
