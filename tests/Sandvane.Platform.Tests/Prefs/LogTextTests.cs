@@ -102,3 +102,44 @@ public sealed class LogTextTests : IDisposable
         Assert.EndsWith("[INFO] " + Esc + "[32m Ads Initialized " + Esc + "[0m", stderr.ToString().TrimEnd('\n', '\r'), StringComparison.Ordinal);
     }
 }
+
+/// <summary>The log and the analytics file are opened for writing at start and at every race start.</summary>
+[Collection(LogCollection.Name)]
+public sealed class SideFileWriteTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose()
+    {
+        Log.Reset();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_log_or_the_analytics_file_is_not_waited_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = folder.File("sandvane.log");
+        var analytics = folder.File("analytics.jsonl");
+        foreach (var fifo in new[] { log, analytics })
+            using (var mk = System.Diagnostics.Process.Start("/usr/bin/mkfifo", [fifo])) await mk.WaitForExitAsync(TestContext.Current.CancellationToken);
+        var heard = new List<string>();
+        Log.Written += (_, message) => heard.Add(message);
+
+        var start = Task.Run(() =>
+        {
+            Log.AttachFile(log);
+            new Analytics(analytics).CustomEvent("Level1");
+        }, TestContext.Current.CancellationToken);
+        // not a time limit: opening a FIFO for writing never returns without a reader, so after a
+        // generous wait readers are attached to release it and the test reports the hang
+        if (await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)) != start)
+        {
+            foreach (var fifo in new[] { log, analytics }) _ = Task.Run(() => File.ReadAllBytes(fifo));
+            Assert.Fail("the game waited on a FIFO");
+        }
+
+        Assert.Contains(heard, m => m.StartsWith($"Could not open log file {log}", StringComparison.Ordinal));
+        Assert.Contains(heard, m => m.StartsWith("analytics event 'Level1' not written", StringComparison.Ordinal));
+    }
+}
