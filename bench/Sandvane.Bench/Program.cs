@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race|driving|render|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race|driving|render|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,6 +10,7 @@ public static class Program
         bool all = which == "all";
         if (all || which == "engine") EngineBench.Run(output);
         if (all || which == "prefs") PrefsBench.Run(output);
+        if (all || which == "reminders") RemindersBench.Run(output);
         if (all || which == "decals") DecalBench.Run(output);
         if (all || which == "race") RaceBench.Run(output);
         if (all || which == "driving") DrivingBench.Run(output);

@@ -40,28 +40,36 @@ public sealed class HardeningRunTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void Programs_planted_in_the_working_folder_never_run_not_at_start_nor_from_more_games()
     {
-        if (OperatingSystem.IsWindows()) { Assert.Skip("the planted programs are shell scripts"); return; }
+        if (OperatingSystem.IsWindows()) Assert.Skip("the planted programs are shell scripts");
         var downloads = Directory.CreateDirectory(Path.Combine(_dir, "downloads")).FullName;
+        var installed = Directory.CreateDirectory(Path.Combine(_dir, "bin")).FullName;
         var ran = Path.Combine(_dir, "planted-ran");
-        foreach (var name in new[] { "fc-match", "xdg-open", "notify-send" })
-        {
-            var path = Path.Combine(downloads, name);
-            File.WriteAllText(path, $"#!/bin/sh\necho \"$0\" >> '{ran}'\n");
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        var opened = Path.Combine(_dir, "opener-ran");
+        foreach (var name in new[] { "fc-match", "xdg-open", "notify-send" }) Script(Path.Combine(downloads, name), $"echo \"$0\" >> '{ran}'");
+        // the desktop's own opener, first on PATH, stands in for a browser
+        Script(Path.Combine(installed, "xdg-open"), $"echo \"$@\" >> '{opened}'");
         // MORE GAMES sits at the bottom left of the garage's main screen
         var script = Path.Combine(_dir, "script.txt");
         File.WriteAllText(script, "5.0 pointer 110 660\n5.1 press 0\n5.3 release 0\n");
         var data = Path.Combine(_dir, "data");
+        var env = new Dictionary<string, string> { ["PATH"] = installed + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
 
-        using var game = GameProcess.StartIn(downloads, _display.Require(), new Dictionary<string, string>(),
+        using var game = GameProcess.StartIn(downloads, _display.Require(), env,
             [.. Quick, "--frames", "420", "--data-dir", data, "--input-script", script]);
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), game.Output);
-
         Assert.True(game.ExitCode == 0, game.Output);
-        // the press reached MORE GAMES: the game tried to open the page
-        Assert.Contains("store/games", File.ReadAllText(Path.Combine(data, "sandvane.log")), StringComparison.Ordinal);
+
+        // the opener runs on its own; wait for its mark rather than for a time
+        for (int i = 0; i < 250 && !File.Exists(opened); i++) Thread.Sleep(20);
+        Assert.True(File.Exists(opened), "MORE GAMES did not reach the installed opener: " + game.Output);
+        Assert.Contains("store/games", File.ReadAllText(opened), StringComparison.Ordinal);
         Assert.False(File.Exists(ran), "a planted program ran: " + (File.Exists(ran) ? File.ReadAllText(ran) : ""));
+    }
+
+    private static void Script(string path, string body)
+    {
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]
