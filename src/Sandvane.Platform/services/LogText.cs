@@ -17,14 +17,6 @@ public static class LogText
 
     private const string Reset = "\u001b[0m";
 
-    private static readonly Dictionary<string, int> NamedColours = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["black"] = 30, ["red"] = 31, ["green"] = 32, ["yellow"] = 33, ["blue"] = 34, ["magenta"] = 35, ["fuchsia"] = 35,
-        ["cyan"] = 36, ["aqua"] = 36, ["white"] = 37, ["grey"] = 90, ["gray"] = 90, ["orange"] = 33, ["brown"] = 33,
-        ["lime"] = 92, ["maroon"] = 31, ["navy"] = 34, ["olive"] = 33, ["purple"] = 35, ["silver"] = 37, ["teal"] = 36,
-        ["darkblue"] = 34, ["lightblue"] = 94,
-    };
-
     /// <summary>The message as one line: markup rendered as colour when <paramref name="ansi"/>, else dropped.</summary>
     public static string Render(string? message, bool ansi)
     {
@@ -122,7 +114,7 @@ public static class LogText
 
     private static string? ColourCode(string value)
     {
-        if (NamedColours.TryGetValue(value, out int code)) return code.ToString(CultureInfo.InvariantCulture);
+        if (NamedColour(value) is { } code) return code.ToString(CultureInfo.InvariantCulture);
         if (value.Length is not (4 or 5 or 7 or 9) || value[0] != '#') return null;
         var hex = value[1..];
         foreach (var ch in hex)
@@ -132,6 +124,23 @@ public static class LogText
             : int.Parse(hex.AsSpan(k * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture, $"38;2;{Channel(0)};{Channel(1)};{Channel(2)}");
     }
+
+    /// <summary>The terminal colour nearest to each colour name the markup knows.</summary>
+    private static int? NamedColour(string name) => name.ToLowerInvariant() switch
+    {
+        "black" => 30,
+        "red" or "maroon" => 31,
+        "green" => 32,
+        "yellow" or "orange" or "brown" or "olive" => 33,
+        "blue" or "navy" or "darkblue" => 34,
+        "magenta" or "fuchsia" or "purple" => 35,
+        "cyan" or "aqua" or "teal" => 36,
+        "white" or "silver" => 37,
+        "grey" or "gray" => 90,
+        "lime" => 92,
+        "lightblue" => 94,
+        _ => null,
+    };
 
     private static void Escape(char c, StringBuilder sb)
     {
