@@ -100,9 +100,12 @@ public sealed class HardeningRunTests : IClassFixture<XDisplay>, IDisposable
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
         using (var save = SqlitePrefStore.Open(Path.Combine(data, "progress.db"))) save.SetInt("GameScore", 2_147_483_600);
 
+        // 2400 frames of 1/30 s are 80 s of game time (the lap takes about 45); the lowest quality
+        // keeps the window cheap on a busy machine. The wait is a safety net for a game that hangs.
         using var game = GameProcess.Start(_display.Require(),
-            [.. Quick, "--level", "0", "--mode", "0", "--autopilot", "--frames", "4800", "--data-dir", data]);
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), game.Output);
+            "--mute", "--quality", "1", "--fixed-dt", "0.0333333", "--fps", "0",
+            "--level", "0", "--mode", "0", "--autopilot", "--frames", "2400", "--data-dir", data);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(15)), game.Output);
 
         Assert.True(game.ExitCode == 0, game.Output);
         using var after = SqlitePrefStore.Open(Path.Combine(data, "progress.db"));
