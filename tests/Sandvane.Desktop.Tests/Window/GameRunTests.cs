@@ -3,6 +3,7 @@ using Sandvane.Platform.Prefs;
 namespace Sandvane.Desktop.Tests.Window;
 
 /// <summary>The real game from a fresh data folder: boot, garage, a race the autopilot wins, the saves.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
 {
     private readonly XDisplay _display;
@@ -23,7 +24,8 @@ public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
         using var game = GameProcess.Start(_display.Require(),
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
             "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4800", "--screenshot", Path.Combine(_dir, "end.png"));
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish: " + game.Output);
+        // a safety net for a game that hangs, not a budget: a busy machine takes minutes
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(15)), "the game did not finish: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
 
         using var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db"));

@@ -2,7 +2,15 @@ using Sandvane.Platform.Prefs;
 
 namespace Sandvane.Desktop.Tests.Window;
 
+/// <summary>Whole-game runs take one after another, so two races never share a loaded machine.</summary>
+[CollectionDefinition(Name)]
+public sealed class WholeGameRuns
+{
+    public const string Name = "WholeGameRuns";
+}
+
 /// <summary>The real game against what an unlucky player or an attacker leaves in its way.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class HardeningRunTests : IClassFixture<XDisplay>, IDisposable
 {
     private readonly XDisplay _display;
