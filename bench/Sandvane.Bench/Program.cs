@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race|driving|render|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race|driving|render|audio [WAV-DIR]|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -15,6 +15,7 @@ public static class Program
         if (all || which == "race") RaceBench.Run(output);
         if (all || which == "driving") DrivingBench.Run(output);
         if (all || which == "render") RenderBench.Run(output);
+        if (all || which == "audio") AudioBench.Run(output, !all && args.Length > 1 ? args[1] : null);
         return 0;
     }
 }

@@ -27,6 +27,7 @@ public static class GameSetup
     {
         RegisterScenes(engine);
         RegisterServices(engine);
+        Progress.SoundLevels.Apply(engine);
     }
 
     public static void RegisterScenes(Engine engine)
