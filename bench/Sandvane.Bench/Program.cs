@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|ghost|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|ghost|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +18,7 @@ public static class Program
         }
         if (all || which == "engine") EngineBench.Run(output);
         if (all || which == "prefs") PrefsBench.Run(output);
+        if (all || which == "reminders") RemindersBench.Run(output);
         if (all || which == "decals") DecalBench.Run(output);
         if (all || which == "race") RaceBench.Run(output, allLevels: args.Contains("--all"));
         if (all || which == "driving") DrivingBench.Run(output);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sandvane.Game;
+using Sandvane.Game.Race;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Desktop;
@@ -21,7 +22,8 @@ public sealed class HostOptions
           --screenshot FILE     save the last frame as a PNG when the run ends
           --input-script FILE   timed key, axis and pointer events (see below)
           --showcase            the host's own test scene instead of the game
-          --scene N             start in scene N instead of the boot scene (developers)
+          --scene N             start in scene N instead of the boot scene (developers); a track
+                                (2..11) races its first level in its paired mode, or in --mode M
           --fixed-dt SECONDS    every frame advances the game by exactly this much
           --frames N            quit after N game frames
           --ticks-per-frame K   with --fixed-dt: K game frames per drawn frame (scripted runs in less time)
@@ -60,6 +62,12 @@ public sealed class HostOptions
 
     /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
     public int StartScene { get; set; }
+
+    /// <summary>
+    /// The scene the host loads first. A track asked for with <c>--scene</c> is raced the way a
+    /// player gets there (boot, garage, start), since a race needs the level the garage sets up.
+    /// </summary>
+    public int LaunchScene => !Showcase && GameSetup.IsTrackScene(StartScene) ? GameSetup.BootScene : StartScene;
 
     public float? FixedDeltaTime { get; set; }
 
@@ -165,7 +173,36 @@ public sealed class HostOptions
                     return (null, $"unknown option '{a}'");
             }
         }
-        if (o.Mode != null && o.Level == null) return (null, "--mode needs --level");
+        return Validate(o);
+    }
+
+    /// <summary>Checks the options against each other, before anything is created on disk.</summary>
+    private static (HostOptions? Options, string? Error) Validate(HostOptions o)
+    {
+        if (o.Showcase)
+        {
+            if (o.StartScene != Sandvane.Desktop.Showcase.ShowcaseScene.Index) return (null, $"there is no scene {o.StartScene} in the showcase");
+        }
+        else if (!GameSetup.HasScene(o.StartScene))
+        {
+            return (null, $"there is no scene {o.StartScene} (the game has scenes {GameSetup.BootScene} to {GameSetup.LastScene})");
+        }
+        else if (GameSetup.IsTrackScene(o.StartScene))
+        {
+            int track = o.StartScene - GameSetup.FirstTrackScene;
+            if (o.Level is { } level)
+            {
+                if (LevelTable.SceneIndexOf(level) != o.StartScene)
+                    return (null, $"--level {level} is raced on scene {LevelTable.SceneIndexOf(level)}, not on scene {o.StartScene}");
+            }
+            else
+            {
+                o.Level = o.Mode is { } mode ? LevelTable.LevelOn(track, mode) : track;
+                o.Mode ??= LevelTable.PairedMode(o.Level.Value);
+            }
+        }
+
+        if (o.Mode != null && o.Level == null) return (null, "--mode needs --level (or --scene with a track)");
         if (o.TicksPerFrame > 1 && o.FixedDeltaTime == null) return (null, "--ticks-per-frame needs --fixed-dt");
         return (o, null);
     }

@@ -76,9 +76,10 @@ Console.CancelKeyPress += (_, e) =>
     engine.Quit();
 };
 
-if (!engine.Scenes.IsRegistered(options.StartScene))
+if (!engine.Scenes.IsRegistered(options.LaunchScene))
 {
-    Console.Error.WriteLine($"sandvane: there is no scene {options.StartScene}");
+    // the options were checked before anything was created; this only catches a scene list that changed
+    Log.Error($"there is no scene {options.LaunchScene}");
     return 2;
 }
 
@@ -89,7 +90,7 @@ try
         Script = script,
         Icon = options.Showcase ? null : Sandvane.Game.Content.Garage.GarageArt.Emblem,
     };
-    host.Run(options.StartScene);
+    host.Run(options.LaunchScene);
     return 0;
 }
 catch (Exception e)

@@ -33,7 +33,11 @@ public abstract class SaveTable
 
         try
         {
-            Load(connection);
+            // an older save opened read-only simply has none yet
+            using var exists = connection.CreateCommand();
+            exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
+            exists.Parameters.AddWithValue("$name", Name);
+            if (Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0) Load(connection);
         }
         catch (SqliteException e)
         {

@@ -11,7 +11,7 @@ namespace Sandvane.Desktop.Tests.Window;
 /// The time attack in the real window: a stored ghost lap drives ahead of the autopilot with the gap on
 /// the HUD and a dot on the map, the results carry the coaching, and the garage opens the records.
 /// </summary>
-[Collection("window races")]
+[Collection(WholeGameRuns.Name)]
 public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
 {
     private static readonly Color GhostDot = new(158, 219, 255, 255);
