@@ -10,7 +10,8 @@ namespace Sandvane.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
-    private readonly bool[] _held = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _held = new bool[(int)Key.PadRightStick + 1];
+    private readonly PadKeys _pad = new();
     private readonly TriggerGate _throttleGate = new();
     private readonly TriggerGate _brakeGate = new();
 
@@ -26,7 +27,11 @@ public sealed class DesktopInput
         foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
         // a key pressed and let go between two frames only shows up in raylib's press queue
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped]) input.TapKey(tapped);
+            if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped])
+            {
+                input.TapKey(tapped);
+                input.NoteDevice(InputDevice.Keyboard);
+            }
 
         input.SetPointerPosition(Script?.Pointer ?? Raylib.GetMousePosition());
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Script?.HoldsButton(0) == true);
@@ -50,11 +55,13 @@ public sealed class DesktopInput
             brake = _brakeGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
             pedal = AxisRules.Strongest(pedal, throttle - brake);
             if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) jump = 1f;
+            _pad.Read(pad, _held, input);
             _held[(int)Key.P] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
             _held[(int)Key.Escape] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             _held[(int)Key.Enter] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
         }
         foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
+        foreach (var game in PadKeys.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
 
         input.SetAxis("Horizontal", steer);
         input.SetAxis("Vertical", pedal);

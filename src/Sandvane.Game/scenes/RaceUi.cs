@@ -140,6 +140,8 @@ public sealed class RaceUi
 
         ui.PauseButton = Button(scene, hud, "PauseButton", "II", TopRight, new Vector2(-20, 130), new Vector2(80, 64));
         ui.PauseButton.GameObject.AddComponent<KeyButton>().key = Key.P;
+        // the pause key is the keyboard's way in; a focus sitting on it during the race would take Enter from the car
+        ui.PauseButton.Navigable = false;
 
         ui.RightEdge = EdgeBar(scene, hud, "RightEdge", Right, out ui.RightEdgeScore);
         ui.LeftEdge = EdgeBar(scene, hud, "LeftEdge", Left, out ui.LeftEdgeScore);
@@ -201,6 +203,7 @@ public sealed class RaceUi
         var t = card.Transform;
         Label(scene, t, "Title", "PAUSED", UiTheme.TitleSize, Top, new Vector2(0, 24), new Vector2(560, 70), bold: true);
         ui.Resume = Button(scene, t, "Resume", "RESUME", Top, new Vector2(0, 118), new Vector2(540, 76), UiTheme.Accent);
+        ui.Resume.FocusPriority = 1;
         ui.PauseRestart = Button(scene, t, "Restart", "RETRY", Top, new Vector2(-140, 212), new Vector2(260, 66));
         ui.PauseHome = Button(scene, t, "Home", "GARAGE", Top, new Vector2(140, 212), new Vector2(260, 66));
         ui.Sound = Toggle(scene, t, "Audio", "SOUND", Top, new Vector2(-140, 300), new Vector2(260, 64), true);
@@ -241,6 +244,7 @@ public sealed class RaceUi
         ui.CompleteRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70));
         ui.CompleteHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
+        ui.Next.FocusPriority = 1;
         ui.CompletePanel.SetActive(false);
     }
 
@@ -256,6 +260,7 @@ public sealed class RaceUi
         ui.AccelModeF = Toggle(scene, t, "AccelModeF", "BUTTONS", Top, new Vector2(-140, 394), new Vector2(260, 64));
         ui.SteerModeF = Toggle(scene, t, "SteerModeF", "WHEEL", Top, new Vector2(140, 394), new Vector2(260, 64));
         ui.FailedRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70), UiTheme.Accent);
+        ui.FailedRestart.FocusPriority = 1;
         ui.FailedHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.FailedExit = Button(scene, t, "Exit", "QUIT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Danger);
         ui.FailedPanel.SetActive(false);

@@ -88,6 +88,7 @@ public static class GarageCanvas
         cars.AddListener(() => menu.CurrentPanel((int)Panels.SelectVehicle));
         var play = UiFactory.Button(scene, t, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, -24), new Vector2(300, 112), UiTheme.Accent, 48);
         play.AddListener(() => menu.CurrentPanel((int)Panels.SelectLevel));
+        play.FocusPriority = 1;
         var custom = UiFactory.Button(scene, t, "CustomiseButton", "CUSTOMISE", UiFactory.Bottom, new Vector2(295, -30), new Vector2(250, 96));
         custom.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
         var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(20, -30), new Vector2(180, 60), fontSize: 22);
@@ -121,6 +122,7 @@ public static class GarageCanvas
         prev.AddListener(menu.PreviousVehicle);
         var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-40, 40), new Vector2(90, 120), fontSize: 56);
         next.AddListener(menu.NextVehicle);
+        next.FocusPriority = 1;
 
         var buy = UiFactory.Button(scene, t, "BuyVehicle", "BUY", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Accent, 40);
         buy.AddListener(menu.BuyVehicle);
@@ -142,6 +144,9 @@ public static class GarageCanvas
         UiFactory.Label(scene, c, "Heading", "CHOOSE A LEVEL", UiTheme.HeadingSize, UiFactory.TopLeft, new Vector2(28, 14), new Vector2(480, 52),
             TextAlign.MiddleLeft, bold: true);
 
+        var focus = menu.GameObject.AddComponent<MenuFocus>();
+        focus.menu = menu;
+        focus.modeButtons = new Button?[3];
         var modes = new[] { ("FLAGS", GarageArt.FlagMode), ("BURNOUT", GarageArt.BurnoutMode), ("CONES", GarageArt.ConeMode) };
         for (int m = 0; m < modes.Length; m++)
         {
@@ -151,6 +156,8 @@ public static class GarageCanvas
             label.AnchoredPosition = new Vector2(22, 0);
             UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
             b.AddListener(() => menu.currentmode(mode));
+            b.AddListener(focus.ModeChosen);
+            focus.modeButtons[m] = b;
         }
 
         var viewGo = scene.CreateObject("LevelList", c);
@@ -192,11 +199,13 @@ public static class GarageCanvas
             stars.Star3 = starImages[2];
             var padlock = UiFactory.Picture(scene, b.Transform, "Padlock", GarageArt.Padlock, UiFactory.TopRight, new Vector2(-6, 6), new Vector2(34, 34));
             b.AddListener(() => menu.currentLevel(level));
+            b.AddListener(() => focus.LevelChosen(level));
             menu.levelSetting[i] = new MainMenu.LevelSetting { panel = b, bestTime = best, lockImage = padlock.GetComponent<Image>(), stars = stars };
         }
 
         var start = UiFactory.Button(scene, t, "StartButton", "START", UiFactory.BottomRight, new Vector2(-24, -24), new Vector2(280, 96), UiTheme.Accent, 44);
         start.AddListener(menu.StartGame);
+        focus.startButton = start;
         Back(scene, t, menu);
         return panel;
     }
@@ -378,6 +387,7 @@ public static class GarageCanvas
         erase.AddListener(menu.AskEraseSave);
         var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => menu.SettingActive(0));
+        done.IsCancel = true;
         return panel;
     }
 
@@ -390,6 +400,8 @@ public static class GarageCanvas
         erase.AddListener(menu.ConfirmEraseSave);
         var keep = UiFactory.Button(scene, c, "KeepProgress", "KEEP MY SAVE", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Secondary);
         keep.AddListener(menu.CancelEraseSave);
+        keep.IsCancel = true;
+        keep.FocusPriority = 1;
         return panel;
     }
 
@@ -402,6 +414,8 @@ public static class GarageCanvas
         quit.AddListener(menu.Quit);
         var stay = UiFactory.Button(scene, c, "QuitNo", "KEEP PLAYING", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         stay.AddListener(menu.ClickExitButton);
+        stay.IsCancel = true;
+        stay.FocusPriority = 1;
         return panel;
     }
 
@@ -418,6 +432,8 @@ public static class GarageCanvas
         });
         var ok = UiFactory.Button(scene, c, "CloseNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         ok.AddListener(() => panel.SetActive(false));
+        ok.IsCancel = true;
+        ok.FocusPriority = 1;
         return panel;
     }
 
@@ -438,6 +454,7 @@ public static class GarageCanvas
         rate.AddListener(menu.RateUs);
         var later = UiFactory.Button(scene, c, "RateLater", "LATER", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80));
         later.AddListener(menu.CloseRateUs);
+        later.IsCancel = true;
         return panel;
     }
 

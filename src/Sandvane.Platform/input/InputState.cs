@@ -9,7 +9,7 @@ namespace Sandvane.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.PadRightStick + 1;
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressLatch = new bool[KeyCount];
@@ -62,6 +62,28 @@ public sealed class InputState
     /// <summary>True when the UI took this frame's pointer press (the game should not also act on it).</summary>
     public bool PointerOverUi { get; internal set; }
 
+    /// <summary>The device the player touched last; a fresh game assumes the keyboard.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Raised when <see cref="LastDevice"/> changes.</summary>
+    public event Action<InputDevice>? DeviceChanged;
+
+    /// <summary>The host reports use it cannot see as a key (a stick pushed, a trigger pulled).</summary>
+    public void NoteDevice(InputDevice device)
+    {
+        if (device == LastDevice) return;
+        LastDevice = device;
+        DeviceChanged?.Invoke(device);
+    }
+
+    public static bool IsPadKey(Key key) => key >= Key.PadSouth && key <= Key.PadRightStick;
+
+    /// <summary>
+    /// Takes this frame's press of a key away from everyone reading after the caller: a key that
+    /// pressed a focused button must not also reset the car or press a key-bound button.
+    /// </summary>
+    public void ConsumeKeyDown(Key key) => _down[(int)key] = false;
+
     /// <summary>The strongest of the device value and any on-screen control publishing the axis.</summary>
     public float GetAxis(string name)
     {
@@ -81,7 +103,11 @@ public sealed class InputState
     public void SetKey(Key key, bool down)
     {
         int i = (int)key;
-        if (down && !_held[i]) _pressLatch[i] = true;
+        if (down && !_held[i])
+        {
+            _pressLatch[i] = true;
+            NoteDevice(IsPadKey(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
+        }
         if (!down && _held[i]) _releaseLatch[i] = true;
         _held[i] = down;
     }
@@ -105,7 +131,11 @@ public sealed class InputState
     public void SetPointerButton(int button, bool down)
     {
         if (button is < 0 or >= 3) return;
-        if (down && !_pointerHeld[button]) _pointerPressLatch[button] = true;
+        if (down && !_pointerHeld[button])
+        {
+            _pointerPressLatch[button] = true;
+            NoteDevice(InputDevice.Pointer);
+        }
         if (!down && _pointerHeld[button]) _pointerReleaseLatch[button] = true;
         _pointerHeld[button] = down;
     }
