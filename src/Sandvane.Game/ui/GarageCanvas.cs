@@ -233,6 +233,7 @@ public static class GarageCanvas
             highlights[i] = highlight;
             var open = tabs[i].Open;
             b.AddListener(() => open(highlight));
+            if (i == 0) b.FocusPriority = 1;
         }
         gui.wheelColor = highlights[0];
         gui.smokeColor = highlights[1];

@@ -32,7 +32,7 @@ public sealed partial class FocusNavigator
 
         _ordered.Clear();
         _ordered.AddRange(_candidates);
-        _ordered.Sort(ReadingOrder);
+        SortReadingOrder(_ordered);
     }
 
     /// <summary>Whether something drawn after the widget catches the pointer at its centre (a modal over it).</summary>
@@ -75,7 +75,8 @@ public sealed partial class FocusNavigator
             var b = rt.Rect;
             var delta = b.Center - a.Center;
             float along = Vector2.Dot(delta, dir);
-            if (along <= 1f) continue;
+            // a neighbour in the same row sitting a few units lower is not "below"
+            if (along <= 0.25f * (dir.X != 0 ? a.Width : a.Height)) continue;
             // gaps between the edges, so a wide button right below counts as right below
             float gapAlong, gapSide, sideOffset;
             if (dir.X != 0)
@@ -90,7 +91,7 @@ public sealed partial class FocusNavigator
                 gapSide = MathF.Max(0, MathF.Max(b.X - a.Right, a.X - b.Right));
                 sideOffset = MathF.Abs(delta.X);
             }
-            float score = gapAlong + along * 0.1f + gapSide * 3f + sideOffset * 0.3f;
+            float score = gapAlong + along * 0.1f + gapSide * 6f + sideOffset;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -100,14 +101,22 @@ public sealed partial class FocusNavigator
         return best;
     }
 
-    /// <summary>Top to bottom in rows, left to right within a row (rows are centres within half a widget's height).</summary>
-    private static int ReadingOrder(Selectable x, Selectable y)
+    /// <summary>
+    /// Top to bottom in rows, left to right within a row: a row gathers the widgets whose centres
+    /// lie within half the first one's height of it.
+    /// </summary>
+    private static void SortReadingOrder(List<Selectable> list)
     {
-        var a = x.RectTransform!.Rect;
-        var b = y.RectTransform!.Rect;
-        float rowTolerance = MathF.Min(a.Height, b.Height) * 0.5f;
-        if (MathF.Abs(a.Center.Y - b.Center.Y) > rowTolerance) return a.Center.Y.CompareTo(b.Center.Y);
-        return a.Center.X.CompareTo(b.Center.X);
+        list.Sort((x, y) => x.RectTransform!.Rect.Center.Y.CompareTo(y.RectTransform!.Rect.Center.Y));
+        int start = 0;
+        while (start < list.Count)
+        {
+            var first = list[start].RectTransform!.Rect;
+            int end = start + 1;
+            while (end < list.Count && list[end].RectTransform!.Rect.Center.Y - first.Center.Y <= first.Height * 0.5f) end++;
+            list.Sort(start, end - start, Comparer<Selectable>.Create((x, y) => x.RectTransform!.Rect.Center.X.CompareTo(y.RectTransform!.Rect.Center.X)));
+            start = end;
+        }
     }
 
     /// <summary>Scrolls the widget's list (if it sits in one) so the whole widget shows, with a little room round it.</summary>

@@ -115,7 +115,8 @@ public sealed partial class FocusNavigator
             return;
         }
         bool step;
-        if (dir != _heldDirection)
+        // a fresh press always steps, even in the direction held or tapped just before
+        if (dir != _heldDirection || PressedNow(input, dir))
         {
             _heldDirection = dir;
             _heldFor = 0f;
@@ -195,6 +196,12 @@ public sealed partial class FocusNavigator
         }
         which = Key.None;
         return false;
+    }
+
+    private bool PressedNow(InputState input, Vector2 dir)
+    {
+        var keys = dir.Y < 0 ? UpKeys : dir.Y > 0 ? DownKeys : dir.X < 0 ? LeftKeys : RightKeys;
+        return AnyDown(input, keys, out _);
     }
 
     private static bool AnyHeld(InputState input, Key[] keys)
