@@ -274,6 +274,7 @@ public sealed class RaceUi
         Label(scene, card.Transform, "Title", "Quit the game?", UiTheme.HeadingSize, Top, new Vector2(0, 36), new Vector2(520, 60), bold: true);
         ui.QuitYes = Button(scene, card.Transform, "Yes", "YES", Bottom, new Vector2(-130, -30), new Vector2(220, 76), UiTheme.Danger);
         ui.QuitNo = Button(scene, card.Transform, "No", "NO", Bottom, new Vector2(130, -30), new Vector2(220, 76));
+        ui.QuitNo.FocusPriority = 1;
         ui.QuitPanel.SetActive(false);
     }
 
