@@ -28,10 +28,7 @@ public sealed class DesktopInput
         // a key pressed and let go between two frames only shows up in raylib's press queue
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped])
-            {
                 input.TapKey(tapped);
-                input.NoteDevice(InputDevice.Keyboard);
-            }
 
         input.SetPointerPosition(Script?.Pointer ?? Raylib.GetMousePosition());
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Script?.HoldsButton(0) == true);

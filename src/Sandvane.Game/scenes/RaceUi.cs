@@ -190,6 +190,8 @@ public sealed class RaceUi
         ui.Accel = Group(scene, ui.TouchCanvas.Transform, "Accel");
         ui.Steer = Group(scene, ui.TouchCanvas.Transform, "Steer");
         Sandvane.Game.Vehicle.TouchDrivingControls.BuildLayouts(scene, ui.Accel.Transform, ui.Steer.Transform);
+        var visibility = ui.TouchCanvas.AddComponent<Sandvane.Game.Vehicle.TouchControlsVisibility>();
+        visibility.group = ui.TouchCanvas.AddComponent<CanvasGroup>();
         ui.Accel.SetActive(false);
         ui.Steer.SetActive(false);
         ui.TouchCanvas.SetActive(false);

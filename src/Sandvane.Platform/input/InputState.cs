@@ -112,11 +112,15 @@ public sealed class InputState
         _held[i] = down;
     }
 
-    /// <summary>A press and release inside one frame still counts as "went down".</summary>
-    public void TapKey(Key key)
+    /// <summary>
+    /// A press and release inside one frame still counts as "went down". An on-screen button that
+    /// presses a key passes <paramref name="byDevice"/> false: the player is still on the pointer.
+    /// </summary>
+    public void TapKey(Key key, bool byDevice = true)
     {
         _pressLatch[(int)key] = true;
         _releaseLatch[(int)key] = true;
+        if (byDevice) NoteDevice(IsPadKey(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
     }
 
     public void SetAxis(string name, float value) => _deviceAxes[name] = Math.Clamp(value, -1f, 1f);

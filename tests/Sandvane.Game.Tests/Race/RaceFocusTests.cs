@@ -12,9 +12,10 @@ public class RaceFocusTests
 {
     public enum Screen { Racing, Pause, Complete, Failed, Quit }
 
-    internal static GameHarness StartRace(int level = 0)
+    internal static GameHarness StartRace(int level = 0, string controlMode = "Buttons")
     {
         var h = new GameHarness(frameTime: 0.02f);
+        h.Prefs.SetString("ControlMode", controlMode);
         var info = LevelTable.All[level];
         MainMenu.currentModeNumber = LevelTable.PairedMode(level);
         MainMenu.instance = new MainMenu { CurrentLevelTime = info.TimeLimit };
