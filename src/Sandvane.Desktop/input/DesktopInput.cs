@@ -22,7 +22,8 @@ public sealed class DesktopInput
     public void Poll(InputState input, double time = 0)
     {
         Script?.Advance(time, input);
-        // no focus check: the windowing layer already lets go of every held key when focus leaves
+        // the windowing layer already lets go of every held key when focus leaves; the game only learns that it left
+        input.SetWindowFocused(Raylib.IsWindowFocused());
         Array.Clear(_held);
         foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
         // a key pressed and let go between two frames only shows up in raylib's press queue

@@ -76,6 +76,21 @@ public sealed class InputState
         DeviceChanged?.Invoke(device);
     }
 
+    /// <summary>Whether the game's window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus (the player switched to another window).</summary>
+    public bool WindowFocusLost { get; private set; }
+
+    private bool _focusLostLatch;
+
+    /// <summary>The host reports the window's focus every frame.</summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (WindowFocused && !focused) _focusLostLatch = true;
+        WindowFocused = focused;
+    }
+
     public static bool IsPadKey(Key key) => key >= Key.PadSouth && key <= Key.PadRightStick;
 
     /// <summary>
@@ -184,6 +199,8 @@ public sealed class InputState
             _pointerPressLatch[b] = false;
             _pointerReleaseLatch[b] = false;
         }
+        WindowFocusLost = _focusLostLatch;
+        _focusLostLatch = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
         PointerDelta = _hadPointer ? PointerPosition - _lastPointer : Vector2.Zero;
