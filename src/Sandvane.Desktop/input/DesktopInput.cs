@@ -54,9 +54,7 @@ public sealed class DesktopInput
             pedal = AxisRules.Strongest(pedal, throttle - brake);
             if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) jump = 1f;
             _pad.Read(pad, _held, input);
-            _held[(int)Key.P] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            _held[(int)Key.Escape] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-            _held[(int)Key.Enter] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
+            // start, east and north reach pause, back and the car's reset through the bindings, as any bound button does
         }
         foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
         foreach (var game in PadKeys.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);

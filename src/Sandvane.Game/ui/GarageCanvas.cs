@@ -388,7 +388,6 @@ public static class GarageCanvas
         erase.AddListener(menu.AskEraseSave);
         var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => menu.SettingActive(0));
-        done.IsCancel = true;
         return panel;
     }
 

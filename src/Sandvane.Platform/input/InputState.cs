@@ -17,6 +17,13 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
 
+    // what the game reads: each physical key routed through the bindings
+    private readonly bool[] _lHeld = new bool[KeyCount];
+    private readonly bool[] _lDown = new bool[KeyCount];
+    private readonly bool[] _lUp = new bool[KeyCount];
+    private readonly bool[] _lTapLatch = new bool[KeyCount];
+    private readonly Key[][] _routes = new Key[KeyCount][];
+
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerPressLatch = new bool[3];
     private readonly bool[] _pointerReleaseLatch = new bool[3];
@@ -33,13 +40,37 @@ public sealed class InputState
     private Vector2 _lastPointer;
     private bool _hadPointer;
 
+    public InputState()
+    {
+        Bindings = new InputBindings();
+        Bindings.Changed += RebuildRoutes;
+        RebuildRoutes();
+    }
+
+    /// <summary>The player's keys; a change takes effect from the next frame.</summary>
+    public InputBindings Bindings { get; }
+
     // ---- what the game reads ----
 
-    public bool GetKey(Key key) => _held[(int)key];
+    /// <summary>Whether the key is held, after the bindings (the pause key reads held while the key bound to pause is).</summary>
+    public bool GetKey(Key key) => _lHeld[(int)key];
 
-    public bool GetKeyDown(Key key) => _down[(int)key];
+    public bool GetKeyDown(Key key) => _lDown[(int)key];
 
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    public bool GetKeyUp(Key key) => _lUp[(int)key];
+
+    /// <summary>The physical key itself, before the bindings: for the menus' own keys and for catching a key to bind.</summary>
+    public bool GetRawKey(Key key) => _held[(int)key];
+
+    public bool GetRawKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>The first physical key that went down this frame (keyboard or pad), if any.</summary>
+    public Key FirstRawKeyDown()
+    {
+        for (int i = 1; i < KeyCount; i++)
+            if (_down[i]) return (Key)i;
+        return Key.None;
+    }
 
     public bool GetPointerButton(int button) => button is >= 0 and < 3 && _pointerHeld[button];
 
@@ -97,7 +128,12 @@ public sealed class InputState
     /// Takes this frame's press of a key away from everyone reading after the caller: a key that
     /// pressed a focused button must not also reset the car or press a key-bound button.
     /// </summary>
-    public void ConsumeKeyDown(Key key) => _down[(int)key] = false;
+    public void ConsumeKeyDown(Key key)
+    {
+        _down[(int)key] = false;
+        _lDown[(int)key] = false;
+        foreach (var routed in _routes[(int)key]) _lDown[(int)routed] = false;
+    }
 
     /// <summary>The strongest of the device value and any on-screen control publishing the axis.</summary>
     public float GetAxis(string name)
@@ -133,9 +169,15 @@ public sealed class InputState
     /// </summary>
     public void TapKey(Key key, bool byDevice = true)
     {
+        if (!byDevice)
+        {
+            // the game's own key, past the bindings: the on-screen pause button pauses whatever key pause is on
+            _lTapLatch[(int)key] = true;
+            return;
+        }
         _pressLatch[(int)key] = true;
         _releaseLatch[(int)key] = true;
-        if (byDevice) NoteDevice(IsPadKey(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
+        NoteDevice(IsPadKey(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
     }
 
     public void SetAxis(string name, float value) => _deviceAxes[name] = Math.Clamp(value, -1f, 1f);
@@ -192,6 +234,7 @@ public sealed class InputState
             _pressLatch[i] = false;
             _releaseLatch[i] = false;
         }
+        RouteKeys();
         for (int b = 0; b < 3; b++)
         {
             _pointerDown[b] = _pointerPressLatch[b];
@@ -222,6 +265,49 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+    }
+
+    private void RouteKeys()
+    {
+        Array.Clear(_lHeld);
+        Array.Clear(_lDown);
+        Array.Clear(_lUp);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!_held[i] && !_down[i] && !_up[i]) continue;
+            foreach (var to in _routes[i])
+            {
+                _lHeld[(int)to] |= _held[i];
+                _lDown[(int)to] |= _down[i];
+                _lUp[(int)to] |= _up[i];
+            }
+        }
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (_lTapLatch[i])
+            {
+                _lDown[i] = true;
+                _lUp[i] = true;
+                _lTapLatch[i] = false;
+            }
+            if (_lHeld[i]) _lUp[i] = false;
+        }
+    }
+
+    /// <summary>Every key reads as itself, except the keys the game reads for a bound action: those read the action's binding.</summary>
+    private void RebuildRoutes()
+    {
+        var routes = new List<Key>[KeyCount];
+        for (int i = 0; i < KeyCount; i++) routes[i] = new List<Key> { (Key)i };
+        foreach (var info in InputBindings.Actions)
+            if (info.GameKey != Key.None) routes[(int)info.GameKey].Remove(info.GameKey);
+        foreach (var info in InputBindings.Actions)
+        {
+            if (info.GameKey == Key.None) continue;
+            foreach (var from in new[] { Bindings.KeyOf(info.Action), Bindings.PadOf(info.Action) })
+                if (!routes[(int)from].Contains(info.GameKey)) routes[(int)from].Add(info.GameKey);
+        }
+        for (int i = 0; i < KeyCount; i++) _routes[i] = routes[i].ToArray();
     }
 
     private IEnumerable<string> AxisNames()

@@ -27,7 +27,12 @@ public sealed partial class FocusNavigator
     private float _heldFor;
     private float _nextRepeat;
 
-    internal FocusNavigator(Engine engine) => _engine = engine;
+    internal FocusNavigator(Engine engine)
+    {
+        _engine = engine;
+        engine.Input.Bindings.Changed += ReadBindings;
+        ReadBindings();
+    }
 
     /// <summary>The focused widget, or null when nothing on screen can take the focus (a race under way).</summary>
     public Selectable? Current { get; private set; }
@@ -35,12 +40,25 @@ public sealed partial class FocusNavigator
     /// <summary>Raised when the focus moves; the argument is the new widget or null.</summary>
     public event Action<Selectable?>? Changed;
 
-    public Key[] UpKeys { get; set; } = { Key.Up, Key.W, Key.PadUp };
-    public Key[] DownKeys { get; set; } = { Key.Down, Key.S, Key.PadDown };
-    public Key[] LeftKeys { get; set; } = { Key.Left, Key.A, Key.PadLeft };
-    public Key[] RightKeys { get; set; } = { Key.Right, Key.D, Key.PadRight };
-    public Key[] SubmitKeys { get; set; } = { Key.Enter, Key.Space, Key.PadSouth };
-    public Key[] CancelKeys { get; set; } = { Key.Escape, Key.PadEast };
+    // the menu actions' keys, from the player's bindings; read before the bindings route them, so
+    // binding the car's reset to another key never takes Enter from the menus
+    private Key[] UpKeys = Array.Empty<Key>();
+    private Key[] DownKeys = Array.Empty<Key>();
+    private Key[] LeftKeys = Array.Empty<Key>();
+    private Key[] RightKeys = Array.Empty<Key>();
+    private Key[] SubmitKeys = Array.Empty<Key>();
+    private Key[] CancelKeys = Array.Empty<Key>();
+
+    private void ReadBindings()
+    {
+        var b = _engine.Input.Bindings;
+        UpKeys = b.KeysFor(InputAction.MenuUp);
+        DownKeys = b.KeysFor(InputAction.MenuDown);
+        LeftKeys = b.KeysFor(InputAction.MenuLeft);
+        RightKeys = b.KeysFor(InputAction.MenuRight);
+        SubmitKeys = b.KeysFor(InputAction.Confirm);
+        CancelKeys = b.KeysFor(InputAction.Back);
+    }
 
     /// <summary>Widgets the focus can reach this frame, in draw order.</summary>
     public IReadOnlyList<Selectable> Reachable => _candidates;
@@ -100,10 +118,10 @@ public sealed partial class FocusNavigator
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab))
+        if (input.GetRawKeyDown(Key.Tab))
         {
             input.ConsumeKeyDown(Key.Tab);
-            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            bool back = input.GetRawKey(Key.LeftShift) || input.GetRawKey(Key.RightShift);
             Cycle(back ? -1 : 1);
             return;
         }
@@ -188,7 +206,7 @@ public sealed partial class FocusNavigator
     {
         foreach (var k in keys)
         {
-            if (input.GetKeyDown(k))
+            if (input.GetRawKeyDown(k))
             {
                 which = k;
                 return true;
@@ -207,7 +225,7 @@ public sealed partial class FocusNavigator
     private static bool AnyHeld(InputState input, Key[] keys)
     {
         foreach (var k in keys)
-            if (input.GetKey(k) || input.GetKeyDown(k)) return true;
+            if (input.GetRawKey(k) || input.GetRawKeyDown(k)) return true;
         return false;
     }
 

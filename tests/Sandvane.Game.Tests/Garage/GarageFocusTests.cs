@@ -119,7 +119,7 @@ public class GarageFocusTests
         { Screen.Cars, "MainMenu" },
         { Screen.Levels, "MainMenu" },
         { Screen.Customise, "MainMenu" },
-        { Screen.Settings, "MainMenu" }, // the dialog closes; the main panel under it stays
+        { Screen.Settings, "Quit Settings" }, // the back key keeps its garage meaning: the quit question, over the settings
         { Screen.EraseConfirm, "MainMenu Settings" }, // back to the settings, nothing erased
         { Screen.NotEnoughCoins, "MainMenu" },
         { Screen.RatePrompt, "MainMenu RateUsMode" }, // closing: the prompt goes after its animation
@@ -127,9 +127,9 @@ public class GarageFocusTests
 
     [Theory]
     [MemberData(nameof(BackKey))]
-    public void The_back_key_goes_back_one_step_on_every_screen(Screen screen, string after)
+    public void The_back_key_and_pad_east_go_back_one_step_on_every_screen(Screen screen, string after)
     {
-        foreach (var back in new[] { Key.Escape })
+        foreach (var back in new[] { Key.Escape, Key.PadEast })
         {
             using var h = GarageRig.Create();
             var menu = Open(h, screen);
