@@ -21,6 +21,8 @@ public static class GameSetup
     {
         RegisterScenes(engine);
         RegisterServices(engine);
+        // the player's keys hold from the first frame, in the garage and the race alike
+        Garage.ControlsScreen.Load(engine);
     }
 
     public static void RegisterScenes(Engine engine)

@@ -83,11 +83,47 @@ public sealed partial class FocusNavigator
         }
     }
 
+    private Action<Key>? _capture;
+    private bool _capturePad;
+
+    /// <summary>Waiting for a key to bind (see <see cref="CaptureNextKey"/>).</summary>
+    public bool Capturing => _capture != null;
+
+    /// <summary>
+    /// Hands the next key (or, with <paramref name="pad"/>, the next pad button) that goes down to
+    /// <paramref name="captured"/> instead of the menus; Escape cancels and hands over <see cref="Key.None"/>.
+    /// The key is taken from the game too, so Escape here never also means back.
+    /// </summary>
+    public void CaptureNextKey(bool pad, Action<Key> captured)
+    {
+        _capture = captured;
+        _capturePad = pad;
+    }
+
+    public void CancelCapture() => _capture = null;
+
+    private bool TakeCapture(InputState input)
+    {
+        if (_capture == null) return false;
+        for (var k = Key.A; k <= Key.PadRightStick; k++)
+        {
+            if (!input.GetRawKeyDown(k)) continue;
+            input.ConsumeKeyDown(k);
+            if (k != Key.Escape && InputState.IsPadKey(k) != _capturePad) continue;
+            var done = _capture;
+            _capture = null;
+            done(k == Key.Escape ? Key.None : k);
+            break;
+        }
+        return true;
+    }
+
     /// <summary>One frame of focus: called by the UI right after the pointer, before any game step reads the keys.</summary>
     internal void Process(Selectable? hovered, bool pointerMoved)
     {
         Collect();
         var input = _engine.Input;
+        if (TakeCapture(input)) return;
 
         if (_requested != null && _candidates.Contains(_requested))
         {
