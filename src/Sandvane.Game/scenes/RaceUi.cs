@@ -96,6 +96,12 @@ public sealed class RaceUi
         ui.Countdown.GameObject.AddComponent<AudioSource>();
         var hintBox = Panel(scene, ui.StartPanel.Transform, "HintBox", Bottom, new Vector2(0, -60), new Vector2(760, 70), catchesPointer: false);
         ui.Hint = Label(scene, hintBox.Transform, "Hint", "", UiTheme.BodySize, Center, Vector2.Zero, new Vector2(740, 60), bold: true);
+        var controls = Label(scene, ui.StartPanel.Transform, "ControlsHint", "", UiTheme.SmallSize, Bottom, new Vector2(0, -20), new Vector2(900, 36),
+            color: UiTheme.Gold, bold: true);
+        controls.Shadow = true;
+        var drive = controls.GameObject.AddComponent<DevicePrompt>();
+        drive.text = controls;
+        drive.template = "{Throttle} to drive  -  {Steer} to steer  -  hold {Handbrake} to drift";
     }
 
     private static void BuildHud(Scene scene, Transform root, RaceUi ui)
@@ -142,6 +148,7 @@ public sealed class RaceUi
         ui.PauseButton.GameObject.AddComponent<KeyButton>().key = Key.P;
         // the pause key is the keyboard's way in; a focus sitting on it during the race would take Enter from the car
         ui.PauseButton.Navigable = false;
+        Prompt(scene, hud, "PauseKey", "{Pause}", TopRight, new Vector2(-20, 196), new Vector2(120, 28));
 
         ui.RightEdge = EdgeBar(scene, hud, "RightEdge", Right, out ui.RightEdgeScore);
         ui.LeftEdge = EdgeBar(scene, hud, "LeftEdge", Left, out ui.LeftEdgeScore);
@@ -181,6 +188,17 @@ public sealed class RaceUi
         score = Label(scene, tag.Transform, "Score", "0", 30, Bottom, new Vector2(0, -4), new Vector2(110, 34), bold: true);
         bar.GameObject.SetActive(false);
         return bar.GameObject;
+    }
+
+    /// <summary>A small key tag beside a button: the key or pad button that presses it, nothing for the pointer.</summary>
+    private static void Prompt(Scene scene, Transform parent, string name, string template, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var label = Label(scene, parent, name, "", UiTheme.SmallSize - 4, anchor, pos, size, color: UiTheme.Gold, bold: true);
+        label.Shadow = true;
+        var prompt = label.GameObject.AddComponent<DevicePrompt>();
+        prompt.text = label;
+        prompt.template = template;
+        prompt.hideForPointer = true;
     }
 
     private static void BuildTouch(Scene scene, Transform root, RaceUi ui)
@@ -247,6 +265,7 @@ public sealed class RaceUi
         ui.CompleteHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
         ui.Next.FocusPriority = 1;
+        Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -98), new Vector2(180, 26));
         ui.CompletePanel.SetActive(false);
     }
 
