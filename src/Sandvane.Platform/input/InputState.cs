@@ -135,12 +135,17 @@ public sealed class InputState
         foreach (var routed in _routes[(int)key]) _lDown[(int)routed] = false;
     }
 
-    /// <summary>The strongest of the device value and any on-screen control publishing the axis.</summary>
+    /// <summary>The keys' axis source: the driving axes made from held keys, ramped where keys need it.</summary>
+    public KeyboardAxes Keyboard { get; } = new();
+
+    /// <summary>The strongest of the keyboard's value, the device value and any on-screen control publishing the axis.</summary>
     public float GetAxis(string name)
     {
         _deviceAxes.TryGetValue(name, out float d);
         _virtualAxes.TryGetValue(name, out float v);
         if (name == "Mouse ScrollWheel" && d == 0f) d = ScrollDelta.Y * 0.1f;
+        float k = Keyboard.Value(name);
+        if (MathF.Abs(k) > MathF.Abs(d)) d = k;
         return MathF.Abs(v) > MathF.Abs(d) ? v : d;
     }
 
@@ -221,11 +226,13 @@ public sealed class InputState
         for (int b = 0; b < 3; b++) SetPointerButton(b, false);
         _deviceAxes.Clear();
         _virtualAxes.Clear();
+        Keyboard.Release();
     }
 
     // ---- frame edges ----
 
-    internal void BeginFrame()
+    /// <param name="dt">Real seconds since the last frame, for the keyboard's ramps.</param>
+    internal void BeginFrame(float dt)
     {
         for (int i = 0; i < KeyCount; i++)
         {
@@ -250,6 +257,7 @@ public sealed class InputState
         _lastPointer = PointerPosition;
         _hadPointer = true;
         PointerOverUi = false;
+        Keyboard.Advance(this, dt);
 
         _buttonDown.Clear();
         foreach (var name in AxisNames())
@@ -308,12 +316,32 @@ public sealed class InputState
                 if (!routes[(int)from].Contains(info.GameKey)) routes[(int)from].Add(info.GameKey);
         }
         for (int i = 0; i < KeyCount; i++) _routes[i] = routes[i].ToArray();
+        BindAxes();
+    }
+
+    /// <summary>The keyboard's driving axes take the bound keys and buttons (the triggers stay analog, read by the host).</summary>
+    private void BindAxes()
+    {
+        Key[] Keys(InputAction a) => Bindings.KeysFor(a).Where(k => k is not (Key.PadLeftTrigger or Key.PadRightTrigger)).ToArray();
+        if (Keyboard.Find("Horizontal") is { } steer)
+        {
+            steer.Negative = Keys(InputAction.SteerLeft);
+            steer.Positive = Keys(InputAction.SteerRight);
+        }
+        if (Keyboard.Find("Vertical") is { } pedal)
+        {
+            pedal.Negative = Keys(InputAction.Brake);
+            pedal.Positive = Keys(InputAction.Throttle);
+        }
+        if (Keyboard.Find("Jump") is { } handbrake) handbrake.Positive = Keys(InputAction.Handbrake);
     }
 
     private IEnumerable<string> AxisNames()
     {
         foreach (var k in _deviceAxes.Keys) yield return k;
         foreach (var k in _virtualAxes.Keys) if (!_deviceAxes.ContainsKey(k)) yield return k;
+        foreach (var a in Keyboard.Axes)
+            if (!_deviceAxes.ContainsKey(a.Name) && !_virtualAxes.ContainsKey(a.Name)) yield return a.Name;
     }
 
     private void MouseAsTouch()

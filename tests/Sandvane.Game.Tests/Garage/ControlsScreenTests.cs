@@ -133,6 +133,26 @@ public class ControlsScreenTests
         h.Step(2);
         Assert.True(RigidbodyPause.pause);
         Assert.True(game.Gamepanels.Pausepanel!.ActiveSelf);
+        h.TapKey(Key.O);
+        h.Step(2);
+        Assert.False(RigidbodyPause.pause);
+
+        // steering: the new key steers (through the keys' ramp), the old one no longer does
+        h.Input.Bindings.Bind(InputAction.SteerLeft, Key.J);
+        h.HoldKey(Key.A, true);
+        h.Step(20);
+        Assert.Equal(0f, h.Input.GetAxis("Horizontal"));
+        h.HoldKey(Key.A, false);
+        h.HoldKey(Key.J, true);
+        h.Step(20);
+        Assert.Equal(-1f, h.Input.GetAxis("Horizontal"));
+        h.HoldKey(Key.J, false);
+        h.Input.Bindings.Bind(InputAction.Handbrake, Key.PadWest);
+        h.HoldKey(Key.PadWest, true);
+        h.Step();
+        Assert.Equal(1f, h.Input.GetAxis("Jump"));
+        h.HoldKey(Key.PadWest, false);
+
         h.Input.Bindings.Bind(InputAction.Restart, Key.PadWest);
         h.TapKey(Key.PadWest);
         Assert.True(game.Gamepanels.Loading!.ActiveSelf);

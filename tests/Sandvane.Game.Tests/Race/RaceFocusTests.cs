@@ -103,13 +103,13 @@ public class RaceFocusTests
         h.TapKey(Key.Enter);
         Assert.False(Gameplay.pausestate);
         Assert.False(game.Gamepanels.Pausepanel!.ActiveSelf);
-        Assert.False(input.ResetRequested);
+        Assert.False(input.Controls.TakeReset());
         // once racing again nothing holds the focus, and Enter is the car's reset key as before
         h.Step(2);
         Assert.Null(h.Focused());
         h.Input.TapKey(Key.Enter);
         h.Engine.Tick(0.001f);
-        Assert.True(input.ResetRequested);
+        Assert.True(input.Controls.TakeReset());
     }
 
     [Fact]
