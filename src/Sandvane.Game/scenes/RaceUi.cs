@@ -148,7 +148,7 @@ public sealed class RaceUi
         ui.PauseButton.GameObject.AddComponent<KeyButton>().key = Key.P;
         // the pause key is the keyboard's way in; a focus sitting on it during the race would take Enter from the car
         ui.PauseButton.Navigable = false;
-        Prompt(scene, hud, "PauseKey", "{Pause}", TopRight, new Vector2(-20, 196), new Vector2(120, 28));
+        Prompt(scene, hud, "PauseKey", "{Pause}", TopRight, new Vector2(-20, 198), new Vector2(80, 30));
 
         ui.RightEdge = EdgeBar(scene, hud, "RightEdge", Right, out ui.RightEdgeScore);
         ui.LeftEdge = EdgeBar(scene, hud, "LeftEdge", Left, out ui.LeftEdgeScore);
@@ -193,7 +193,7 @@ public sealed class RaceUi
     /// <summary>A small key tag beside a button: the key or pad button that presses it, nothing for the pointer.</summary>
     private static void Prompt(Scene scene, Transform parent, string name, string template, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var label = Label(scene, parent, name, "", UiTheme.SmallSize - 4, anchor, pos, size, color: UiTheme.Gold, bold: true);
+        var label = Label(scene, parent, name, "", UiTheme.SmallSize, anchor, pos, size, color: UiTheme.Gold, bold: true);
         label.Shadow = true;
         var prompt = label.GameObject.AddComponent<DevicePrompt>();
         prompt.text = label;

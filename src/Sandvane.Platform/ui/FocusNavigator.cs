@@ -135,7 +135,15 @@ public sealed partial class FocusNavigator
         // the pointer hovering a widget takes the focus there, as it would take the eye
         if (pointerMoved && hovered != null && _candidates.Contains(hovered)) SetCurrent(hovered, scroll: false);
 
-        if (Current != null && !_candidates.Contains(Current)) SetCurrent(null, scroll: false);
+        if (Current != null && !_candidates.Contains(Current))
+        {
+            // a widget swapped for another in its place on the same screen (BUY giving way to CUSTOMISE)
+            // hands the focus on; a screen that went, or a dialog over it, opens on its own default
+            var gone = Current;
+            bool swapped = !gone.GameObject.ActiveSelf && gone.Transform.Parent is { } parent && parent.GameObject.ActiveInHierarchy;
+            var replacement = swapped ? InPlaceOf(gone) : null;
+            SetCurrent(replacement, scroll: false);
+        }
         if (Current == null && _candidates.Count > 0) SetCurrent(DefaultFocus(), scroll: true);
         if (Current == null) return;
 
@@ -229,6 +237,15 @@ public sealed partial class FocusNavigator
         foreach (var s in _ordered)
             if (best == null || s.FocusPriority > best.FocusPriority) best = s;
         return best;
+    }
+
+    private Selectable? InPlaceOf(Selectable gone)
+    {
+        if (gone.RectTransform is not { } r) return null;
+        var centre = r.Rect.Center;
+        foreach (var s in _ordered)
+            if (s.RectTransform is { } sr && sr.Rect.Contains(centre)) return s;
+        return null;
     }
 
     private Selectable? FindCancel()

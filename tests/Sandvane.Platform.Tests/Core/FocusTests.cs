@@ -132,6 +132,26 @@ public class FocusTests
         Assert.Single(g.Clicks); // no cancel button on screen: the back key is left to the game
     }
 
+    [Fact]
+    public void A_widget_replaced_in_its_place_hands_on_the_focus_and_a_hidden_one_without_heir_gives_the_default()
+    {
+        var g = new Grid();
+        var heir = g.Add(g.Canvas, "heir", new Vector2(110, 110), new Vector2(180, 80)); // where a1 is
+        heir.GameObject.SetActive(false);
+        g.T.Step();
+        g.FocusOn("a1");
+        g.B["a1"].GameObject.SetActive(false);
+        heir.GameObject.SetActive(true);
+        g.T.Step();
+        Assert.Equal("heir", g.Current);
+
+        g.B["wide"].FocusPriority = 2;
+        g.FocusOn("a3");
+        g.B["a3"].GameObject.SetActive(false);
+        g.T.Step();
+        Assert.Equal("wide", g.Current);
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
