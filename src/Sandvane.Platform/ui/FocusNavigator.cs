@@ -76,7 +76,8 @@ public sealed partial class FocusNavigator
     {
         get
         {
-            if (Current?.RectTransform is not { } r) return null;
+            // a widget hidden since the focus last looked (an ad closing at the end of the frame) has no frame
+            if (Current is not { IsActiveAndEnabled: true } || Current.RectTransform is not { } r) return null;
             var clip = ClipOf(Current);
             var shown = r.Rect.Intersect(clip);
             return shown.Width > 0 && shown.Height > 0 ? shown : null;
@@ -140,8 +141,12 @@ public sealed partial class FocusNavigator
             // a widget swapped for another in its place on the same screen (BUY giving way to CUSTOMISE)
             // hands the focus on; a screen that went, or a dialog over it, opens on its own default
             var gone = Current;
+            bool covered = gone.IsActiveAndEnabled && gone.Interactable;
+            if (covered) Remember(gone);
             bool swapped = !gone.GameObject.ActiveSelf && gone.Transform.Parent is { } parent && parent.GameObject.ActiveInHierarchy;
             var replacement = swapped ? InPlaceOf(gone) : null;
+            // a dialog that closes gives the focus back to the widget that opened it
+            if (replacement == null && !covered) replacement = Recall();
             SetCurrent(replacement, scroll: false);
         }
         if (Current == null && _candidates.Count > 0) SetCurrent(DefaultFocus(), scroll: true);
@@ -237,6 +242,32 @@ public sealed partial class FocusNavigator
         foreach (var s in _ordered)
             if (best == null || s.FocusPriority > best.FocusPriority) best = s;
         return best;
+    }
+
+    private readonly List<Selectable> _behind = new();
+
+    private void Remember(Selectable covered)
+    {
+        _behind.Remove(covered);
+        _behind.Add(covered);
+        if (_behind.Count > 8) _behind.RemoveAt(0);
+    }
+
+    /// <summary>The last covered widget that can be reached again; ones gone for good are forgotten on the way.</summary>
+    private Selectable? Recall()
+    {
+        for (int i = _behind.Count - 1; i >= 0; i--)
+        {
+            var s = _behind[i];
+            if (_candidates.Contains(s))
+            {
+                _behind.RemoveAt(i);
+                return s;
+            }
+            if (!s.IsActiveAndEnabled || s.Destroyed) _behind.RemoveAt(i);
+            else return null;
+        }
+        return null;
     }
 
     private Selectable? InPlaceOf(Selectable gone)

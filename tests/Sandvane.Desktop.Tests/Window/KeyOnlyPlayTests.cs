@@ -143,7 +143,6 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         using var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--level", "0", "--mode", "0", "--data-dir", _dir);
         var log = new FocusLog(game);
         log.WaitFor("PlayButton");
-        if (log.WaitFor("AdClose", "(none)") == "AdClose") log.WaitFor("(none)");
         // the HUD is up once the countdown is over: wait for the time box's text to be drawn
         var keys = WaitForHud(game, "12-race-keyboard-no-touch-controls");
         Assert.False(TouchPadsDrawn(keys), "the on-screen pedals show while the keyboard drives");
@@ -159,14 +158,23 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Assert.False(TouchPadsDrawn(Shot("14-race-key-again-no-touch-controls")), "the pedals stay after a key");
     }
 
-    /// <summary>The GAS pad's dark translucent square in the bottom-right corner, over the bright road.</summary>
+    /// <summary>
+    /// The GAS pad darkens what lies under it: down a column just inside its left edge the picture is
+    /// clearly darker than down the 20-pixel gap beside it (the pads sit at 40 px from the right and
+    /// bottom edges: BRAKE ends at x 1050, GAS starts at 1070).
+    /// </summary>
     private static bool TouchPadsDrawn(string path)
     {
         var shot = Screenshot.Load(path);
-        // the middle of the GAS pad (170×210 at 40 px from the right and bottom edges)
-        var c = shot.At(new System.Numerics.Vector2(1280 - 40 - 85, 720 - 40 - 105));
-        var road = shot.At(new System.Numerics.Vector2(1280 - 40 - 85, 720 - 40 - 105 - 240));
-        return c.R + c.G + c.B < road.R + road.G + road.B - 60;
+        float inside = 0, beside = 0;
+        for (int y = 490; y <= 660; y += 5)
+        {
+            var a = shot.At(new System.Numerics.Vector2(1080, y));
+            var b = shot.At(new System.Numerics.Vector2(1060, y));
+            inside += a.R + a.G + a.B;
+            beside += b.R + b.G + b.B;
+        }
+        return inside < beside * 0.75f;
     }
 
     private string WaitForHud(GameProcess game, string name)
@@ -178,9 +186,11 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             Assert.True(DateTime.UtcNow < deadline, "the race HUD never showed: " + game.Output);
             var path = Shot(name);
             var shot = Screenshot.Load(path);
-            // the TIME LEFT box in the top-left corner is the HUD's first panel
+            // the TIME LEFT box in the top-left corner is dark, and the track shows bright round it
+            // (a full-screen ad or the loading screen is dark all over)
             var box = shot.At(new System.Numerics.Vector2(60, 95));
-            if (box.R < 40 && box.G < 45 && box.B < 60) return path;
+            var view = shot.At(new System.Numerics.Vector2(640, 330));
+            if (box.R < 40 && box.G < 45 && box.B < 60 && view.R + view.G + view.B > 240) return path;
             Thread.Sleep(300);
         }
     }

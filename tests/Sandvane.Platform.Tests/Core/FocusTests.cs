@@ -128,6 +128,7 @@ public class FocusTests
 
         g.Modal.SetActive(false);
         g.T.Step();
+        Assert.Equal("a3", g.Current); // the dialog gone, the focus is back where it was
         g.Tap(Key.Escape);
         Assert.Single(g.Clicks); // no cancel button on screen: the back key is left to the game
     }
