@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race|driving|render|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race|driving|render|garage-ui|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,6 +14,7 @@ public static class Program
         if (all || which == "race") RaceBench.Run(output);
         if (all || which == "driving") DrivingBench.Run(output);
         if (all || which == "render") RenderBench.Run(output);
+        if (all || which == "garage-ui") GarageUiBench.Run(output);
         return 0;
     }
 }
