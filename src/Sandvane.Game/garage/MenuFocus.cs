@@ -18,6 +18,9 @@ public sealed class MenuFocus : Component
 
     private bool _levelListShown;
 
+    // every garage start reads the keys again, so an erased save is back on the default keys too
+    public override void Start() => ControlsScreen.Load(Engine);
+
     public override void Update()
     {
         var list = menu?.menuPanels.SelectLevel;

@@ -105,16 +105,19 @@ public sealed partial class FocusNavigator
     /// Top to bottom in rows, left to right within a row: a row gathers the widgets whose centres
     /// lie within half the first one's height of it.
     /// </summary>
+    private static readonly Comparer<Selectable> ByY = Comparer<Selectable>.Create((x, y) => x.RectTransform!.Rect.Center.Y.CompareTo(y.RectTransform!.Rect.Center.Y));
+    private static readonly Comparer<Selectable> ByX = Comparer<Selectable>.Create((x, y) => x.RectTransform!.Rect.Center.X.CompareTo(y.RectTransform!.Rect.Center.X));
+
     private static void SortReadingOrder(List<Selectable> list)
     {
-        list.Sort((x, y) => x.RectTransform!.Rect.Center.Y.CompareTo(y.RectTransform!.Rect.Center.Y));
+        list.Sort(ByY);
         int start = 0;
         while (start < list.Count)
         {
             var first = list[start].RectTransform!.Rect;
             int end = start + 1;
             while (end < list.Count && list[end].RectTransform!.Rect.Center.Y - first.Center.Y <= first.Height * 0.5f) end++;
-            list.Sort(start, end - start, Comparer<Selectable>.Create((x, y) => x.RectTransform!.Rect.Center.X.CompareTo(y.RectTransform!.Rect.Center.X)));
+            list.Sort(start, end - start, ByX);
             start = end;
         }
     }

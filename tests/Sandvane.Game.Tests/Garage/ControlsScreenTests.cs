@@ -121,6 +121,19 @@ public class ControlsScreenTests
     }
 
     [Fact]
+    public void Erasing_the_progress_brings_the_default_keys_back_with_the_next_garage()
+    {
+        using var h = GarageRig.Create();
+        var menu = GarageRig.StartGarage(h);
+        h.Input.Bindings.Bind(InputAction.Pause, Key.O);
+        ControlsScreen.Save(h.Engine);
+        menu.ConfirmEraseSave();
+        h.RunUntil("the garage to start again", () => MainMenu.instance != menu && MainMenu.instance != null, 2000);
+        h.Step(2);
+        Assert.Equal(Key.P, h.Input.Bindings.KeyOf(InputAction.Pause));
+    }
+
+    [Fact]
     public void New_keys_hold_in_the_race_at_once()
     {
         using var h = RaceFocusTests.StartRace();
