@@ -214,6 +214,9 @@ public sealed class InputState
         _touches.Clear();
         _touches.AddRange(touches);
         ExplicitTouches = true;
+        // a finger on a touch screen drives as the pointer does
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began) NoteDevice(InputDevice.Pointer);
     }
 
     /// <summary>When false the pointer's left button acts as the single finger.</summary>

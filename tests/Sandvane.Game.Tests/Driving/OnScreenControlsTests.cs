@@ -43,6 +43,11 @@ public class OnScreenControlsTests
         h.Step();
         Assert.Equal((false, false), TouchControls(h));
         h.Input.SetKey(Key.PadSouth, false);
+        // a finger on a touch screen counts as the pointer
+        h.Input.SetTouches(new[] { new Touch(0, new Vector2(640, 400), Vector2.Zero, TouchPhase.Began) });
+        h.Step();
+        Assert.True(TouchControls(h).Drawn);
+        h.Input.ExplicitTouches = false;
     }
 
     [Theory]
