@@ -8,6 +8,7 @@ namespace Sandvane.Desktop.Tests.Window;
 /// (no pointer event at all), and the game's focus log says which widget each key reached. The
 /// screens are captured from the X server, focus frame and all; set SANDVANE_SHOTS_DIR to keep them.
 /// </summary>
+[Collection(nameof(KeyOnlyPlayTests))]
 public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 {
     /// <summary>Only a hung game meets this: every step waits on a log line, which comes in seconds.</summary>
