@@ -30,6 +30,7 @@ public sealed class HostOptions
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
+          --trace-focus         log every move of the keyboard and pad focus (scripted runs wait on it)
           --render-bench MODE   time frames of 600 lit boxes and 40 widgets: host, static or bare (raylib alone)
           --help                this text
 
@@ -59,6 +60,9 @@ public sealed class HostOptions
     public bool Dev { get; set; }
 
     public bool Showcase { get; set; }
+
+    /// <summary>Logs each focus move, so a run driven from outside knows which screen it is on.</summary>
+    public bool TraceFocus { get; set; }
 
     /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
     public int StartScene { get; set; }
@@ -129,6 +133,9 @@ public sealed class HostOptions
                     break;
                 case "--stats":
                     o.Stats = true;
+                    break;
+                case "--trace-focus":
+                    o.TraceFocus = true;
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -66,6 +66,7 @@ engine.Services.Register<IApplication>(new DesktopApplication(engine));
 engine.Services.Register(new SystemBrowser());
 if (options.Quality is { } q) engine.Quality.Level = q - 1;
 if (options.Mute) engine.Audio.MasterVolume = 0f;
+if (options.TraceFocus) engine.Ui.Focus.Changed += w => Log.Info("focus: " + (w?.Name ?? "(none)"));
 
 if (options.Showcase) ShowcaseScene.Register(engine);
 else Sandvane.Game.GameSetup.Register(engine);

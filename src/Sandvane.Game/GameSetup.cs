@@ -31,6 +31,8 @@ public static class GameSetup
         RegisterScenes(engine);
         RegisterServices(engine);
         Progress.SoundLevels.Apply(engine);
+        // the player's keys hold from the first frame, in the garage and the race alike
+        Garage.ControlsScreen.Load(engine);
     }
 
     public static void RegisterScenes(Engine engine)

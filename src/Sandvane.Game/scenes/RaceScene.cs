@@ -283,6 +283,7 @@ public static class RaceScene
     /// <summary>Hands the race screens' widgets to the race controller and binds their buttons and toggles.</summary>
     internal static void Wire(Gameplay game, RaceUi ui)
     {
+        game.GameObject.AddComponent<RaceKeys>().game = game;
         var p = game.Gamepanels;
         p.GamestartPanel = ui.StartPanel;
         p.Gameplaypanel = ui.Hud;
