@@ -41,7 +41,8 @@ public static class RecordsUi
 
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", BottomLeft, new Vector2(356, -30), new Vector2(190, 64), isOn: true);
+            // beside the GRAPHICS heading: the ghost is something the race shows, and the bottom row is full
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(610, 84), new Vector2(170, 40), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 
