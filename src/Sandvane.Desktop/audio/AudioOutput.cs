@@ -64,7 +64,7 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         engine.Audio.DeviceAvailable = _ready;
         _mixer.MasterVolume = engine.Audio.MasterVolume;
-        _mixer.Paused = engine.Audio.Paused;
+        _mixer.Paused = engine.Audio.Halted;
         _mixer.Sync(engine.Live<AudioSource>());
         if (!_ready)
         {
