@@ -93,6 +93,7 @@ public static class RaceScene
         tracker.frontPoint = car.FindChild("frontPoint");
         car.AddComponent<EdgeScore>().obstacleParticle = ConeBurst;
         car.AddComponent<RigidbodyPause>();
+        car.AddComponent<RouteReset>();
         SwapWheels.AddTo(car, index);
         return car;
     });

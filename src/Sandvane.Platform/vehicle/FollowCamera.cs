@@ -35,6 +35,15 @@ public sealed class FollowCamera : Component
 
     public bool SmoothFollow { get; set; } = true;
 
+    /// <summary>Pull the camera in towards the car when a wall stands between them, so it never looks from inside a barrier.</summary>
+    public bool AvoidWalls { get; set; } = true;
+
+    /// <summary>Metres kept between the camera and a wall it was pulled in front of.</summary>
+    public float WallClearance { get; set; } = 0.35f;
+
+    /// <summary>The camera is never pulled closer to the look point than this.</summary>
+    public float MinDistance { get; set; } = 1.2f;
+
     public Camera? Camera { get; private set; }
 
     /// <summary>Vertical field of view of the camera, degrees.</summary>
@@ -55,6 +64,22 @@ public sealed class FollowCamera : Component
     }
 
     public void SnapToTarget() => _placed = false;
+
+    /// <summary>
+    /// A ray from the car's look point to the camera: anything solid in the way (the car's own body
+    /// aside) brings the camera in to just in front of it. The smoothing then eases it back out.
+    /// </summary>
+    private void KeepOutOfWalls(Vector3 lookAt, Physics.Rigidbody? carBody)
+    {
+        if (GameObject.Scene.Simulation is not Physics.PhysicsWorld world) return;
+        var offset = Transform.Position - lookAt;
+        float distance = offset.Length();
+        if (distance < 1e-3f) return;
+        var direction = offset / distance;
+        if (!world.Raycast(lookAt, direction, out var hit, distance + WallClearance, Physics.Physics.DefaultRaycastLayers, carBody)) return;
+        float keep = MathF.Max(MathF.Min(MinDistance, distance), hit.Distance - WallClearance);
+        Transform.Position = lookAt + direction * keep;
+    }
 
     public override void LateUpdate()
     {
@@ -100,7 +125,9 @@ public sealed class FollowCamera : Component
             _velocity = new Vector3(vx, vy, vz);
             Transform.Position = p;
         }
-        Transform.LookAt(target.Position + Vector3.UnitY * LookHeight);
+        var lookAt = target.Position + Vector3.UnitY * LookHeight;
+        if (AvoidWalls) KeepOutOfWalls(lookAt, body);
+        Transform.LookAt(lookAt);
         if (SmoothFollow) UpdateHook?.Invoke(this, dt);
     }
 }
