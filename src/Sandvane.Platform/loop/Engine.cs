@@ -96,7 +96,7 @@ public sealed class Engine
             return;
         }
         Time.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.ProcessPointer();
 
         // a component's start comes before its first physics step as well as its first frame step
