@@ -147,7 +147,8 @@ public sealed class Engine
     private void TickSuspended(float realDeltaSeconds)
     {
         Time.BeginSuspendedFrame(realDeltaSeconds);
-        Input.BeginFrame();
+        // the keys' ramps hold still: nothing of the game moves behind the overlay
+        Input.BeginFrame(0f);
         Ui.ProcessPointer();
         try
         {
