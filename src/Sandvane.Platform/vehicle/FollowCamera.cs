@@ -30,8 +30,12 @@ public sealed class FollowCamera : Component
     /// <summary>How quickly the camera swings round behind the car, per second.</summary>
     public float RotationDamping { get; set; } = 3f;
 
-    /// <summary>How far the camera turns from the car's heading towards where it is going (0..1): a drift shows its angle.</summary>
-    public float VelocityBlend { get; set; } = 0.45f;
+    /// <summary>
+    /// How far the camera turns from the car's heading towards where it is going (0..1). Near 1 the
+    /// camera trails the direction of travel, so a drift is seen a little from the side and its
+    /// angle shows; at 0.45 a 35 degree slide looked like a car driving straight.
+    /// </summary>
+    public float VelocityBlend { get; set; } = 0.8f;
 
     public bool SmoothFollow { get; set; } = true;
 
@@ -95,7 +99,9 @@ public sealed class FollowCamera : Component
             if (v.LengthSquared() > 9f && Vector3.Dot(v, flat) > 0f)
             {
                 float travel = MathF.Atan2(v.X, v.Z);
-                targetYaw += MathF.IEEERemainder(travel - targetYaw, MathF.Tau) * VelocityBlend;
+                // eased in with speed, so pulling away or crawling never swings the view about
+                float blend = VelocityBlend * Mathx.InverseLerp(3f, 8f, v.Length());
+                targetYaw += MathF.IEEERemainder(travel - targetYaw, MathF.Tau) * blend;
             }
         }
         if (!_placed || !SmoothFollow)

@@ -5,6 +5,7 @@ using Sandvane.Game.Scenes;
 using Sandvane.Game.Tests.Harness;
 using Sandvane.Game.Track;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
 using Sandvane.Platform.Physics;
 
 namespace Sandvane.Game.Tests.Driving;
@@ -55,8 +56,16 @@ public class KeyboardDriftTests
         }
     }
 
-    [Fact]
-    public void A_keyboard_drift_holds_twenty_degrees_of_slip_for_two_seconds_through_the_widest_corner()
+    /// <summary>
+    /// The player's way into a drift on level 1's widest sweeper, by keys alone: in from the outside
+    /// edge at 18.5 to 19.5 m/s, D and a short Space tap to throw the tail out, then W held with D, and A to
+    /// catch the slide whenever it passes 38 degrees; once the drift has lasted, out of it and down
+    /// the road by keys.
+    /// </summary>
+    [Theory]
+    [InlineData(18.5f)]
+    [InlineData(19.5f)]
+    public void A_keyboard_drift_holds_twenty_degrees_of_slip_for_two_seconds_through_the_widest_corner(float speed)
     {
         using var h = new GameHarness(frameTime: 0.02f);
         MainMenu.currentModeNumber = 0;
@@ -71,64 +80,67 @@ public class KeyboardDriftTests
         var car = game.PlayerCar!.GetComponent<Sandvane.Game.Drift.DriftVehicleController>()!;
         var body = car.Body!;
         var touches = car.GameObject.AddComponent<WallTouches>();
+        int dir = corner.Direction;
 
-        float v0 = float.Parse(Environment.GetEnvironmentVariable("V0") ?? "24", System.Globalization.CultureInfo.InvariantCulture);
         int entry = corner.First - 2;
         var at = route[entry].Position;
         var ahead = Vector3.Normalize((route[entry + 1].Position - at) with { Y = 0 });
-        body.MoveTo(at + new Vector3(0, 0.1f, 0), Transform.LookRotation(ahead, Vector3.UnitY));
-        body.Velocity = ahead * v0;
+        var outside = -Vector3.Cross(Vector3.UnitY, ahead) * dir;
+        body.MoveTo(at + outside * 5f + new Vector3(0, 0.1f, 0), Transform.LookRotation(ahead, Vector3.UnitY));
+        body.Velocity = ahead * speed;
         h.Step();
 
-        float held = 0, best = 0;
-        var log = new System.Text.StringBuilder();
-        int dir = corner.Direction;
         int nearest = entry;
-        float Offset()
+        void Track()
         {
             var p = body.Transform.Position;
             for (int k = 0; k < 4; k++)
             {
-                int nx = (nearest + 1) % route.Count;
-                if (Vector3.DistanceSquared(route[nx].Position, p) < Vector3.DistanceSquared(route[nearest].Position, p)) nearest = nx;
+                int next = (nearest + 1) % route.Count;
+                if (Vector3.DistanceSquared(route[next].Position, p) < Vector3.DistanceSquared(route[nearest].Position, p)) nearest = next;
             }
-            var node = route[nearest];
-            var dirv = Vector3.Normalize((route[(nearest + 1) % route.Count].Position - node.Position) with { Y = 0 });
-            return Vector3.Cross(dirv, (p - node.Position) with { Y = 0 }).Y * -1f;
         }
+
+        float held = 0, longest = 0;
+        bool caught = false;
+        var trace = new System.Text.StringBuilder();
         for (int frame = 0; frame < 400; frame++)
         {
-            float slip = car.SlipAngle;
             float t = frame * 0.02f;
-            // keys a player would press: D/A steer, W throttle, Space handbrake
+            Track();
             bool into = false, counter = false, throttle = true, handbrake = false;
-            if (t < 0.35f) { into = true; handbrake = t > 0.05f; }
-            else
+            if (!caught && longest >= 2f) caught = true;
+            if (caught)
             {
-                float a = MathF.Abs(slip);
-                float hi = float.Parse(Environment.GetEnvironmentVariable("HI") ?? "32", System.Globalization.CultureInfo.InvariantCulture);
-                float tight = float.Parse(Environment.GetEnvironmentVariable("TIGHT") ?? "99", System.Globalization.CultureInfo.InvariantCulture);
-                // the offset is negative on the corner's inside
-                float inside = -dir * Offset();
-                if (a > hi) counter = true;
-                else if (inside > tight) { }
-                else into = true;
-                float vmax = float.Parse(Environment.GetEnvironmentVariable("VMAX") ?? "99", System.Globalization.CultureInfo.InvariantCulture);
-                float wide = float.Parse(Environment.GetEnvironmentVariable("WIDE") ?? "99", System.Globalization.CultureInfo.InvariantCulture);
-                // running wide: off the throttle, the rear tyres bite and the car tightens its line
-                throttle = car.ForwardSpeed < vmax && dir * Offset() < wide;
+                var aim = route[(nearest + 2) % route.Count].Position - body.Transform.Position;
+                float error = Mathx.SignedAngle(body.Transform.Forward with { Y = 0 }, aim with { Y = 0 }, Vector3.UnitY) * dir;
+                into = error > 4f;
+                counter = error < -4f;
+                throttle = car.ForwardSpeed < 14f;
             }
+            else if (t < 0.35f)
+            {
+                into = true;
+                handbrake = t > 0.05f;
+            }
+            else if (MathF.Abs(car.SlipAngle) > 38f) counter = true;
+            else into = true;
+
             float steer = into ? dir : counter ? -dir : 0f;
-            h.Input.SetAxis("Horizontal", steer);
-            h.Input.SetAxis("Vertical", throttle ? 1f : 0f);
-            h.Input.SetAxis("Jump", handbrake ? 1f : 0f);
+            h.Input.SetKey(Key.D, steer > 0);
+            h.Input.SetKey(Key.A, steer < 0);
+            h.Input.SetKey(Key.W, throttle);
+            h.Input.SetKey(Key.Space, handbrake);
             h.Step();
-            if (MathF.Abs(car.SlipAngle) >= 20f && car.ForwardSpeed > 7f) { held += 0.02f; best = MathF.Max(best, held); }
+
+            if (touches.Count == 0 && MathF.Abs(car.SlipAngle) >= 20f && car.ForwardSpeed > 7f) longest = MathF.Max(longest, held += 0.02f);
             else held = 0;
-            if (frame % 10 == 0) log.AppendLine($"t {t:0.00} slip {car.SlipAngle:0.0} speed {car.ForwardSpeed:0.0} steer {steer} wall {touches.Count} drifting {car.driftingNow} off {Offset():0.0} node {nearest}");
+            if (frame % 10 == 0)
+                trace.AppendLine($"t {t:0.00} slip {car.SlipAngle:0.0} speed {car.ForwardSpeed:0.0} steer {steer} node {nearest} walls {touches.Count}");
         }
-        TestContext.Current.TestOutputHelper?.WriteLine($"corner {corner}, best hold {best:0.00} s, wall touches {touches.Count}\n{log}");
-        Assert.True(best >= 2f, $"held 20 degrees for {best:0.00} s");
-        Assert.Equal(0, touches.Count);
+        Assert.True(longest >= 2f, $"20 degrees held for {longest:0.00} s\n{trace}");
+        Assert.True(touches.Count == 0, $"the car touched a wall {touches.Count} times\n{trace}");
+        // the drift happened in the corner it was meant for
+        Assert.InRange(nearest, corner.First, corner.Last + 8);
     }
 }
