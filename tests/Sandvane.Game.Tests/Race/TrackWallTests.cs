@@ -112,4 +112,41 @@ public class TrackWallTests
             Assert.False(blocked, $"a wall between the car and the camera at frame {frame}");
         }
     }
+
+    /// <summary>
+    /// The autopilot's choices at the autopilot's speeds, but pressed as keys (A/D past a quarter of
+    /// its steering, W and S for its pedal): every corner of level 1 taken by keyboard, none trapping the car.
+    /// </summary>
+    [Fact]
+    public void A_keyboard_driver_at_the_autopilots_speeds_takes_every_corner_of_level_one()
+    {
+        using var h = new GameHarness(frameTime: 1f / 60f);
+        MainMenu.currentModeNumber = 0;
+        MainMenu.instance = new MainMenu { CurrentLevelTime = LevelTable.All[0].TimeLimit };
+        h.Engine.Services.Register(new Sandvane.Platform.Services.GameOptions { Autopilot = true });
+        h.Register(2, "track", s => RaceScene.Build(s, 0));
+        h.Register(1, "garage", _ => { });
+        h.Load(2);
+        var game = h.Find<Gameplay>();
+        var pilot = h.Find<Autopilot>();
+        h.Step();
+        var controls = game.PlayerCar!.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!;
+        float slowest = float.MaxValue;
+        h.RunUntil("the lap to end", () =>
+        {
+            controls.Controls.Release(CarControlSource.Autopilot);
+            h.Input.SetKey(Key.D, pilot.Steer > 0.25f);
+            h.Input.SetKey(Key.A, pilot.Steer < -0.25f);
+            h.Input.SetKey(Key.W, pilot.Pedal > 0.1f);
+            h.Input.SetKey(Key.S, pilot.Pedal < -0.1f);
+            var car = game.PlayerCar?.GetComponent<VehicleController>();
+            if (game.gameStarted && car != null && Checkpoints.instance is { } tracker && tracker.playerCurrentTime > 4f)
+                slowest = MathF.Min(slowest, car.Speed);
+            return game.restart;
+        }, (int)((LevelTable.All[0].TimeLimit + 2f) * 60f));
+        Assert.True(game.Gamepanels.levelFinished.LevelCompletePanel!.ActiveSelf,
+            $"level 1 not completed by keys (lap {Checkpoints.instance!.playerCurrentTime:0.0} s)");
+        // never stopped dead against a wall once under way
+        Assert.True(slowest > 5f, $"the car slowed to {slowest:0.0} m/s");
+    }
 }
