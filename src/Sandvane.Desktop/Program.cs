@@ -1,6 +1,7 @@
 using Sandvane.Desktop;
 using Sandvane.Desktop.Input;
 using Sandvane.Desktop.Showcase;
+using Sandvane.Game;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.Services;
@@ -48,7 +49,7 @@ if (options.InputScript is { } scriptPath)
 string dataDir;
 try
 {
-    dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+    dataDir = DataFolder.Ensure(DataFolder.Resolve(GameSetup.DataFolderNames, options.DataDir));
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
@@ -75,9 +76,10 @@ Console.CancelKeyPress += (_, e) =>
     engine.Quit();
 };
 
-if (!engine.Scenes.IsRegistered(options.StartScene))
+if (!engine.Scenes.IsRegistered(options.LaunchScene))
 {
-    Console.Error.WriteLine($"sandvane: there is no scene {options.StartScene}");
+    // the options were checked before anything was created; this only catches a scene list that changed
+    Log.Error($"there is no scene {options.LaunchScene}");
     return 2;
 }
 
@@ -88,7 +90,7 @@ try
         Script = script,
         Icon = options.Showcase ? null : Sandvane.Game.Content.Garage.GarageArt.Emblem,
     };
-    host.Run(options.StartScene);
+    host.Run(options.LaunchScene);
     return 0;
 }
 catch (Exception e)

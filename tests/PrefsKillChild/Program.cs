@@ -6,9 +6,20 @@ using Sandvane.Platform.Tests.Prefs;
 // Writes frames into a real save as fast as it can until the durability test kills it.
 // "committed N" goes out only after frame N's commit returned, one write per line, unbuffered.
 
+// --report SAVE: opens the save once, tells how it opened, tries a write, and closes (the read-only test).
+if (args is ["--report", var reportPath])
+{
+    using var report = SqlitePrefStore.Open(reportPath);
+    Console.WriteLine($"readonly={report.IsReadOnly} memory={report.IsMemoryOnly} coins={report.GetInt("GameScore")} problem={report.SaveProblem}");
+    report.SetInt("GameScore", 5);
+    report.CommitFrame();
+    Console.WriteLine($"after={report.GetInt("GameScore")}");
+    return 0;
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: PrefsKillChild <save file>");
+    Console.Error.WriteLine("usage: PrefsKillChild <save file> | --report <save file>");
     return 2;
 }
 

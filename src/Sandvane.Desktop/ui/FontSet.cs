@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Sandvane.Platform.Services;
 
@@ -71,23 +70,7 @@ public sealed class FontSet : IDisposable
 
     private static string? FontPath(string pattern)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return output.Length > 0 && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
-        }
-        catch (Exception)
-        {
-            return null;
-        }
+        var output = ProgramLauncher.Run("fc-match", ["-f", "%{file}", pattern])?.Trim();
+        return !string.IsNullOrEmpty(output) && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
     }
 }

@@ -43,6 +43,7 @@ public static class GarageCanvas
         panels.Quit = QuitPanel(scene, root, menu);
         panels.EnoughMoney = EnoughMoneyPanel(scene, root);
         panels.RateUsMode = RatePrompt(scene, root, menu);
+        menu.SaveNotice = SaveNoticePanel(scene, root, menu);
 
         panels.SelectVehicle.SetActive(false);
         panels.SelectLevel.SetActive(false);
@@ -53,6 +54,7 @@ public static class GarageCanvas
         panels.Quit.SetActive(false);
         panels.EnoughMoney.SetActive(false);
         panels.RateUsMode.SetActive(false);
+        menu.SaveNotice.SetActive(false);
     }
 
     private static void TopBar(Scene scene, Transform root, MainMenu menu)
@@ -364,6 +366,7 @@ public static class GarageCanvas
         gui.audio.AddListener(menu.DisableAudioButton);
         gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 252), new Vector2(360, 66), isOn: true);
         gui.music.AddListener(menu.DisableMusicButton);
+        VolumeScreen.Build(scene, root, c, new Vector2(610, 204));
 
         UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 336), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -419,6 +422,19 @@ public static class GarageCanvas
         });
         var ok = UiFactory.Button(scene, c, "CloseNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         ok.AddListener(() => panel.SetActive(false));
+        return panel;
+    }
+
+    private static GameObject SaveNoticePanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var (panel, c) = Modal(scene, root, "SaveNoticePanel", new Vector2(900, 380), "Progress is not being saved");
+        // a long folder name wraps inside the card rather than running off it
+        menu.SaveNoticeText = UiFactory.Label(scene, c, "Detail", MainMenu.SaveNoticePrefix, UiTheme.BodySize, UiFactory.Top, new Vector2(0, 110),
+            new Vector2(820, 120), color: UiTheme.Muted);
+        UiFactory.Label(scene, c, "Hint", "You can play on; this session's coins and unlocks are kept until you quit.", UiTheme.SmallSize, UiFactory.Top, new Vector2(0, 225),
+            new Vector2(820, 40), color: UiTheme.Muted);
+        var ok = UiFactory.Button(scene, c, "CloseSaveNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
+        ok.AddListener(menu.CloseSaveNotice);
         return panel;
     }
 

@@ -11,6 +11,12 @@ public abstract class PrefStore : IDisposable
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private bool disposed;
 
+    /// <summary>
+    /// Why progress is not reaching the disk this session (for example "/home/me/saves is read-only"),
+    /// or null while saving works. The values still read and write normally in memory.
+    /// </summary>
+    public virtual string? SaveProblem => null;
+
     /// <summary>Every key currently set, of any kind.</summary>
     public IReadOnlyCollection<string> Keys => values.Keys;
 

@@ -123,7 +123,7 @@ public class TrackWallTests
         using var h = new GameHarness(frameTime: 1f / 60f);
         MainMenu.currentModeNumber = 0;
         MainMenu.instance = new MainMenu { CurrentLevelTime = LevelTable.All[0].TimeLimit };
-        h.Engine.Services.Register(new Sandvane.Platform.Services.GameOptions { Autopilot = true });
+        h.Engine.Services.Register(new Sandvane.Game.GameOptions { Autopilot = true });
         h.Register(2, "track", s => RaceScene.Build(s, 0));
         h.Register(1, "garage", _ => { });
         h.Load(2);

@@ -118,7 +118,7 @@ internal sealed class KillChild : IDisposable
         firstLineOrEnd.Set();
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } fromCli && File.Exists(fromCli))
