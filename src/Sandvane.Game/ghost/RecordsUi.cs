@@ -41,8 +41,8 @@ public static class RecordsUi
 
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
-            // beside the GRAPHICS heading: the ghost is something the race shows, and the bottom row is full
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(610, 84), new Vector2(170, 40), isOn: true);
+            // on the CONTROLS heading's line, as VOLUME sits on the SOUND one: the bottom row is full
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(610, 324), new Vector2(170, 40), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 
