@@ -66,7 +66,7 @@ public static class GameLauncher
         string dataDir;
         try
         {
-            dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+            dataDir = DataFolder.Ensure(DataFolder.Resolve(Game.GameSetup.DataFolderNames, options.DataDir));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -83,6 +83,7 @@ public static class GameLauncher
         engine.Services.Register(new SystemBrowser());
         if (options.Quality is { } q) engine.Quality.Level = q - 1;
         if (options.Mute) engine.Audio.MasterVolume = 0f;
+        if (options.TraceFocus) engine.Ui.Focus.Changed += w => Log.Info("focus: " + (w?.Name ?? "(none)"));
 
         if (stage != null) stage.RegisterScenes(engine);
         else Game.GameSetup.Register(engine);
@@ -93,9 +94,10 @@ public static class GameLauncher
             engine.Quit();
         };
 
-        if (!engine.Scenes.IsRegistered(options.StartScene))
+        if (!engine.Scenes.IsRegistered(options.LaunchScene))
         {
-            Console.Error.WriteLine($"sandvane: there is no scene {options.StartScene}");
+            // the options were checked before anything was created; this only catches a scene list that changed
+            Log.Error($"there is no scene {options.LaunchScene}");
             return 2;
         }
 
@@ -110,7 +112,7 @@ public static class GameLauncher
                 FrameObserver = observe != null ? sample => observeFrame!(sample) : null,
             };
             observeFrame = observe?.Invoke(host);
-            host.Run(options.StartScene);
+            host.Run(options.LaunchScene);
             return 0;
         }
         catch (Exception e)

@@ -28,6 +28,9 @@ public sealed class CoinVideo
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>A load was asked for and has not finished yet (the button says so).</summary>
+    public bool IsLoading => _video is { State: AdState.Loading };
+
     public void ShowCoinVideo()
     {
         if (!IsLoaded || _video == null)
@@ -56,10 +59,10 @@ public sealed class CoinVideo
         if (garage == null || !garage.IsAlive)
         {
             // no garage to read the balance from: the stored balance is the truth
-            _prefs.SetInt(ProgressKeys.GameScore, _prefs.GetInt(ProgressKeys.GameScore) + Reward);
+            _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(_prefs.GetInt(ProgressKeys.GameScore), Reward));
             return;
         }
-        _prefs.SetInt(ProgressKeys.GameScore, garage.gameScore + Reward);
+        _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(garage.gameScore, Reward));
         garage.gameScore = _prefs.GetInt(ProgressKeys.GameScore);
     }
 }

@@ -36,8 +36,9 @@ public sealed partial class MainMenu
         {
             ApplyQuality(quality - 1);
         }
-        // a quality asked for on the command line holds for this run only; the saved one is left as it was
-        if (Engine.Services.Get<GameOptions>()?.Quality is { } asked) ApplyQuality(asked - 1);
+
+        // --quality holds for the whole run, over the saved choice, until the player picks one here
+        if (Engine.Services.Get<GameOptions>()?.Quality is { } forced) ApplyQuality(Math.Clamp(forced, 1, 6) - 1);
 
         if (Prefs.GetInt(ProgressKeys.RateUs) == 0 && Prefs.GetInt(ProgressKeys.Levelsplayed) >= 2) menuPanels.RateUsMode?.SetActive(true);
         else if (Prefs.GetInt(ProgressKeys.RateUs) == 1) menuPanels.RateUsMode?.SetActive(false);
@@ -81,6 +82,7 @@ public sealed partial class MainMenu
 
         RestoreCars();
         AdsController.Instance?.HideBanner();
+        ShowSaveProblemOnce();
         StartRaceFromCommandLine();
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Hud;
 using Sandvane.Game.Content.Props;
+using Sandvane.Game.Content.Sounds;
+using Sandvane.Game.Content.Sounds.Music;
 using Sandvane.Game.Content.Tracks;
 using Sandvane.Game.Drift;
 using Sandvane.Game.Race;
@@ -77,6 +79,8 @@ public static class RaceScene
         game.gamemode.ConeText = ui.ConeText;
         game.sounds.countDown = RaceSounds.CountDown;
         game.sounds.countStart = RaceSounds.CountStart;
+        game.sounds.music = BuildMusic(scene, TrackMusic.For(built.Layout.Theme));
+        Ghost.TimeAttackUi.Build(scene, game, ui, nodes);
 
         var tutorial = scene.CreateObject("Tutorial").AddComponent<Tutorial>();
         tutorial.tutorial = ui.Hint;
@@ -84,6 +88,21 @@ public static class RaceScene
 
         scene.CreateObject("Autopilot").AddComponent<Autopilot>().OnlyWhenAsked = true;
     }
+
+    /// <summary>The race's music source: the track's loop, from the first frame; the race controller mutes it as the player asked.</summary>
+    internal static AudioSource BuildMusic(Scene scene, AudioClip loop)
+    {
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = loop;
+        music.Loop = true;
+        music.Group = AudioGroup.Music;
+        music.Volume = MusicVolume;
+        music.PlayOnAwake = true;
+        return music;
+    }
+
+    /// <summary>Under the engine and the effects: the music sets the mood, the car is the lead.</summary>
+    public const float MusicVolume = 0.6f;
 
     /// <summary>A car of the garage's list, ready for the race's rules.</summary>
     public static Template RaceCar(int index) => new($"Race car {index}", scene =>
@@ -93,6 +112,8 @@ public static class RaceScene
         tracker.frontPoint = car.FindChild("frontPoint");
         car.AddComponent<EdgeScore>().obstacleParticle = ConeBurst;
         car.AddComponent<RigidbodyPause>();
+        car.AddComponent<RouteReset>();
+        car.AddComponent<CourseSounds>();
         SwapWheels.AddTo(car, index);
         return car;
     });
@@ -121,6 +142,12 @@ public static class RaceScene
         // emitted once placed at the cone, not while the template is still at the origin
         go.AddComponent<Sandvane.Game.ObstacleRoad.BurstOnStart>().count = 18;
         go.AddComponent<SelfDestruct>().Seconds = 1.5f;
+        // the knock comes from the cone, so a cone smashed on the left is heard on the left
+        var knock = go.AddComponent<AudioSource>();
+        knock.Clip = CourseSfx.ConeHit;
+        knock.Spatial = true;
+        knock.Volume = 0.85f;
+        knock.PlayOnAwake = true;
         return go;
     });
 
@@ -227,13 +254,16 @@ public static class RaceScene
             trigger.IsTrigger = true;
             trigger.Size = b.ZoneHalfExtents * 2f;
 
-            var text = UiFactory.Label(scene, counterBox, "Count " + (i + 1), "", 64, UiFactory.Bottom, new Vector2(0, -8), new Vector2(300, 76),
+            // the counter reads its starting 10 before the throttle first moves it
+            var text = UiFactory.Label(scene, counterBox, "Count " + (i + 1), "10", 64, UiFactory.Bottom, new Vector2(0, -8), new Vector2(300, 76),
                 color: UiTheme.Gold, bold: true);
             text.BestFit = false;
             course.Barrier.Add(barrier);
             course.Counttext.Add(text);
         }
-        scene.CreateObject("BarrierHint").AddComponent<BarrierHint>().panel = counterBox.GameObject;
+        var hint = scene.CreateObject("BarrierHint").AddComponent<BarrierHint>();
+        hint.panel = ui.BarrierGui;
+        hint.course = course;
         return new BarrierCourse(root, data.Barriers.Count);
     }
 
@@ -257,6 +287,7 @@ public static class RaceScene
     /// <summary>Hands the race screens' widgets to the race controller and binds their buttons and toggles.</summary>
     internal static void Wire(Gameplay game, RaceUi ui)
     {
+        game.GameObject.AddComponent<RaceKeys>().game = game;
         var p = game.Gamepanels;
         p.GamestartPanel = ui.StartPanel;
         p.Gameplaypanel = ui.Hud;
@@ -331,8 +362,13 @@ public static class RaceScene
     /// </summary>
     private static void SetStars(Gameplay game, BuiltTrack built, int track, int coneTotal, BarrierCourse barriers)
     {
-        float lap = built.Geometry.Length;
-        var s = game.Gamepanels.levelFinished.stars;
+        StarThresholds(game.Gamepanels.levelFinished.stars, built.Geometry.Length, track, coneTotal, barriers.Count);
+        game.penaltyTime = 0f;
+    }
+
+    /// <summary>The star thresholds of a track from its lap length and its courses (the loading screen shows them too).</summary>
+    public static void StarThresholds(Gameplay.StarClass s, float lap, int track, int coneTotal, int barrierCount)
+    {
         var flagLevel = LevelTable.All[LevelTable.LevelOn(track, 0)];
         var barrierLevel = LevelTable.All[LevelTable.LevelOn(track, 1)];
         var coneLevel = LevelTable.All[LevelTable.LevelOn(track, 2)];
@@ -340,7 +376,7 @@ public static class RaceScene
         s.Star2TimeM1 = lap / 14.5f;
         s.Star3TimeM1 = lap / 17.5f;
         // each barrier costs its four seconds of burnout plus the stop and the launch
-        float stops = barriers.Count * 5f;
+        float stops = barrierCount * 5f;
         s.Star1TimeM2 = barrierLevel.TimeLimit;
         s.Star2TimeM2 = lap / 15f + stops * 1.2f;
         s.Star3TimeM2 = lap / 18f + stops;
@@ -349,6 +385,5 @@ public static class RaceScene
         s.Star1TimeM3 = target;
         s.Star2TimeM3 = target + spare * 0.3f;
         s.Star3TimeM3 = target + spare * 0.6f;
-        game.penaltyTime = 0f;
     }
 }

@@ -8,12 +8,20 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly StringBuilder _output = new();
+    private readonly StringBuilder _errors = new();
 
     private GameProcess(Process process)
     {
         _process = process;
         _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            lock (_output)
+            {
+                _output.AppendLine(e.Data);
+                if (e.Data != null) _errors.AppendLine(e.Data);
+            }
+        };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
@@ -21,6 +29,12 @@ public sealed class GameProcess : IDisposable
     public string Output
     {
         get { lock (_output) return _output.ToString(); }
+    }
+
+    /// <summary>What the game wrote on stderr alone.</summary>
+    public string ErrorOutput
+    {
+        get { lock (_output) return _errors.ToString(); }
     }
 
     public bool HasExited => _process.HasExited;
@@ -31,23 +45,27 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
     public static GameProcess Start(string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
-        StartDll(HostDll(), display, env, args);
+        StartDll(HostDll(), Path.GetTempPath(), display, env, args);
+
+    /// <summary>Starts the host from <paramref name="workingDirectory"/>, as a player starting it from that folder.</summary>
+    public static GameProcess StartIn(string workingDirectory, string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        StartDll(HostDll(), workingDirectory, display, env, args);
 
     /// <summary>Starts the testbed (the host with its test scene) rather than the game.</summary>
     public static GameProcess StartTestbed(string? display, params string[] args) =>
-        StartDll(TestbedDll(), display, new Dictionary<string, string>(), args);
+        StartDll(TestbedDll(), Path.GetTempPath(), display, new Dictionary<string, string>(), args);
 
     public static GameProcess StartTestbed(string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
-        StartDll(TestbedDll(), display, env, args);
+        StartDll(TestbedDll(), Path.GetTempPath(), display, env, args);
 
-    private static GameProcess StartDll(string dll, string? display, IReadOnlyDictionary<string, string> env, string[] args)
+    private static GameProcess StartDll(string dll, string workingDirectory, string? display, IReadOnlyDictionary<string, string> env, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory,
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -61,6 +79,29 @@ public sealed class GameProcess : IDisposable
     public bool WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout)) return false;
+        _process.WaitForExit();
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for the game to end for as long as it shows progress: <paramref name="progress"/>
+    /// (for example the log's length) must change at least once every <paramref name="stall"/>.
+    /// A loaded machine only makes the run slower; only a game that stopped moving fails.
+    /// </summary>
+    public bool WaitForExitWhileProgressing(Func<long> progress, TimeSpan stall)
+    {
+        long seen = progress();
+        var quiet = Stopwatch.StartNew();
+        while (!_process.WaitForExit(500))
+        {
+            long now = progress();
+            if (now != seen)
+            {
+                seen = now;
+                quiet.Restart();
+            }
+            else if (quiet.Elapsed > stall) return false;
+        }
         _process.WaitForExit();
         return true;
     }

@@ -25,11 +25,15 @@ internal static class GarageRig
         InterstitialNoFill = interstitialNoFill,
         VideoNoFill = videoNoFill,
         BannerNoFill = bannerNoFill,
+        // the fallback orders are tested on their own; the caps have their own tests
+        InterstitialCapSeconds = 0f,
+        VideoCapSeconds = 0f,
     };
 
-    public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null, string? fileStoreFor = null)
+    public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null, string? fileStoreFor = null,
+        Sandvane.Platform.Prefs.PrefStore? prefs = null)
     {
-        var h = fileStoreFor == null ? new GameHarness() : GameHarness.WithFileStore(fileStoreFor);
+        var h = fileStoreFor == null ? new GameHarness(prefs: prefs) : GameHarness.WithFileStore(fileStoreFor);
         h.Register(0, "boot", BootScene.Build);
         h.Register(1, "garage", GarageScene.Build);
         BootServices.RegisterServices(h.Engine, ads ?? QuickAds(), browser ?? new RecordingBrowser());

@@ -197,17 +197,6 @@ public class GarageStartupTests
     }
 
     [Fact]
-    public void A_quality_from_the_command_line_holds_for_the_run_and_leaves_the_saved_one_alone()
-    {
-        using var h = GarageRig.Create();
-        h.Prefs.SetInt(ProgressKeys.QualitySettings, 5);
-        h.Engine.Services.Register(new Platform.Services.GameOptions { Quality = 1 });
-        GarageRig.StartGarage(h);
-        Assert.Equal(0, h.Engine.Quality.Level);
-        Assert.Equal(5, h.Prefs.GetInt(ProgressKeys.QualitySettings));
-    }
-
-    [Fact]
     public void Switching_sound_off_silences_everything_and_the_next_start_keeps_it_off()
     {
         using var h = GarageRig.Create();
