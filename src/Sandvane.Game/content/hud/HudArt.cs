@@ -10,6 +10,7 @@ public static class HudArt
     private static readonly Lazy<Texture> FlagTex = new(() => Draw("flag", 128, FlagCoverage));
     private static readonly Lazy<Texture> ConeTex = new(() => Draw("cone", 128, ConeCoverage));
     private static readonly Lazy<Texture> RingTex = new(() => Draw("ring", 256, RingCoverage));
+    private static readonly Lazy<Texture> DiscTex = new(() => Draw("disc", 128, p => Vector2.Distance(p, new Vector2(0.5f, 0.5f)) < 0.5f ? 1f : 0f));
 
     public static Texture Star => StarTex.Value;
     public static Texture Flag => FlagTex.Value;
@@ -17,6 +18,9 @@ public static class HudArt
 
     /// <summary>A thick ring for the speed dial; a radial fill of it is the needle sweep.</summary>
     public static Texture Ring => RingTex.Value;
+
+    /// <summary>A filled round backing (the dial's face).</summary>
+    public static Texture Disc => DiscTex.Value;
 
     private static Texture Draw(string name, int size, Func<Vector2, float> coverage)
     {
