@@ -119,9 +119,9 @@ public static class GarageCanvas
         gui.VehicleNitro.MaxValue = GarageCars.NitroBarMax;
 
         // the arrows sit at the ends of the stage, clear of the car on the turntable
-        var prev = UiFactory.Button(scene, t, "PreviousVehicle", "<", UiFactory.Left, new Vector2(404, 40), new Vector2(80, 120), fontSize: 56);
+        var prev = UiFactory.Button(scene, t, "PreviousVehicle", "<", UiFactory.Left, new Vector2(394, 40), new Vector2(64, 120), fontSize: 56);
         prev.AddListener(menu.PreviousVehicle);
-        var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-24, 40), new Vector2(80, 120), fontSize: 56);
+        var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-20, 40), new Vector2(64, 120), fontSize: 56);
         next.AddListener(menu.NextVehicle);
 
         var buy = UiFactory.Button(scene, t, "BuyVehicle", "BUY", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Accent, 40);
