@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandvane.Game.Content.Hud;
+using Sandvane.Game.Feedback;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
@@ -108,6 +109,14 @@ public sealed class RaceUi
         ui.Hud.SetActive(false);
         var hud = ui.Hud.Transform;
 
+        // first, so every read-out draws over the streaks
+        var lines = ui.Hud.AddComponent<SpeedLines>();
+        lines.left = Picture(scene, hud, "SpeedLinesLeft", HudArt.StreaksLeft, Left, Vector2.Zero, new Vector2(240, 800));
+        lines.right = Picture(scene, hud, "SpeedLinesRight", HudArt.StreaksRight, Right, Vector2.Zero, new Vector2(240, 800));
+        lines.left.PreserveAspect = lines.right.PreserveAspect = false;
+        lines.left.GameObject.SetActive(false);
+        lines.right.GameObject.SetActive(false);
+
         var timeBox = Panel(scene, hud, "TimeBox", TopLeft, new Vector2(20, 20), new Vector2(250, 96), catchesPointer: false);
         Label(scene, timeBox.Transform, "Caption", "TIME LEFT", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -133,6 +142,12 @@ public sealed class RaceUi
             TextAlign.MiddleRight, UiTheme.Gold, bold: true);
         ui.DriftScore = Label(scene, ui.DriftPanel.Transform, "Score", "0", 48, Bottom, new Vector2(0, -6), new Vector2(280, 58), bold: true);
         // left shown: the drift manager's first frame hides it and starts the factor at 1
+        var callout = Label(scene, hud, "ComboCallout", "", 34, Top, new Vector2(0, 118), new Vector2(360, 44), color: UiTheme.Gold, bold: true);
+        callout.Shadow = true;
+        callout.GameObject.SetActive(false);
+        var pop = ui.Hud.AddComponent<ComboPop>();
+        pop.panel = ui.DriftPanel.GetComponent<UIRect>();
+        pop.callout = callout;
 
         var totalBox = Panel(scene, hud, "TotalBox", TopRight, new Vector2(-20, 20), new Vector2(250, 96), catchesPointer: false);
         Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),

@@ -389,7 +389,7 @@ public static class GarageCanvas
     private static GameObject SettingsPanel(Scene scene, Transform root, MainMenu menu)
     {
         var gui = menu.menuGUI;
-        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 560), "SETTINGS");
+        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 660), "SETTINGS");
 
         UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 96), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -420,6 +420,11 @@ public static class GarageCanvas
         gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 372), new Vector2(360, 66));
         gui.AccelMode.AddListener(menu.ControlModeSteer);
         group.Add(gui.AccelMode);
+
+        UiFactory.Label(scene, c, "CameraLabel", "CAMERA", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 456), new Vector2(300, 30),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 492), new Vector2(360, 66), isOn: true);
+        shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
 
         var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
         erase.AddListener(menu.AskEraseSave);
