@@ -1,13 +1,10 @@
 namespace Sandvane.Desktop.Input;
 
-/// <summary>How keys, sticks and triggers become the game's named axes.</summary>
+/// <summary>How sticks and triggers become the game's named axes (keys become axes in the input layer).</summary>
 public static class AxisRules
 {
     /// <summary>Stick travel ignored around the centre; worn pads rest a little off zero.</summary>
     public const float StickDeadZone = 0.18f;
-
-    /// <summary>−1, 0 or 1 from a pair of keys; both held cancel out, as on a keyboard they would.</summary>
-    public static float FromKeys(bool negative, bool positive) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
 
     /// <summary>A stick value with the dead zone cut out and the rest stretched back to the full range.</summary>
     public static float DeadZone(float value, float zone = StickDeadZone)

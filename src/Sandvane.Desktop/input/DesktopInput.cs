@@ -35,20 +35,21 @@ public sealed class DesktopInput
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
-        float steer = AxisRules.FromKeys(Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
-        float pedal = AxisRules.FromKeys(Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down), Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up));
-        float jump = Raylib.IsKeyDown(KeyboardKey.Space) ? 1f : 0f;
-        float throttle = 0f, brake = 0f;
+        // the keys' own axes are made in the input layer, from the key states set below (script keys
+        // included); the pad adds what only a pad has: a stick, which passes through its dead zone
+        // unramped, and triggers
+        float steer = 0f, pedal = 0f, jump = 0f, throttle = 0f, brake = 0f;
 
         const int pad = 0;
         if (Raylib.IsGamepadAvailable(pad))
         {
-            float stick = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-            float dpad = AxisRules.FromKeys(Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
-            steer = AxisRules.Strongest(steer, AxisRules.Strongest(stick, dpad));
+            steer = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            // the d-pad is digital: it steers as the arrow keys do, ramp included
+            _held[(int)Key.Left] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
+            _held[(int)Key.Right] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
             throttle = _throttleGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
             brake = _brakeGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
-            pedal = AxisRules.Strongest(pedal, throttle - brake);
+            pedal = throttle - brake;
             if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) jump = 1f;
             _held[(int)Key.P] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
             _held[(int)Key.Escape] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
@@ -56,12 +57,22 @@ public sealed class DesktopInput
         }
         foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
 
-        input.SetAxis("Horizontal", steer);
-        input.SetAxis("Vertical", pedal);
-        input.SetAxis("Fire2", throttle);
-        input.SetAxis("Fire3", brake);
-        input.SetAxis("Jump", jump);
+        SetAxis(input, "Horizontal", steer);
+        SetAxis(input, "Vertical", pedal);
+        SetAxis(input, "Fire2", throttle);
+        SetAxis(input, "Fire3", brake);
+        SetAxis(input, "Jump", jump);
         if (Script != null)
-            foreach (var (name, value) in Script.Axes) input.SetAxis(name, AxisRules.Strongest(input.GetAxis(name), value));
+            foreach (var (name, value) in Script.Axes)
+                if (!IsPadAxis(name)) input.SetAxis(name, value);
     }
+
+    /// <summary>A pad axis and a script line for the same axis: the stronger one holds it.</summary>
+    private void SetAxis(InputState input, string name, float pad)
+    {
+        float scripted = Script != null && Script.Axes.TryGetValue(name, out float v) ? v : 0f;
+        input.SetAxis(name, AxisRules.Strongest(pad, scripted));
+    }
+
+    private static bool IsPadAxis(string name) => name is "Horizontal" or "Vertical" or "Fire2" or "Fire3" or "Jump";
 }

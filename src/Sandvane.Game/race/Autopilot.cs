@@ -1,14 +1,15 @@
 using System.Numerics;
 using Sandvane.Game.Garage;
 using Sandvane.Game.Track;
+using Sandvane.Game.Vehicle;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Vehicle;
 
 namespace Sandvane.Game.Race;
 
 /// <summary>
-/// Drives the player's car round the route with the same inputs a player has (the steering,
-/// pedal and handbrake axes), heading for the next flag or cone when one is close ahead.
+/// Drives the player's car round the route through the car's controls, as a driver ranked above
+/// the player's devices, heading for the next flag or cone when one is close ahead.
 /// It never moves the car or touches its physics. Used by the demo mode and by tests.
 /// </summary>
 public sealed class Autopilot : Component
@@ -31,6 +32,7 @@ public sealed class Autopilot : Component
     private readonly List<GameObject> _cones = new();
     private int _nearest;
     private VehicleController? _car;
+    private VehicleStandardInput? _controls;
 
     /// <summary>Last inputs published, for tests and the HUD of the demo.</summary>
     public float Steer { get; private set; }
@@ -60,6 +62,7 @@ public sealed class Autopilot : Component
             return;
         }
         _car ??= car.GetComponent<VehicleController>();
+        _controls ??= car.GetComponent<VehicleStandardInput>();
         var t = car.Transform;
         var pos = t.Position;
         _nearest = NearestNode(pos, _nearest);
@@ -103,17 +106,15 @@ public sealed class Autopilot : Component
 
     public override void OnDisabled()
     {
-        if (_route.Count > 0) Publish(0, 0);
+        Steer = Pedal = 0f;
+        _controls?.Controls.Release(CarControlSource.Autopilot);
     }
 
     private void Publish(float steer, float pedal)
     {
         Steer = steer;
         Pedal = pedal;
-        var input = Input;
-        // the on-screen controls' channel: the keyboard's own values are rewritten by the host each frame
-        input.SetVirtualAxis("Horizontal", steer);
-        input.SetVirtualAxis("Vertical", pedal);
+        _controls?.Controls.Set(CarControlSource.Autopilot, CarControls.FromPedalAxis(steer, pedal));
     }
 
     private int NearestNode(Vector3 pos, int hint)

@@ -72,6 +72,7 @@ public sealed partial class Gameplay
         else if (startCont == 0)
         {
             gameStarted = true;
+            if (_startHold != null) _startHold.Held = false;
             if (sounds.countStart != null) source?.PlayOneShot(sounds.countStart);
             if (startTimeUI != null) startTimeUI.Content = "START";
         }

@@ -2,6 +2,7 @@ using Sandvane.Game.Boot;
 using Sandvane.Game.Garage;
 using Sandvane.Game.Progress;
 using Sandvane.Game.Track;
+using Sandvane.Game.Vehicle;
 using Sandvane.Platform.UI;
 
 namespace Sandvane.Game.Race;
@@ -10,6 +11,9 @@ public sealed partial class Gameplay
 {
     /// <summary>Called when mode 3 starts, so the obstacle road can take the car if it has none.</summary>
     public static Action<Gameplay, Sandvane.Platform.Core.GameObject>? RoadCarHandOver;
+
+    /// <summary>The player car's controls, held on the brakes until the countdown says "START".</summary>
+    private Sandvane.Platform.Vehicle.CarControlArbiter? _startHold;
 
     public override void Start()
     {
@@ -31,6 +35,9 @@ public sealed partial class Gameplay
             var tracker = PlayerCar.GetComponentInChildren<Checkpoints>(true);
             if (tracker != null) tracker.nextNode = firstAINode;
             if (cameraController != null) cameraController.Target = PlayerCar.Transform;
+            // on a phone the driving controls only appear after "START"; keys and pads must wait as well
+            _startHold = PlayerCar.GetComponentInChildren<VehicleStandardInput>(true)?.Controls;
+            if (_startHold != null) _startHold.Held = true;
         }
 
         switch (MainMenu.currentModeNumber)

@@ -2,13 +2,14 @@ using System.Numerics;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Scenes;
 using Sandvane.Platform.UI;
+using Sandvane.Platform.Vehicle;
 
 namespace Sandvane.Game.Vehicle;
 
 /// <summary>
 /// One on-screen control layout of the race: steer buttons or a steering wheel, pedals and a
-/// handbrake, published every frame on the same axes the keyboard and gamepad drive
-/// ("Horizontal", "Vertical", "Jump"), so the car cannot tell them apart.
+/// handbrake. While the pointer holds one of them the layout drives the player's car, ranked above
+/// the keyboard and gamepad; let go, and the devices drive again.
 /// </summary>
 public sealed class TouchDrivingControls : Component
 {
@@ -19,29 +20,40 @@ public sealed class TouchDrivingControls : Component
     public Selectable? brake;
     public Selectable? handbrake;
 
-    public string steerAxis = "Horizontal";
-    public string pedalAxis = "Vertical";
-    public string handbrakeAxis = "Jump";
+    /// <summary>The car this layout claimed last (its claim is let go from there).</summary>
+    private CarControlArbiter? _driven;
+
+    /// <summary>What the layout asks for this frame.</summary>
+    public CarControls Reading
+    {
+        get
+        {
+            float steer = wheel?.Value ?? 0f;
+            if (Held(steerRight)) steer += 1f;
+            if (Held(steerLeft)) steer -= 1f;
+            float pedal = (Held(accelerate) ? 1f : 0f) - (Held(brake) ? 1f : 0f);
+            return CarControls.FromPedalAxis(Mathx.Clamp(steer, -1f, 1f), pedal, Held(handbrake) ? 1f : 0f);
+        }
+    }
 
     public override void Update()
     {
-        float steer = wheel?.Value ?? 0f;
-        if (Held(steerRight)) steer += 1f;
-        if (Held(steerLeft)) steer -= 1f;
-        float pedal = (Held(accelerate) ? 1f : 0f) - (Held(brake) ? 1f : 0f);
-        Input.SetVirtualAxis(steerAxis, Mathx.Clamp(steer, -1f, 1f));
-        Input.SetVirtualAxis(pedalAxis, pedal);
-        Input.SetVirtualAxis(handbrakeAxis, Held(handbrake) ? 1f : 0f);
+        var car = VehicleStandardInput.Instance?.Controls;
+        var reading = Reading;
+        // an untouched layout says nothing, so the keyboard and pad are not held at zero by it
+        if (car != _driven || reading.IsIdle) Let();
+        if (car == null || reading.IsIdle) return;
+        car.Set(CarControlSource.OnScreen, reading);
+        _driven = car;
     }
 
     /// <summary>A hidden layout lets go of everything it held.</summary>
-    public override void OnDisabled()
+    public override void OnDisabled() => Let();
+
+    private void Let()
     {
-        var engine = GameObject.Scene.Engine;
-        if (engine == null) return;
-        engine.Input.SetVirtualAxis(steerAxis, 0f);
-        engine.Input.SetVirtualAxis(pedalAxis, 0f);
-        engine.Input.SetVirtualAxis(handbrakeAxis, 0f);
+        _driven?.Release(CarControlSource.OnScreen);
+        _driven = null;
     }
 
     private static bool Held(Selectable? s) => s != null && s.IsActiveAndEnabled && s.Pressed;

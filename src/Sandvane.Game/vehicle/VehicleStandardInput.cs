@@ -6,9 +6,9 @@ using Sandvane.Platform.Vehicle;
 namespace Sandvane.Game.Vehicle;
 
 /// <summary>
-/// Turns the touch-controls layer's axes into the car's inputs once per physics step, keeps the
-/// latest pedal and steering values for the rest of the game, and steers the car the game's way:
-/// grip moves to the front while the player steers and back to the rear when they let go, and the
+/// Turns the car's controls (the player's axes, or whichever source outranks them) into the car's
+/// inputs once per physics step, keeps the latest pedal and steering values for the rest of the
+/// game, and steers the car the game's way: grip moves to the front while the player steers and back to the rear when they let go, and the
 /// assist catches a slide harder at full lock.
 /// </summary>
 public sealed class VehicleStandardInput : Component
@@ -29,12 +29,10 @@ public sealed class VehicleStandardInput : Component
     public float reverseInput;
     public static VehicleStandardInput? Instance;
 
-    /// <summary>Seconds a held steer key takes to reach full lock: keys jump from 0 to 1, hands do not.</summary>
-    public float steerRampTime = 0.25f;
+    /// <summary>The car's controls: the player's devices are one source, the on-screen controls, the autopilot and replays others.</summary>
+    public CarControlArbiter Controls { get; } = new();
 
-    private bool _resetRequested;
-
-    public bool ResetRequested => _resetRequested;
+    public static void ResetStatics() => Instance = null;
 
     public override void OnEnabled()
     {
@@ -50,42 +48,67 @@ public sealed class VehicleStandardInput : Component
         if (target != null && target.SteeringHook == DriftSteering) target.SteeringHook = null;
     }
 
+    public override void OnDestroyed()
+    {
+        // a gone car must not keep its scene reachable through the static
+        if (Instance == this) Instance = null;
+    }
+
     public override void Update()
     {
-        if (target != null && Input.GetKeyDown(resetVehicleKey)) _resetRequested = true;
+        if (target != null && Input.GetKeyDown(resetVehicleKey)) Controls.RequestReset();
     }
 
     public override void PhysicsStep()
     {
         var car = target;
         if (car == null) return;
-        float dt = Time.FixedDeltaTime;
-        steerInput = SmoothSteer(steerInput, Mathx.Clamp(Input.GetAxis(steerAxis), -1f, 1f), dt);
-        float handbrake = Mathx.Clamp(Input.GetAxis(handbrakeAxis), 0f, 1f);
-        if (throttleAndBrakeInput == ThrottleAndBrakeInput.SingleAxis)
+        Controls.Set(CarControlSource.Devices, ReadDevices());
+        var c = Controls.Current;
+        steerInput = Mathx.Clamp(c.Steer, -1f, 1f);
+        forwardInput = Mathx.Clamp(c.Throttle, 0f, 1f);
+        reverseInput = Mathx.Clamp(c.Brake, 0f, 1f);
+        float handbrake = Mathx.Clamp(c.Handbrake, 0f, 1f);
+        float throttle, brake;
+        if (Controls.Held)
         {
-            float a = Input.GetAxis(throttleAndBrakeAxis);
-            forwardInput = Mathx.Clamp(a, 0f, 1f);
-            reverseInput = Mathx.Clamp(-a, 0f, 1f);
+            // waiting for the start: whatever the driver presses, the car stands on its brakes
+            forwardInput = reverseInput = 0f;
+            (throttle, brake, handbrake) = (0f, 1f, 0f);
         }
         else
         {
-            forwardInput = Mathx.Clamp(Input.GetAxis(throttleAxis), 0f, 1f);
-            reverseInput = Mathx.Clamp(Input.GetAxis(brakeAxis), 0f, 1f);
+            bool control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+            (throttle, brake) = Pedals(continuousForwardAndReverse, car.ForwardSpeed, forwardInput, reverseInput, control);
         }
-
-        bool control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        var (throttle, brake) = Pedals(continuousForwardAndReverse, car.ForwardSpeed, forwardInput, reverseInput, control);
         car.Steer = steerInput;
         car.Throttle = throttle;
         car.Brake = brake;
         car.Handbrake = handbrake;
 
-        if (_resetRequested)
+        if (Controls.TakeReset()) car.ResetVehicle();
+    }
+
+    /// <summary>The player's devices through the touch-controls layer's named axes, as this component's axis names say.</summary>
+    private CarControls ReadDevices()
+    {
+        var c = new CarControls
         {
-            car.ResetVehicle();
-            _resetRequested = false;
+            Steer = Mathx.Clamp(Input.GetAxis(steerAxis), -1f, 1f),
+            Handbrake = Mathx.Clamp(Input.GetAxis(handbrakeAxis), 0f, 1f),
+        };
+        if (throttleAndBrakeInput == ThrottleAndBrakeInput.SingleAxis)
+        {
+            float a = Input.GetAxis(throttleAndBrakeAxis);
+            c.Throttle = Mathx.Clamp(a, 0f, 1f);
+            c.Brake = Mathx.Clamp(-a, 0f, 1f);
         }
+        else
+        {
+            c.Throttle = Mathx.Clamp(Input.GetAxis(throttleAxis), 0f, 1f);
+            c.Brake = Mathx.Clamp(Input.GetAxis(brakeAxis), 0f, 1f);
+        }
+        return c;
     }
 
     /// <summary>The pedal rules: one pedal pair both drives and reverses when <paramref name="continuous"/> is on.</summary>
@@ -96,16 +119,6 @@ public sealed class VehicleStandardInput : Component
         if (reverse > 0.1f) return (-reverse, 0f);
         if (forward > 0.1f) return forwardSpeed < -0.1f ? (0f, forward) : (forward, 0f);
         return (0f, 0f);
-    }
-
-    /// <summary>A ramp so a key press steers in and out smoothly (the host already cuts the sticks' dead zone).</summary>
-    private float SmoothSteer(float current, float wanted, float dt)
-    {
-        if (steerRampTime <= 0f) return wanted;
-        float rate = dt / steerRampTime;
-        // letting go or swapping sides comes back faster than turning in
-        if (wanted == 0f || MathF.Sign(wanted) != MathF.Sign(current)) rate *= 1.6f;
-        return Mathx.MoveTowards(current, wanted, rate);
     }
 
     /// <summary>The game's steering for the target car (its steering hook).</summary>

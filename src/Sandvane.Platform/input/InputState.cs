@@ -62,12 +62,17 @@ public sealed class InputState
     /// <summary>True when the UI took this frame's pointer press (the game should not also act on it).</summary>
     public bool PointerOverUi { get; internal set; }
 
-    /// <summary>The strongest of the device value and any on-screen control publishing the axis.</summary>
+    /// <summary>The keys' axis source: the driving axes made from held keys, ramped where keys need it.</summary>
+    public KeyboardAxes Keyboard { get; } = new();
+
+    /// <summary>The strongest of the keyboard's value, the device value and any on-screen control publishing the axis.</summary>
     public float GetAxis(string name)
     {
         _deviceAxes.TryGetValue(name, out float d);
         _virtualAxes.TryGetValue(name, out float v);
         if (name == "Mouse ScrollWheel" && d == 0f) d = ScrollDelta.Y * 0.1f;
+        float k = Keyboard.Value(name);
+        if (MathF.Abs(k) > MathF.Abs(d)) d = k;
         return MathF.Abs(v) > MathF.Abs(d) ? v : d;
     }
 
@@ -130,11 +135,13 @@ public sealed class InputState
         for (int b = 0; b < 3; b++) SetPointerButton(b, false);
         _deviceAxes.Clear();
         _virtualAxes.Clear();
+        Keyboard.Release();
     }
 
     // ---- frame edges ----
 
-    internal void BeginFrame()
+    /// <param name="dt">Real seconds since the last frame, for the keyboard's ramps.</param>
+    internal void BeginFrame(float dt)
     {
         for (int i = 0; i < KeyCount; i++)
         {
@@ -156,6 +163,7 @@ public sealed class InputState
         _lastPointer = PointerPosition;
         _hadPointer = true;
         PointerOverUi = false;
+        Keyboard.Advance(this, dt);
 
         _buttonDown.Clear();
         foreach (var name in AxisNames())
@@ -177,6 +185,8 @@ public sealed class InputState
     {
         foreach (var k in _deviceAxes.Keys) yield return k;
         foreach (var k in _virtualAxes.Keys) if (!_deviceAxes.ContainsKey(k)) yield return k;
+        foreach (var a in Keyboard.Axes)
+            if (!_deviceAxes.ContainsKey(a.Name) && !_virtualAxes.ContainsKey(a.Name)) yield return a.Name;
     }
 
     private void MouseAsTouch()

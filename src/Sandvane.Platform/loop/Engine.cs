@@ -70,7 +70,7 @@ public sealed class Engine
     public void Tick(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.ProcessPointer();
 
         // a component's start comes before its first physics step as well as its first frame step

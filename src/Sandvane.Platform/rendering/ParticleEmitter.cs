@@ -79,6 +79,8 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++) Spawn();
     }
 
+    internal static void ResetStatics() => Live.Clear();
+
     public override void OnEnabled() => Live.Add(this);
 
     public override void OnDisabled() => Live.Remove(this);

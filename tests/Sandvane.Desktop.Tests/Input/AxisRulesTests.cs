@@ -29,16 +29,6 @@ public class AxisRulesTests
     }
 
     [Theory]
-    [InlineData(false, false, 0f)]
-    [InlineData(true, false, -1f)]
-    [InlineData(false, true, 1f)]
-    [InlineData(true, true, 0f)]
-    public void A_key_pair_gives_a_full_axis(bool negative, bool positive, float expected)
-    {
-        Assert.Equal(expected, AxisRules.FromKeys(negative, positive));
-    }
-
-    [Theory]
     [InlineData(1f, -0.4f, 1f)]
     [InlineData(0f, -0.4f, -0.4f)]
     [InlineData(0.5f, -0.5f, 0.5f)]

@@ -79,16 +79,27 @@ public class DrivingTests
     }
 
     [Fact]
-    public void A_held_steer_key_reaches_full_lock_in_about_a_quarter_second()
+    public void A_stick_steers_by_its_value_at_once_and_only_a_steer_key_ramps()
     {
         using var pad = new DrivingPad();
         var input = VehicleStandardInput.Instance!;
-        pad.Controls(horizontal: 1f);
+        foreach (float stick in new[] { 0.35f, -1f, 0.8f })
+        {
+            pad.Controls(horizontal: stick);
+            pad.Seconds(0.02f);
+            Assert.Equal(stick, input.steerInput);
+        }
+        pad.Controls();
+        pad.Seconds(0.02f);
+        Assert.Equal(0f, input.steerInput);
+
+        // a key is all or nothing: the keyboard's source eases it to full lock in about a quarter second
+        pad.Harness.HoldKey(Platform.Input.Key.D, true);
         pad.Seconds(0.1f);
         Assert.InRange(input.steerInput, 0.2f, 0.6f);
         pad.Seconds(0.2f);
         Assert.Equal(1f, input.steerInput);
-        pad.Controls();
+        pad.Harness.HoldKey(Platform.Input.Key.D, false);
         pad.Seconds(0.2f);
         Assert.Equal(0f, input.steerInput);
     }

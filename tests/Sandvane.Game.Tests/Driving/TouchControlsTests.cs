@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandvane.Game.Tests.Harness;
 using Sandvane.Game.Vehicle;
 using Sandvane.Platform.UI;
+using Sandvane.Platform.Vehicle;
 
 namespace Sandvane.Game.Tests.Driving;
 
@@ -21,6 +22,7 @@ public class TouchControlsTests
             steer.AddComponent<UIRect>().Stretch();
             TouchDrivingControls.BuildLayouts(s, accel.Transform, steer.Transform);
             (wheel ? accel : steer).SetActive(false);
+            s.CreateObject("CarInput").AddComponent<VehicleStandardInput>();
         });
         h.Load(0);
         h.Step();
@@ -36,20 +38,46 @@ public class TouchControlsTests
         h.Step(2);
     }
 
+    private static float Read(CarControls c, string control) => control switch
+    {
+        "steer" => c.Steer,
+        "throttle" => c.Throttle,
+        "brake" => c.Brake,
+        _ => c.Handbrake,
+    };
+
     [Theory]
-    [InlineData("SteerRight", "Horizontal", 1f)]
-    [InlineData("SteerLeft", "Horizontal", -1f)]
-    [InlineData("Accelerate", "Vertical", 1f)]
-    [InlineData("Brake", "Vertical", -1f)]
-    [InlineData("Handbrake", "Jump", 1f)]
-    public void Held_buttons_publish_on_the_driving_axes_and_let_go_on_release(string button, string axis, float value)
+    [InlineData("SteerRight", "steer", 1f)]
+    [InlineData("SteerLeft", "steer", -1f)]
+    [InlineData("Accelerate", "throttle", 1f)]
+    [InlineData("Brake", "brake", 1f)]
+    [InlineData("Handbrake", "handbrake", 1f)]
+    public void Held_buttons_drive_the_car_over_the_keys_and_hand_back_on_release(string button, string control, float value)
     {
         using var h = Layouts(wheel: false);
+        var car = VehicleStandardInput.Instance!.Controls;
+        car.Set(CarControlSource.Devices, new CarControls(0.25f, 0.5f, 0f));
         Press(h, button);
-        Assert.Equal(value, h.Input.GetAxis(axis));
+        Assert.Equal(CarControlSource.OnScreen, car.Driver);
+        Assert.Equal(value, Read(car.Current, control));
         h.Input.SetPointerButton(0, false);
         h.Step(2);
-        Assert.Equal(0f, h.Input.GetAxis(axis));
+        Assert.Equal(CarControlSource.Devices, car.Driver);
+    }
+
+    [Fact]
+    public void The_autopilot_outranks_a_held_on_screen_pedal()
+    {
+        using var h = Layouts(wheel: false);
+        var car = VehicleStandardInput.Instance!.Controls;
+        car.Set(CarControlSource.Autopilot, CarControls.FromPedalAxis(0.4f, 1f));
+        Press(h, "Brake");
+        Assert.Equal(CarControlSource.Autopilot, car.Driver);
+        Assert.Equal(1f, car.Current.Throttle);
+        Assert.True(car.Claims(CarControlSource.OnScreen));
+        // hiding the layout lets go of its claim
+        h.FindObject("Accel").SetActive(false);
+        Assert.False(car.Claims(CarControlSource.OnScreen));
     }
 
     [Fact]
@@ -61,10 +89,11 @@ public class TouchControlsTests
         // drag from the top of the wheel round to its right side: a quarter turn clockwise
         h.Input.SetPointerPosition(h.Engine.Ui.CanvasToScreen(rect.Center + new Vector2(100, 0)));
         h.Step(2);
-        Assert.Equal(90f / 150f, h.Input.GetAxis("Horizontal"), 2);
+        var car = VehicleStandardInput.Instance!.Controls;
+        Assert.Equal(90f / 150f, car.Current.Steer, 2);
         h.Input.SetPointerButton(0, false);
         h.Step(30);
-        Assert.Equal(0f, h.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, car.Current.Steer);
     }
 
     [Theory]

@@ -16,7 +16,8 @@ namespace Sandvane.Game.Tests.Harness;
 public sealed class GameHarness : IDisposable
 {
     private static readonly Lazy<MethodInfo[]> StaticResets = new(() =>
-        typeof(Sandvane.Game.Progress.ProgressKeys).Assembly.GetTypes()
+        new[] { typeof(Sandvane.Game.Progress.ProgressKeys).Assembly, typeof(Engine).Assembly }
+            .SelectMany(a => a.GetTypes())
             .Select(t => t.GetMethod("ResetStatics", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes))
             .Where(m => m != null)
             .Cast<MethodInfo>()
@@ -54,7 +55,7 @@ public sealed class GameHarness : IDisposable
 
     public long Frame => Engine.Time.FrameCount;
 
-    /// <summary>Calls every game type's static ResetStatics().</summary>
+    /// <summary>Calls every game and platform type's static ResetStatics().</summary>
     public static void ResetStatics()
     {
         foreach (var m in StaticResets.Value) m.Invoke(null, null);
