@@ -127,4 +127,18 @@ internal static class CarDetails
                 break;
         }
     }
+
+    /// <summary>The patch of road the headlamps light: a widening quad ahead of the nose, just above the ground.</summary>
+    public static Platform.Rendering.Mesh BeamMesh(CarDesign d)
+    {
+        float hl = d.Length * 0.5f;
+        const float y = 0.06f, reach = 18f;
+        var b = new CarMeshBuilder();
+        var under = new Vector3(0, -1f, hl + reach * 0.5f);
+        // the host samples v = 1 from the texture's first row, where the beam starts at the lamps
+        b.Quad(new Vector3(-d.Width * 0.45f, y, hl + 0.2f), new Vector3(d.Width * 0.45f, y, hl + 0.2f),
+            new Vector3(4.5f, y, hl + reach), new Vector3(-4.5f, y, hl + reach), under,
+            new Vector2(0.3f, 1f), new Vector2(0.7f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f));
+        return b.Build($"{d.Name} headlamp beam");
+    }
 }

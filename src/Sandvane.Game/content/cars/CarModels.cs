@@ -44,6 +44,14 @@ public static class CarModels
     private static readonly Lazy<Material> TailLight = new(() => new Material("Tail light", ShaderKind.Unlit) { Color = ColorF.Hex("#e0161c") });
     private static readonly Lazy<Material> GlassGlint = new(() => new Material("Car glass glint", ShaderKind.Transparent) { Color = new ColorF(0.85f, 0.92f, 1f, 0.22f) });
     private static readonly Lazy<Material> BrakeLight = new(() => new Material("Brake light", ShaderKind.Unlit) { Color = ColorF.Hex("#ff5a3c") });
+    private static readonly Lazy<Material> Beam = new(() =>
+    {
+        // blended and unlit: the beam brightens the dark road it falls on
+        var m = new Material("Headlamp beam", ShaderKind.Particle) { MainTexture = Tracks.NightLights.Beam, Color = new ColorF(1f, 0.93f, 0.75f, 0.5f) };
+        m.SetColor("_TintColor", new ColorF(1f, 0.93f, 0.75f, 0.5f));
+        return m;
+    });
+    private static readonly Lazy<Mesh>[] HeadlampBeams = MakeLazy(i => CarDetails.BeamMesh(CarDesign.All[i]));
     private static readonly Lazy<Material> Tyre = new(() => new Material("Tyre rubber") { Color = ColorF.Hex("#151517") });
     private static readonly Lazy<Material> Disk = new(() => new Material("Brake disk") { Color = ColorF.Hex("#8a8d92") });
 
@@ -158,6 +166,13 @@ public static class CarModels
         root.AddComponent<VehicleStandardInput>();
         root.AddComponent<DriftCollision>();
         root.AddComponent<BrakeLights>().lamps = root.FindChild("Lights")!.FindChild("BrakeLights");
+        var beam = scene.CreateObject("HeadlampBeam", root.Transform);
+        var beamRenderer = beam.AddComponent<MeshRenderer>();
+        beamRenderer.Mesh = HeadlampBeams[Wrap(index)].Value;
+        beamRenderer.SharedMaterials = new[] { Beam.Value };
+        beamRenderer.CastShadows = false;
+        beam.SetActive(false);
+        root.AddComponent<Headlamps>().beam = beam;
 
         var sound = scene.CreateObject("EngineSound", root.Transform);
         sound.AddComponent<AudioSource>();

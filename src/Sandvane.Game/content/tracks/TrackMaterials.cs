@@ -27,6 +27,9 @@ public sealed class TrackMaterials
         Chequer = new Material(p + "Chequer") { MainTexture = TrackTextures.Chequer };
         Crowd = new Material(p + "Crowd") { MainTexture = TrackTextures.Crowd };
         // lit at night from within, like the signs beside a floodlit circuit
+        // light laid over the road: blended and unlit, so it brightens the dark road under a lamp
+        Pools = new Material(p + "Pools", ShaderKind.Particle) { MainTexture = NightLights.Pool };
+        Pools.SetColor("_TintColor", ColorF.White);
         Boards = new Material(p + "Boards", style.Night ? ShaderKind.Unlit : ShaderKind.Lit) { MainTexture = TracksideArt.Boards };
     }
 
@@ -46,6 +49,9 @@ public sealed class TrackMaterials
     public Material Water { get; }
     public Material Chequer { get; }
     public Material Crowd { get; }
+
+    /// <summary>Pools of lamp light on the road (blended, unlit, tinted by vertex colour).</summary>
+    public Material Pools { get; }
 
     /// <summary>The trackside boards' faces (the board atlas).</summary>
     public Material Boards { get; }
