@@ -31,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _batcher = new();
     private readonly SurfaceColors _colors = new();
     private readonly List<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> _particles = new();
+    private readonly SkyPass _sky;
+    private readonly EdgeSmoothing _edges = new();
     private ShadowTarget? _shadow;
     private RenderTexture2D _offscreen;
     private bool _hasOffscreen;
@@ -46,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial.Shader = _depthShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _softDot = MakeSoftDot();
+        _sky = new SkyPass(cache);
         if (!_surface.IsReady) Platform.Services.Log.Warning("the GPU refused the surface shader; the world is drawn flat, without light or fog");
     }
 
@@ -71,6 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int rw = Math.Max(1, (int)(width * profile.RenderScale));
         int rh = Math.Max(1, (int)(height * profile.RenderScale));
         bool scaled = rw != width || rh != height;
+        bool smooth = _edges.WantedAt(engine.Quality.Level);
         var render = scene.Render;
         var camT = camera.Transform;
         // a zero near plane or an inverted range would leave no depth precision at all
@@ -95,12 +99,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             lightMatrix = DrawShadowMap(profile, camT.Position, camT.Forward, sunDir);
         }
 
-        if (scaled)
+        if (scaled || smooth)
         {
             EnsureOffscreen(rw, rh);
             Raylib.BeginTextureMode(_offscreen);
         }
-        DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
+        if (!_sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime)) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -127,7 +131,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         LastDrawCalls = calls;
 
-        if (scaled)
+        if (smooth)
+        {
+            Raylib.EndTextureMode();
+            _edges.Draw(_offscreen.Texture, rw, rh, width, height);
+        }
+        else if (scaled)
         {
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
@@ -137,6 +146,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _sky.Dispose();
+        _edges.Dispose();
         if (_hasOffscreen) Raylib.UnloadRenderTexture(_offscreen);
         Raylib.UnloadShader(_surface.Shader);
         Raylib.UnloadShader(_depthShader);

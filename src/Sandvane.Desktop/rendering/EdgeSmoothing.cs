@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sandvane.Desktop.Rendering;
+
+/// <summary>
+/// Smooths jagged edges after the 3D view is drawn: the view is drawn into a texture, and this
+/// pass copies it to the screen looking for steps in brightness and blending along them (the
+/// usual fast approximate anti-aliasing: five taps to find an edge, four more along it, nothing
+/// extra where the picture is flat). The on-screen UI is drawn after it and stays crisp.
+/// </summary>
+public sealed class EdgeSmoothing : IDisposable
+{
+    /// <summary>The lowest quality level (0-based, as the renderer counts them) that smooths edges.</summary>
+    public const int FromLevel = 2;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lM = luma(m);
+            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.05, lMax * 0.15)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _texel;
+    private readonly bool _ready;
+
+    public EdgeSmoothing()
+    {
+        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        _ready = _shader.Id != Rlgl.GetShaderIdDefault();
+        _texel = Raylib.GetShaderLocation(_shader, "texel");
+        if (!_ready) Platform.Services.Log.Warning("the GPU refused the edge-smoothing shader; edges stay as drawn");
+    }
+
+    /// <summary>Whether the view at quality <paramref name="level"/> goes through this pass.</summary>
+    public bool WantedAt(int level) => _ready && level >= FromLevel;
+
+    /// <summary>
+    /// Draws <paramref name="view"/> (a render texture's colour, <paramref name="sourceWidth"/> ×
+    /// <paramref name="sourceHeight"/>) over the whole target, smoothed.
+    /// </summary>
+    public void Draw(Texture2D view, int sourceWidth, int sourceHeight, int width, int height)
+    {
+        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / sourceWidth, 1f / sourceHeight), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_shader);
+        // render textures are stored bottom row first: a negative height turns the view upright
+        Raylib.DrawTexturePro(view, new Rectangle(0, 0, sourceWidth, -sourceHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_ready) Raylib.UnloadShader(_shader);
+    }
+}
