@@ -145,4 +145,29 @@ public class GarageLookTests
         // the car stands on the turntable round the canvas centre: 260 units either side stay clear
         Assert.True(prev.Right <= 640 - 180 && next.X >= 640 + 260, $"arrows end at {prev.Right} and start at {next.X}");
     }
+
+    [Fact]
+    public void The_camera_shake_switch_saves_its_setting_and_shows_it_when_the_settings_open_again()
+    {
+        var h = GarageRig.Create();
+        using var _ = h;
+        var menu = GarageRig.StartGarage(h);
+        menu.SettingActive(1);
+        h.Step();
+        var toggle = h.FindObject("ShakeToggle").GetComponent<Toggle>()!;
+        Assert.True(toggle.IsOn);
+        Assert.True(Sandvane.Game.Feedback.CameraFeedback.ShakeOn(h.Prefs));
+        h.ClickWithPointer(toggle);
+        Assert.False(toggle.IsOn);
+        Assert.Equal(0, h.Prefs.GetInt(Sandvane.Game.Feedback.CameraFeedback.ShakeKey, 1));
+        Assert.False(Sandvane.Game.Feedback.CameraFeedback.ShakeOn(h.Prefs));
+
+        menu.SettingActive(0);
+        h.Step();
+        // turned back on elsewhere (an erase, another run): the switch shows the saved value when it opens
+        h.Prefs.SetInt(Sandvane.Game.Feedback.CameraFeedback.ShakeKey, 1);
+        menu.SettingActive(1);
+        h.Step();
+        Assert.True(toggle.IsOn);
+    }
 }
