@@ -6,8 +6,8 @@ namespace Sandvane.Desktop.Rendering;
 /// <summary>
 /// Smooths jagged edges after the 3D view is drawn: the view is drawn into a texture, and this
 /// pass copies it to the screen looking for steps in brightness and blending along them (the
-/// usual fast approximate anti-aliasing: five taps to find an edge, four more along it, nothing
-/// extra where the picture is flat). The on-screen UI is drawn after it and stays crisp.
+/// usual fast approximate anti-aliasing: five unfiltered taps to find an edge, four filtered
+/// ones along it, nothing extra where the picture is flat). The UI is drawn after it, crisp.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -25,23 +25,32 @@ public sealed class EdgeSmoothing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            // the edge test reads whole texels (no filtering): the cheap taps every pixel pays for
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 ip = clamp(ivec2(uv / texel), ivec2(0), last);
+            vec3 m = texelFetch(texture0, ip, 0).rgb;
             float lM = luma(m);
-            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lNW = luma(texelFetch(texture0, clamp(ip + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = luma(texelFetch(texture0, clamp(ip + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = luma(texelFetch(texture0, clamp(ip + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = luma(texelFetch(texture0, clamp(ip + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.05, lMax * 0.15)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            vec3 result = m;
+            if (lMax - lMin >= max(0.05, lMax * 0.15))
+            {
+                // an edge: blend along it with four filtered taps
+                vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+                float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+                vec2 c = (vec2(ip) + 0.5) * texel;
+                vec3 a = 0.5 * (texture(texture0, c - dir * 0.1667).rgb + texture(texture0, c + dir * 0.1667).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, c - dir * 0.5).rgb + texture(texture0, c + dir * 0.5).rgb);
+                float lB = luma(b);
+                result = (lB < lMin || lB > lMax) ? a : b;
+            }
+            finalColor = vec4(result, 1.0);
         }
         """;
 
