@@ -139,4 +139,38 @@ public class CameraFeedbackTests
         rig.Cruise(new Vector3(0, 0, 10), 30);
         Assert.Equal(plain.FieldOfView, felt.FieldOfView, 4);
     }
+
+    [Fact]
+    public void The_view_widens_with_the_cars_speed_and_narrows_again_when_it_stops()
+    {
+        using var h = new GameHarness(0.02f);
+        CameraFeedback? feel = null;
+        Camera? camera = null;
+        h.Register(0, "pad", s =>
+        {
+            Driving.DrivingPad.Build(s, 0);
+            var go = s.CreateObject("Camera");
+            camera = go.AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            go.AddComponent<FollowCamera>();
+            feel = go.AddComponent<CameraFeedback>();
+        });
+        h.Load(0);
+        var car = h.Find<Sandvane.Game.Drift.DriftVehicleController>();
+        camera!.GameObject.GetComponent<FollowCamera>()!.Target = car.Transform;
+        h.Step(25);
+        Assert.Equal(0f, feel!.FovOffset, 3);
+
+        h.Input.SetAxis("Vertical", 1f);
+        h.Step(400);
+        Assert.True(feel.SpeedShare > feel.fovFrom, $"speed share {feel.SpeedShare}");
+        Assert.True(feel.FovOffset > 1f, $"view widened by {feel.FovOffset}");
+        Assert.True(feel.FovOffset <= feel.speedFov + 0.01f);
+
+        h.Input.SetAxis("Vertical", 0f);
+        h.Input.SetAxis("Jump", 1f);
+        h.RunUntil("the car stops", () => MathF.Abs(car.ForwardSpeed) < 1f);
+        h.Step(150);
+        Assert.True(feel.FovOffset < 0.2f, $"view still wide by {feel.FovOffset}");
+    }
 }
