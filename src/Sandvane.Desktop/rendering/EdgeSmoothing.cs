@@ -1,15 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Sandvane.Desktop.Rendering;
 
 /// <summary>
-/// Smooths jagged edges after the 3D view is drawn: the view is drawn into a texture, and this
-/// pass copies it to the screen looking for steps in brightness and blending along them (the
+/// Smooths jagged edges after the 3D view is drawn: the view is copied into a texture (or was
+/// drawn into one when it is drawn smaller than the window), and this pass draws it back looking
+/// for steps in brightness and blending along them (the
 /// usual fast approximate anti-aliasing: five unfiltered taps to find an edge, four filtered
 /// ones along it, nothing extra where the picture is flat). The UI is drawn after it, crisp.
 /// </summary>
-public sealed class EdgeSmoothing : IDisposable
+public sealed unsafe class EdgeSmoothing : IDisposable
 {
     /// <summary>The lowest quality level (0-based, as the renderer counts them) that smooths edges.</summary>
     public const int FromLevel = 2;
@@ -54,20 +56,56 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, Nearest = 0x2600;
+
     private readonly Shader _shader;
     private readonly int _texel;
     private readonly bool _ready;
+    private readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private RenderTexture2D _copy;
+    private bool _hasCopy;
 
     public EdgeSmoothing()
     {
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
         _ready = _shader.Id != Rlgl.GetShaderIdDefault();
         _texel = Raylib.GetShaderLocation(_shader, "texel");
+        // drawing the whole view into a texture costs llvmpipe far more than copying the finished
+        // picture into one: the copy is a framebuffer blit, from the GL library raylib's context lives in
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
+            NativeLibrary.TryGetExport(gl, "glBindFramebuffer", out var bind) && NativeLibrary.TryGetExport(gl, "glBlitFramebuffer", out var blit))
+        {
+            _bindFramebuffer = (delegate* unmanaged<int, uint, void>)bind;
+            _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit;
+        }
         if (!_ready) Platform.Services.Log.Warning("the GPU refused the edge-smoothing shader; edges stay as drawn");
     }
 
     /// <summary>Whether the view at quality <paramref name="level"/> goes through this pass.</summary>
     public bool WantedAt(int level) => _ready && level >= FromLevel;
+
+    /// <summary>Whether a view drawn straight to the window can be smoothed (its picture can be copied).</summary>
+    public bool CanCopy => _bindFramebuffer != null && _blitFramebuffer != null;
+
+    /// <summary>Smooths the view already drawn into the window's <paramref name="width"/> × <paramref name="height"/> back buffer.</summary>
+    public void Apply(int width, int height)
+    {
+        if (!CanCopy) return;
+        if (!_hasCopy || _copy.Texture.Width != width || _copy.Texture.Height != height)
+        {
+            if (_hasCopy) Raylib.UnloadRenderTexture(_copy);
+            _copy = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_copy.Texture, TextureFilter.Bilinear);
+            _hasCopy = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(ReadFramebuffer, 0);
+        _bindFramebuffer(DrawFramebuffer, _copy.Id);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+        Draw(_copy.Texture, width, height, width, height);
+    }
 
     /// <summary>
     /// Draws <paramref name="view"/> (a render texture's colour, <paramref name="sourceWidth"/> ×
@@ -84,6 +122,7 @@ public sealed class EdgeSmoothing : IDisposable
 
     public void Dispose()
     {
+        if (_hasCopy) Raylib.UnloadRenderTexture(_copy);
         if (_ready) Raylib.UnloadShader(_shader);
     }
 }

@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             lightMatrix = DrawShadowMap(profile, camT.Position, camT.Forward, sunDir);
         }
 
-        if (scaled || smooth)
+        if (scaled)
         {
             EnsureOffscreen(rw, rh);
             Raylib.BeginTextureMode(_offscreen);
@@ -131,10 +131,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         LastDrawCalls = calls;
 
-        if (smooth)
+        if (scaled && smooth)
         {
             Raylib.EndTextureMode();
             _edges.Draw(_offscreen.Texture, rw, rh, width, height);
+        }
+        else if (smooth)
+        {
+            _edges.Apply(width, height);
         }
         else if (scaled)
         {
