@@ -13,8 +13,12 @@ namespace Sandvane.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class EdgeSmoothing : IDisposable
 {
-    /// <summary>The lowest quality level (0-based, as the renderer counts them) that smooths edges.</summary>
-    public const int FromLevel = 2;
+    /// <summary>
+    /// The lowest quality level (0-based, as the renderer counts them) that smooths edges: "very high"
+    /// and "ultra". On software GL the pass costs far more than its taps (the finished view has to be
+    /// waited for mid-frame), too much for the default level's frame budget.
+    /// </summary>
+    public const int FromLevel = 4;
 
     private const string Fragment = """
         #version 330
