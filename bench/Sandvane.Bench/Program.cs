@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race|driving|render|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -8,12 +8,21 @@ public static class Program
         var which = args.Length > 0 ? args[0] : "all";
         var output = Console.Out;
         bool all = which == "all";
+        if (which == "alloc")
+        {
+            using var probe = new AllocProbe();
+            RaceBench.Probe = probe;
+            RaceBench.Run(output, allLevels: true);
+            foreach (var kv in probe.ByType.OrderByDescending(k => k.Value).Take(25)) output.WriteLine($"{kv.Value,6} {kv.Key}");
+            return 0;
+        }
         if (all || which == "engine") EngineBench.Run(output);
         if (all || which == "prefs") PrefsBench.Run(output);
         if (all || which == "decals") DecalBench.Run(output);
-        if (all || which == "race") RaceBench.Run(output);
+        if (all || which == "race") RaceBench.Run(output, allLevels: args.Contains("--all"));
         if (all || which == "driving") DrivingBench.Run(output);
         if (all || which == "render") RenderBench.Run(output);
+        if (all || which == "audio") AudioBench.Run(output, !all && args.Length > 1 ? args[1] : null);
         return 0;
     }
 }

@@ -78,17 +78,22 @@ public sealed class DesktopHost : IDisposable
             if (!closing)
             {
                 float dt = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
-                hostTime += dt;
                 // F11 belongs to the window, as on any desktop game; the game never sees it
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                _input.Poll(_engine.Input, hostTime);
                 _engine.Ui.SetScreenSize(w, h);
                 phases.Begin();
-                _engine.Tick(dt);
+                // a scripted run may take several fixed game frames per drawn one; each reads the input anew
+                for (int tick = 0; tick < _options.TicksPerFrame; tick++)
+                {
+                    hostTime += dt;
+                    _input.Poll(_engine.Input, hostTime);
+                    _engine.Tick(dt);
+                    frame++;
+                    if (_engine.QuitRequested || (_options.Frames is { } cap && frame >= cap)) break;
+                }
                 phases.Mark(0);
                 _audio!.Update(_engine);
                 phases.Mark(1);
-                frame++;
             }
             bool last = closing || _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
 

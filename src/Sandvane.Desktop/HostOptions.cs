@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sandvane.Game;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Desktop;
@@ -22,7 +23,8 @@ public sealed class HostOptions
           --showcase            the host's own test scene instead of the game
           --scene N             start in scene N instead of the boot scene (developers)
           --fixed-dt SECONDS    every frame advances the game by exactly this much
-          --frames N            quit after N frames
+          --frames N            quit after N game frames
+          --ticks-per-frame K   with --fixed-dt: K game frames per drawn frame (scripted runs in less time)
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
@@ -62,6 +64,9 @@ public sealed class HostOptions
     public float? FixedDeltaTime { get; set; }
 
     public long? Frames { get; set; }
+
+    /// <summary>Game frames run for every frame drawn; above 1 only with a fixed frame time.</summary>
+    public int TicksPerFrame { get; set; } = 1;
 
     public int Fps { get; set; } = 60;
 
@@ -122,7 +127,7 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
                     o.DataDir = dir;
                     break;
-                case "--width" or "--height" or "--quality" or "--level" or "--mode" or "--fps" or "--frames" or "--scene":
+                case "--width" or "--height" or "--quality" or "--level" or "--mode" or "--fps" or "--frames" or "--scene" or "--ticks-per-frame":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
                         return (null, $"{a} needs a whole number");
                     var error = SetNumber(o, a, n);
@@ -161,6 +166,7 @@ public sealed class HostOptions
             }
         }
         if (o.Mode != null && o.Level == null) return (null, "--mode needs --level");
+        if (o.TicksPerFrame > 1 && o.FixedDeltaTime == null) return (null, "--ticks-per-frame needs --fixed-dt");
         return (o, null);
     }
 
@@ -200,6 +206,10 @@ public sealed class HostOptions
             case "--scene":
                 if (n < 0) return "--scene must be 0 or more";
                 o.StartScene = n;
+                return null;
+            case "--ticks-per-frame":
+                if (n < 1 || n > 100) return "--ticks-per-frame must be between 1 and 100";
+                o.TicksPerFrame = n;
                 return null;
             case "--fps":
                 if (n < 0 || n > 1000) return "--fps must be between 0 (no cap) and 1000";

@@ -1,6 +1,7 @@
 using Sandvane.Desktop;
 using Sandvane.Desktop.Input;
 using Sandvane.Desktop.Showcase;
+using Sandvane.Game;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.Services;
@@ -48,7 +49,7 @@ if (options.InputScript is { } scriptPath)
 string dataDir;
 try
 {
-    dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+    dataDir = DataFolder.Ensure(DataFolder.Resolve(GameSetup.DataFolderNames, options.DataDir));
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {

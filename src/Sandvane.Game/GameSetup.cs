@@ -16,11 +16,15 @@ public static class GameSetup
     public const int RoadScene = 12;
     public const int PaintStudioScene = 13;
 
+    /// <summary>The game's data folder under the desktop's data home, and the variable that moves it.</summary>
+    public static readonly AppFolder DataFolderNames = new("sandvane-rally", "SANDVANE_DATA_DIR");
+
     /// <summary>Registers the scenes (boot, garage, the ten tracks, the road, the paint studio) and the phone-service stand-ins.</summary>
     public static void Register(Engine engine)
     {
         RegisterScenes(engine);
         RegisterServices(engine);
+        Progress.SoundLevels.Apply(engine);
     }
 
     public static void RegisterScenes(Engine engine)

@@ -36,7 +36,12 @@ public sealed unsafe class AudioOutput : IDisposable
     public AudioOutput(bool enabled)
     {
         if (!enabled) return;
+        // the sound libraries would fill the terminal with their own complaints about a missing
+        // card; the one line below says all the player needs to know
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("no sound device could be opened; the game runs silent");
@@ -63,9 +68,7 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Update(Engine engine)
     {
         engine.Audio.DeviceAvailable = _ready;
-        _mixer.MasterVolume = engine.Audio.MasterVolume;
-        _mixer.Paused = engine.Audio.Paused;
-        _mixer.Sync(engine.Live<AudioSource>());
+        _mixer.Sync(engine);
         if (!_ready)
         {
             // no device: clips still run their course, so code waiting for the end of one is not stuck

@@ -26,7 +26,8 @@ public sealed class UiRenderer
     public void Draw(Engine engine)
     {
         var ui = engine.Ui;
-        ui.Layout();
+        // the engine laid out this frame already; only a change made since (by a late step) needs another pass
+        ui.LayoutIfChanged();
         float scale = ui.Scale;
         var full = new RectF(0, 0, ui.CanvasSize.X, ui.CanvasSize.Y);
         _scissor = null;

@@ -99,12 +99,12 @@ public sealed class DriftManager : Component
         float n = speed * 6f / 50f + 0.1f;
         if (speed > 0f)
         {
-            if (carUI.speedText != null) carUI.speedText.Content = (4 * (int)speed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (carUI.speedText != null) carUI.speedText.SetNumber(4 * (int)speed);
             if (carUI.tachometerNeedle != null) carUI.tachometerNeedle.FillAmount = n;
         }
         else if (speed < 0f)
         {
-            if (carUI.speedText != null) carUI.speedText.Content = (4 * (int)-speed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (carUI.speedText != null) carUI.speedText.SetNumber(4 * (int)-speed);
             if (carUI.tachometerNeedle != null) carUI.tachometerNeedle.FillAmount = -2f * n;
         }
     }
@@ -121,9 +121,9 @@ public sealed class DriftManager : Component
                 SetPanel(true);
                 _factorRoutine = StartRoutine(DriftFactor());
             }
-            if (driftScoreText != null) driftScoreText.Content = Whole(driftScore);
-            if (REdgeScoreText != null) REdgeScoreText.Content = Whole(EdgescoreR);
-            if (LEdgeScoreText != null) LEdgeScoreText.Content = Whole(EdgescoreR);
+            driftScoreText?.SetNumber(Whole(driftScore));
+            REdgeScoreText?.SetNumber(Whole(EdgescoreR));
+            LEdgeScoreText?.SetNumber(Whole(EdgescoreR));
             saved = false;
         }
         else
@@ -153,7 +153,13 @@ public sealed class DriftManager : Component
         {
             if (driftFactorText != null)
                 driftFactorText.Content = driftFactor.ToString("G7", System.Globalization.CultureInfo.CurrentCulture) + "x";
-            yield return Wait.Seconds(driftFactorDelay);
+            // a wait is only a duration: one per delay value serves every step of every drift
+            if (_factorWait == null || _factorWaitFor != driftFactorDelay)
+            {
+                _factorWaitFor = driftFactorDelay;
+                _factorWait = Wait.Seconds(driftFactorDelay);
+            }
+            yield return _factorWait;
             if (driftFactor < 2f) driftFactor += 0.1f;
         }
     }
@@ -162,7 +168,7 @@ public sealed class DriftManager : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(3f);
+            yield return SaveEvery;
             Prefs.SetInt("TotalScore", (int)MathF.Floor(totalDriftScore));
             if (totalEDGEScoreText != null) totalEDGEScoreText.Content = TextFormats.Grouped((long)MathF.Floor(totaledgeScore));
         }
@@ -176,7 +182,11 @@ public sealed class DriftManager : Component
         else _panelShownWithoutObject = shown;
     }
 
-    private static string Whole(float v) => ((long)MathF.Floor(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static readonly Wait SaveEvery = Wait.Seconds(3f);
+    private Wait? _factorWait;
+    private float _factorWaitFor;
+
+    private static long Whole(float v) => (long)MathF.Floor(v);
 
     /// <summary>Statics outlive the scene; a fresh race starts from these.</summary>
     public static void ResetStatics()

@@ -19,7 +19,7 @@ public sealed class DriftVehicleController : VehicleController
         manager = GameObject.Scene.FindObjectOfType<DriftManager>() ?? DriftManager.instance;
     }
 
-    protected override void OnWheelForcesApplied(WheelCollider wheel) => DriftVariables(wheel);
+    public DriftVehicleController() => WheelForcesHook = DriftVariables;
 
     public void DriftVariables(WheelCollider wheel)
     {

@@ -18,11 +18,8 @@ public static class PointerRay
 
     public static void Through(Camera camera, Vector2 screenPoint, float width, float height, out Vector3 origin, out Vector3 direction)
     {
-        var t = camera.Transform;
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        float x = (2f * screenPoint.X / width - 1f) * tan * width / height;
-        float y = (1f - 2f * screenPoint.Y / height) * tan;
-        origin = t.Position;
-        direction = Vector3.Normalize(t.Forward + t.Right * x + t.Up * y);
+        var ray = camera.ScreenPointToRay(screenPoint, width, height);
+        origin = ray.Origin;
+        direction = ray.Direction;
     }
 }

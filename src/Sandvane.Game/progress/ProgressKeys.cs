@@ -19,6 +19,9 @@ public static class ProgressKeys
     public const string ControlMode = "ControlMode";
     public const string AudioActive = "AudioActive";
     public const string MusicActive = "MusicActive";
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
     public const string TotalScore = "TotalScore";
 
     public static string BestTime(int level) => "BestTime" + Index(level);

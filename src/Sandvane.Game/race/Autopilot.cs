@@ -41,7 +41,7 @@ public sealed class Autopilot : Component
 
     public override void Start()
     {
-        if (OnlyWhenAsked && Engine.Services.Get<Sandvane.Platform.Services.GameOptions>()?.Autopilot != true)
+        if (OnlyWhenAsked && Engine.Services.Get<GameOptions>()?.Autopilot != true)
         {
             Enabled = false;
             return;

@@ -26,13 +26,14 @@ public sealed partial class Gameplay
         }
         else if (!restart)
         {
-            if (FailText != null) FailText.Content = FormatSeconds(FailTimer);
+            Span<char> text = stackalloc char[24];
+            FailText?.SetContent(TextFormats.FormatSeconds(FailTimer, text));
             if (!pausestate) FailTimer -= Time.DeltaTime;
             if (FailTimer <= 0f) gamefailed = true;
             if (mode == 0 && gamemode.FlagText != null)
-                gamemode.FlagText.Content = $"{FlagCollect.Flcounter}/{FlagCollect.flagginti}";
+                gamemode.FlagText.SetContent(TextFormats.Ratio(FlagCollect.Flcounter, FlagCollect.flagginti, text));
             else if (mode == 2 && gamemode.ConeText != null)
-                gamemode.ConeText.Content = $"{Conecount}/{MainMenu.CurrentConeCount}";
+                gamemode.ConeText.SetContent(TextFormats.Ratio(Conecount, MainMenu.CurrentConeCount, text));
         }
 
         if (gamefailed)

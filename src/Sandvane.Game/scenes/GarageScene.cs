@@ -60,6 +60,7 @@ public static class GarageScene
         var music = scene.CreateObject("GarageMusic").AddComponent<AudioSource>();
         music.Clip = GarageMusic.Clip;
         music.Loop = true;
+        music.Group = AudioGroup.Music;
         music.PlayOnAwake = true;
         music.Volume = 0.55f;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Hud;
 using Sandvane.Game.Content.Props;
+using Sandvane.Game.Content.Sounds;
+using Sandvane.Game.Content.Sounds.Music;
 using Sandvane.Game.Content.Tracks;
 using Sandvane.Game.Drift;
 using Sandvane.Game.Race;
@@ -79,6 +81,7 @@ public static class RaceScene
         game.gamemode.ConeText = ui.ConeText;
         game.sounds.countDown = RaceSounds.CountDown;
         game.sounds.countStart = RaceSounds.CountStart;
+        game.sounds.music = BuildMusic(scene, TrackMusic.For(built.Layout.Theme));
 
         var tutorial = scene.CreateObject("Tutorial").AddComponent<Tutorial>();
         tutorial.tutorial = ui.Hint;
@@ -86,6 +89,21 @@ public static class RaceScene
 
         scene.CreateObject("Autopilot").AddComponent<Autopilot>().OnlyWhenAsked = true;
     }
+
+    /// <summary>The race's music source: the track's loop, from the first frame; the race controller mutes it as the player asked.</summary>
+    internal static AudioSource BuildMusic(Scene scene, AudioClip loop)
+    {
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = loop;
+        music.Loop = true;
+        music.Group = AudioGroup.Music;
+        music.Volume = MusicVolume;
+        music.PlayOnAwake = true;
+        return music;
+    }
+
+    /// <summary>Under the engine and the effects: the music sets the mood, the car is the lead.</summary>
+    public const float MusicVolume = 0.6f;
 
     /// <summary>A car of the garage's list, ready for the race's rules.</summary>
     public static Template RaceCar(int index) => new($"Race car {index}", scene =>
@@ -95,6 +113,7 @@ public static class RaceScene
         tracker.frontPoint = car.FindChild("frontPoint");
         car.AddComponent<EdgeScore>().obstacleParticle = ConeBurst;
         car.AddComponent<RigidbodyPause>();
+        car.AddComponent<CourseSounds>();
         SwapWheels.AddTo(car, index);
         return car;
     });
@@ -123,6 +142,12 @@ public static class RaceScene
         // emitted once placed at the cone, not while the template is still at the origin
         go.AddComponent<Sandvane.Game.ObstacleRoad.BurstOnStart>().count = 18;
         go.AddComponent<SelfDestruct>().Seconds = 1.5f;
+        // the knock comes from the cone, so a cone smashed on the left is heard on the left
+        var knock = go.AddComponent<AudioSource>();
+        knock.Clip = CourseSfx.ConeHit;
+        knock.Spatial = true;
+        knock.Volume = 0.85f;
+        knock.PlayOnAwake = true;
         return go;
     });
 

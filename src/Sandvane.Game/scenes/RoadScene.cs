@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Hud;
 using Sandvane.Game.Content.Road;
+using Sandvane.Game.Content.Sounds.Music;
 using Sandvane.Game.Drift;
 using Sandvane.Game.ObstacleRoad;
 using Sandvane.Game.Race;
@@ -66,6 +67,7 @@ public static class RoadScene
         RaceScene.Wire(game, ui);
         game.sounds.countDown = RaceSounds.CountDown;
         game.sounds.countStart = RaceSounds.CountStart;
+        game.sounds.music = RaceScene.BuildMusic(scene, TrackMusic.Clip(TrackMusic.Road));
         // after the race controller: its start step follows the race's start-up
         game.GameObject.AddComponent<RoadStart>();
 

@@ -12,9 +12,42 @@ public static class TextFormats
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:00}", t / 6000, t % 6000 / 100, t % 100);
     }
 
+    /// <summary>The same into <paramref name="buffer"/> (16 characters are plenty), for texts rewritten every frame.</summary>
+    public static ReadOnlySpan<char> FormatSeconds(float elapsed, Span<char> buffer)
+    {
+        int t = (int)(elapsed * 100f);
+        var inv = CultureInfo.InvariantCulture;
+        int n = 0;
+        Put(t / 6000, buffer, ref n, inv);
+        buffer[n++] = ':';
+        Put(t % 6000 / 100, buffer, ref n, inv);
+        buffer[n++] = '.';
+        Put(t % 100, buffer, ref n, inv);
+        return buffer[..n];
+    }
+
+    /// <summary>"a/b" of two counters into <paramref name="buffer"/>.</summary>
+    public static ReadOnlySpan<char> Ratio(int a, int b, Span<char> buffer)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        a.TryFormat(buffer, out int n, default, inv);
+        buffer[n++] = '/';
+        b.TryFormat(buffer[n..], out int m, default, inv);
+        return buffer[..(n + m)];
+    }
+
+    private static void Put(int value, Span<char> buffer, ref int n, IFormatProvider inv)
+    {
+        value.TryFormat(buffer[n..], out int w, "00", inv);
+        n += w;
+    }
+
     /// <summary>Digit groups of three ("1,234"); nothing at all for zero.</summary>
     public static string Grouped(long value) =>
-        value == 0 ? "" : value.ToString("###,###,###,###", CultureInfo.InvariantCulture);
+        value == 0 ? "" : value.ToString(GroupPattern, CultureInfo.InvariantCulture);
+
+    /// <summary>The .NET number format behind <see cref="Grouped(long)"/> (it writes nothing for zero).</summary>
+    public const string GroupPattern = "###,###,###,###";
 
     /// <summary>A float rounded to a whole number (halves away from zero), then grouped.</summary>
     public static string Grouped(float value) => Grouped((long)MathF.Round(value, MidpointRounding.AwayFromZero));

@@ -50,7 +50,7 @@ public sealed class BarrierController : Component
         {
             if (counttext == 0f) textbool = true;
             counttext -= 2.5f * Time.FixedDeltaTime;
-            if (countercheckpoint < Counttext.Count) Counttext[countercheckpoint].Content = TextFormats.Grouped(counttext);
+            if (countercheckpoint < Counttext.Count) Counttext[countercheckpoint].SetNumber((long)MathF.Round(counttext, MidpointRounding.AwayFromZero), TextFormats.GroupPattern);
         }
         else if (counttext <= 0f && !textupdate)
         {

@@ -410,6 +410,7 @@ public static class GarageCanvas
         gui.audio.AddListener(menu.DisableAudioButton);
         gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 252), new Vector2(360, 66), isOn: true);
         gui.music.AddListener(menu.DisableMusicButton);
+        VolumeScreen.Build(scene, root, c, new Vector2(610, 204));
 
         UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 336), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);

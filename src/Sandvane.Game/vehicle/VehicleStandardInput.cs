@@ -121,13 +121,46 @@ public sealed class VehicleStandardInput : Component
         return (0f, 0f);
     }
 
+    /// <summary>What one steering update of the drift steering looks at.</summary>
+    /// <param name="MaxSteerAngle">the car's maximum steering angle, degrees</param>
+    /// <param name="Steer">the controller's steer input, −1..1</param>
+    /// <param name="ForwardSpeed">signed forward speed, m/s</param>
+    /// <param name="SlipAngle">body slip angle, degrees, positive when the velocity points to the car's right</param>
+    /// <param name="SteeringLimit">whether the steering limit is on</param>
+    /// <param name="SteeringLimitRatio">the limit's ratio</param>
+    /// <param name="SteeringAssist">whether the steering assist is on</param>
+    /// <param name="PlayerSteer">the latest steering value of the input component (<c>Instance.steerInput</c>)</param>
+    /// <param name="DriftingNow">the slide test's verdict</param>
+    public readonly record struct SteerCase(float MaxSteerAngle, float Steer, float ForwardSpeed, float SlipAngle,
+        bool SteeringLimit, float SteeringLimitRatio, bool SteeringAssist, float PlayerSteer, bool DriftingNow)
+    {
+        public static SteerCase Of(VehicleController c, float playerSteer, bool driftingNow) =>
+            new(c.MaxSteerAngle, c.Steer, c.ForwardSpeed, c.SlipAngle, c.SteeringLimit, c.SteeringLimitRatio, c.SteeringAssist, playerSteer, driftingNow);
+    }
+
+    /// <summary>The two values the drift steering lets glide from one update to the next.</summary>
+    public struct SteerGlide
+    {
+        public float tireFrictionBalance;
+        public float steeringAssistRatio;
+
+        public SteerGlide(float tireFrictionBalance, float steeringAssistRatio)
+        {
+            this.tireFrictionBalance = tireFrictionBalance;
+            this.steeringAssistRatio = steeringAssistRatio;
+        }
+    }
+
     /// <summary>The game's steering for the target car (its steering hook).</summary>
     public float DriftSteering(float dt)
     {
         var c = target!;
         bool driftingNow = c is DriftVehicleController d && d.driftingNow;
-        return DriftSteer(dt, c.MaxSteerAngle, c.Steer, c.ForwardSpeed, c.SlipAngle, c.SteeringLimit, c.SteeringLimitRatio,
-            c.SteeringAssist, Instance?.steerInput ?? 0f, driftingNow, ref c.tireFrictionBalance, ref c.steeringAssistRatio);
+        var glide = new SteerGlide(c.tireFrictionBalance, c.steeringAssistRatio);
+        float angle = DriftSteer(dt, SteerCase.Of(c, Instance?.steerInput ?? 0f, driftingNow), ref glide);
+        c.tireFrictionBalance = glide.tireFrictionBalance;
+        c.steeringAssistRatio = glide.steeringAssistRatio;
+        return angle;
     }
 
     /// <summary>
@@ -135,38 +168,37 @@ public sealed class VehicleStandardInput : Component
     /// the player steers, limits the angle at speed, and adds the assist that steers into a slide
     /// (stronger at full lock: to the left always, to the right only while drifting).
     /// </summary>
-    public static float DriftSteer(float dt, float maxSteerAngle, float steer, float forwardSpeed, float slipAngle,
-        bool steeringLimit, float steeringLimitRatio, bool steeringAssist, float x, bool driftingNow,
-        ref float tireFrictionBalance, ref float steeringAssistRatio)
+    public static float DriftSteer(float dt, in SteerCase car, ref SteerGlide glide)
     {
-        float max = maxSteerAngle;
-        float s = max * steer;
-        float v = forwardSpeed;
+        float max = car.MaxSteerAngle;
+        float s = max * car.Steer;
+        float v = car.ForwardSpeed;
         float k = Mathx.InverseLerp(0.1f, 3.0f, v);
         if (s == 0f)
         {
-            tireFrictionBalance = Mathx.Lerp(tireFrictionBalance, 0.35f, 2.5f * dt);
-            steeringAssistRatio = Mathx.Lerp(steeringAssistRatio, 0.6f, 3f * dt);
+            glide.tireFrictionBalance = Mathx.Lerp(glide.tireFrictionBalance, 0.35f, 2.5f * dt);
+            glide.steeringAssistRatio = Mathx.Lerp(glide.steeringAssistRatio, 0.6f, 3f * dt);
         }
         else
         {
-            tireFrictionBalance = Mathx.Lerp(tireFrictionBalance, 0.55f, 2.5f * dt);
-            steeringAssistRatio = Mathx.Lerp(steeringAssistRatio, 1.6f, 5f * dt);
+            glide.tireFrictionBalance = Mathx.Lerp(glide.tireFrictionBalance, 0.55f, 2.5f * dt);
+            glide.steeringAssistRatio = Mathx.Lerp(glide.steeringAssistRatio, 1.6f, 5f * dt);
         }
-        if (steeringLimit)
+        if (car.SteeringLimit)
         {
             // standing still the division gives infinity, which clamps to no limit at all
-            float l = MathF.Asin(Mathx.Clamp(3.0f / (k * v * steeringLimitRatio), 0f, 1f)) * 57.29578f;
-            float limit = MathF.Min(max, MathF.Max(l, MathF.Abs(slipAngle)));
+            float l = MathF.Asin(Mathx.Clamp(3.0f / (k * v * car.SteeringLimitRatio), 0f, 1f)) * 57.29578f;
+            float limit = MathF.Min(max, MathF.Max(l, MathF.Abs(car.SlipAngle)));
             s = Mathx.Clamp(s, -limit, limit);
         }
         float a = 0f;
-        if (steeringAssist)
+        if (car.SteeringAssist)
         {
-            float g = Mathx.InverseLerp(2f, 3f, MathF.Abs(slipAngle));
-            a = (driftingNow && x >= 1f) || x <= -1f
-                ? k * slipAngle * Mathx.Lerp(0f, 1.7f, MathF.Abs(steeringAssistRatio)) * g
-                : k * slipAngle * steeringAssistRatio * g;
+            float x = car.PlayerSteer;
+            float g = Mathx.InverseLerp(2f, 3f, MathF.Abs(car.SlipAngle));
+            a = (car.DriftingNow && x >= 1f) || x <= -1f
+                ? k * car.SlipAngle * Mathx.Lerp(0f, 1.7f, MathF.Abs(glide.steeringAssistRatio)) * g
+                : k * car.SlipAngle * glide.steeringAssistRatio * g;
         }
         return Mathx.Clamp(s + a, -max, max);
     }

@@ -1,9 +1,15 @@
+using System.Numerics;
+
 namespace Sandvane.Platform.Audio;
 
-/// <summary>Plays a clip or a generator. The host mixes every playing source.</summary>
+/// <summary>
+/// Plays a clip or a generator. The host mixes every playing source; a spatial source is panned
+/// and rolled off by where it stands relative to the camera.
+/// </summary>
 public sealed class AudioSource : Core.Component
 {
     private readonly Queue<(AudioClip Clip, float Volume)> _oneShots = new();
+    private bool _removeWhenPlayed;
 
     public AudioClip? Clip { get; set; }
 
@@ -21,6 +27,34 @@ public sealed class AudioSource : Core.Component
     public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying { get; private set; }
+
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
+    /// <summary>Heard from where the object stands: panned left or right of the camera and quieter far off.</summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Metres within which a spatial source is heard at full volume.</summary>
+    public float MinDistance { get; set; } = 8f;
+
+    /// <summary>Metres beyond which a spatial source is not heard at all.</summary>
+    public float MaxDistance { get; set; } = 150f;
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from <paramref name="position"/> on a source of its own,
+    /// which goes away when the clip is over.
+    /// </summary>
+    public static AudioSource PlayClipAtPoint(Scenes.Scene scene, AudioClip clip, Vector3 position, float volume = 1f)
+    {
+        var go = scene.CreateObject("One shot audio");
+        go.Transform.Position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Spatial = true;
+        source._removeWhenPlayed = true;
+        source.Play();
+        return source;
+    }
 
     /// <summary>Bumped on every Play so the host restarts the voice.</summary>
     public int PlayCount { get; private set; }
@@ -49,6 +83,12 @@ public sealed class AudioSource : Core.Component
         clip = null!;
         volume = 0;
         return false;
+    }
+
+    public override void Start()
+    {
+        // by game time rather than by the mixer, so a silent run (no device, a test) tidies up too
+        if (_removeWhenPlayed && Clip != null) RunAfter(Clip.Length / MathF.Max(0.01f, Pitch) + 0.1f, () => GameObject.Destroy());
     }
 
     public override void OnEnabled()

@@ -29,7 +29,8 @@ public sealed class EngineSound : Core.Component
     /// <summary>Plays a whine while the reverse gear is in.</summary>
     public bool EnableReverseGearSound { get; set; } = true;
 
-    public float Volume { get; set; } = 0.8f;
+    /// <summary>Leaves room in the mix for the music and the course under a car at full song.</summary>
+    public float Volume { get; set; } = 0.45f;
 
     public EngineSoundGenerator Generator => _generator;
 

@@ -40,6 +40,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The list itself, for engine code that copies it without an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
@@ -145,6 +148,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        Scene.Engine?.Ui.MarkDirty();
         var parentScene = Transform.Parent?.GameObject.Scene;
         if (parentScene != null && parentScene != Scene) Scene.MoveTo(this, parentScene);
         Scene.RootChanged(this, Transform.Parent == null);

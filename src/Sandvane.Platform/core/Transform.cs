@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or one above it moves; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told whenever this transform or one above it moves (the physics world's static geometry listens).</summary>
+    internal Action? Moved { get; set; }
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -272,6 +275,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Moved?.Invoke();
         if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;
         MarkChildrenDirty();
@@ -282,6 +286,7 @@ public sealed class Transform
         foreach (var c in _children)
         {
             c.Version++;
+            c.Moved?.Invoke();
             if (!c._worldDirty)
             {
                 c._worldDirty = true;

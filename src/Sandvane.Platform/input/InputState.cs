@@ -166,12 +166,15 @@ public sealed class InputState
         Keyboard.Advance(this, dt);
 
         _buttonDown.Clear();
-        foreach (var name in AxisNames())
+        // every axis anyone publishes, once each; walked without an iterator, as this runs every frame
+        foreach (var kv in _deviceAxes) NoteButton(kv.Key);
+        foreach (var kv in _virtualAxes)
+            if (!_deviceAxes.ContainsKey(kv.Key)) NoteButton(kv.Key);
+        var keyAxes = Keyboard.Axes;
+        for (int i = 0; i < keyAxes.Count; i++)
         {
-            bool now = GetButton(name);
-            _lastAxisFrame.TryGetValue(name, out float before);
-            if (now && before <= 0.5f) _buttonDown.Add(name);
-            _lastAxisFrame[name] = GetAxis(name);
+            var name = keyAxes[i].Name;
+            if (!_deviceAxes.ContainsKey(name) && !_virtualAxes.ContainsKey(name)) NoteButton(name);
         }
 
         if (!ExplicitTouches) MouseAsTouch();
@@ -181,12 +184,13 @@ public sealed class InputState
     {
     }
 
-    private IEnumerable<string> AxisNames()
+    /// <summary>An axis used as a button went down this frame when it rose past one half.</summary>
+    private void NoteButton(string name)
     {
-        foreach (var k in _deviceAxes.Keys) yield return k;
-        foreach (var k in _virtualAxes.Keys) if (!_deviceAxes.ContainsKey(k)) yield return k;
-        foreach (var a in Keyboard.Axes)
-            if (!_deviceAxes.ContainsKey(a.Name) && !_virtualAxes.ContainsKey(a.Name)) yield return a.Name;
+        float now = GetAxis(name);
+        _lastAxisFrame.TryGetValue(name, out float before);
+        if (now > 0.5f && before <= 0.5f) _buttonDown.Add(name);
+        _lastAxisFrame[name] = now;
     }
 
     private void MouseAsTouch()

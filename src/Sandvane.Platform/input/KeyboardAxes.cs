@@ -21,8 +21,8 @@ public sealed class KeyboardAxes
 
     public KeyAxis? Find(string name)
     {
-        foreach (var a in _axes)
-            if (a.Name == name) return a;
+        for (int i = 0; i < _axes.Count; i++)
+            if (_axes[i].Name == name) return _axes[i];
         return null;
     }
 

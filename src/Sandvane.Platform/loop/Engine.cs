@@ -1,6 +1,7 @@
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Input;
+using Sandvane.Platform.Physics;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -25,7 +26,14 @@ public sealed class Engine
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        _physics = new PhysicsSystem(this);
+        _particles = new ParticleSystem(this);
+        _cameras = new CameraSystem(this);
     }
+
+    private readonly PhysicsSystem _physics;
+    private readonly ParticleSystem _particles;
+    private readonly CameraSystem _cameras;
 
     public Clock Time { get; }
 
@@ -66,7 +74,10 @@ public sealed class Engine
         QuitRequested = true;
     }
 
-    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>; the host polls input before and draws after.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>; the host polls input before and draws after.
+    /// The whole order of a frame is here, system by system.
+    /// </summary>
     public void Tick(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
@@ -75,29 +86,37 @@ public sealed class Engine
 
         // a component's start comes before its first physics step as well as its first frame step
         Lifecycle.RunStarts();
-        while (Time.TakePhysicsStep())
-        {
-            Time.InPhysicsStep = true;
-            try
-            {
-                Lifecycle.RunPhysics();
-                Scenes.Active?.Simulation?.Step(Time.FixedDeltaTime);
-                Scenes.Kept.Simulation?.Step(Time.FixedDeltaTime);
-                PhysicsStepped?.Invoke();
-                Routines.AfterPhysicsStep();
-            }
-            finally
-            {
-                Time.InPhysicsStep = false;
-            }
-        }
+        while (Time.TakePhysicsStep()) PhysicsStep();
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Routines.AfterUpdate();
-        Lifecycle.RunLate();
-        ParticleEmitter.SimulateAll(this, Time.FrameDeltaTime);
+        Lifecycle.RunLate(); // cameras follow what moved
+        _particles.Simulate(Time.FrameDeltaTime);
 
+        EndFrame();
+    }
+
+    /// <summary>One fixed step: components' physics steps, the world, its events, then the routines waiting for it.</summary>
+    private void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        try
+        {
+            Lifecycle.RunPhysics();
+            _physics.Step(Time.FixedDeltaTime);
+            PhysicsStepped?.Invoke();
+            Routines.AfterPhysicsStep();
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    /// <summary>Destroy what was destroyed, commit the frame's saves, swap in a loaded scene.</summary>
+    private void EndFrame()
+    {
         Lifecycle.FlushDestroyed();
         try
         {
@@ -112,8 +131,11 @@ public sealed class Engine
         FrameEnded?.Invoke();
     }
 
-    /// <summary>The enabled components of a type in the running scenes, in the order they were enabled (no search).</summary>
-    public IReadOnlyList<T> Live<T>() where T : Component => Lifecycle.Live<T>();
+    /// <summary>
+    /// The enabled components of a type and its subtypes in the running scenes, in the order they
+    /// were enabled; a live list kept by the engine (no search).
+    /// </summary>
+    public LiveComponents<T> Live<T>() where T : Component => Lifecycle.Index.Of<T>();
 
     /// <summary>The first object of a type in the active scene or among the kept objects.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
@@ -126,26 +148,8 @@ public sealed class Engine
         foreach (var c in Scenes.Kept.FindObjectsOfType<T>(includeInactive)) yield return c;
     }
 
-    private readonly List<Camera> _cameras = new();
-
     /// <summary>The live camera with the highest depth, the one the player looks through.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            Camera? best = null;
-            foreach (var cam in _cameras)
-                if (cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
-            return best;
-        }
-    }
-
-    internal void AddCamera(Camera c)
-    {
-        if (!_cameras.Contains(c)) _cameras.Add(c);
-    }
-
-    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    public Camera? MainCamera => _cameras.Main;
 
     /// <summary>Commits the saves and lets go of the store (every way out of the game ends here).</summary>
     public void Shutdown()

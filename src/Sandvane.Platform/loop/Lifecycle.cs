@@ -20,7 +20,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _deferred = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
-    private readonly Dictionary<Type, ILiveList> _live = new();
     private long _nextOrder;
     private int _batchDepth;
     private bool _listsDirty;
@@ -29,31 +28,20 @@ internal sealed class Lifecycle
 
     public int LiveComponentCount { get; private set; }
 
-    /// <summary>
-    /// The enabled components of a type, kept as they are enabled and disabled, so the host
-    /// can draw and mix without searching the scene every frame.
-    /// </summary>
-    public List<T> Live<T>() where T : Component
-    {
-        if (!_live.TryGetValue(typeof(T), out var list))
-        {
-            var typed = new LiveList<T>();
-            // components enabled before anyone asked for this type join now
-            foreach (var c in _engine.FindObjectsOfType<T>(includeInactive: false))
-                if (c.EnabledCalled) typed.Add(c);
-            _live[typeof(T)] = list = typed;
-        }
-        return (List<T>)list;
-    }
+    /// <summary>The enabled components by kind, kept as they are enabled and disabled.</summary>
+    public ComponentIndex Index { get; } = new();
 
+    // every join and leave can change what the UI shows, so the UI lays out again next frame
     private void Enter(Component c)
     {
-        if (_live.TryGetValue(c.GetType(), out var list)) list.Add(c);
+        Index.Enter(c);
+        _engine.Ui.MarkDirty();
     }
 
     private void Leave(Component c)
     {
-        if (_live.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        Index.Leave(c);
+        _engine.Ui.MarkDirty();
     }
 
     // ---- registration ----
@@ -91,6 +79,7 @@ internal sealed class Lifecycle
         c.Order = _nextOrder++;
         c.Steps = MaskOf(c.GetType());
         LiveComponentCount++;
+        _engine.Ui.MarkDirty();
         if ((c.Steps & StepMask.Physics) != 0) _physics.Add(c);
         if ((c.Steps & StepMask.Update) != 0) _update.Add(c);
         if ((c.Steps & StepMask.Late) != 0) _late.Add(c);
@@ -134,6 +123,7 @@ internal sealed class Lifecycle
 
     public void HierarchyActiveChanged(GameObject go, bool active)
     {
+        _engine.Ui.MarkDirty();
         if (active)
         {
             // a component woken here may add others to the same object
@@ -276,6 +266,7 @@ internal sealed class Lifecycle
         _engine.Routines.StopAll(c);
         c.Order = -2;
         LiveComponentCount--;
+        _engine.Ui.MarkDirty();
         _listsDirty = true;
     }
 

@@ -58,6 +58,11 @@ public abstract class Collider : Core.Component
 
     internal int StaticVersion { get; set; } = -1;
 
+    /// <summary>The world's note that this piece of static geometry moved (made once, kept for unsubscribing).</summary>
+    internal Action? StaticMoved { get; set; }
+
+    internal bool MoveQueued { get; set; }
+
     /// <summary>Builds the shapes centred on the collider's own origin, already scaled.</summary>
     internal abstract IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale);
 

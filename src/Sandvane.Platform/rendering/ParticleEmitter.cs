@@ -21,12 +21,11 @@ public struct Particle
 }
 
 /// <summary>
-/// Emits camera-facing quads: smoke, sparks, confetti. The engine advances them after the
-/// late step; the host draws them tinted by the material's "_TintColor" and faded with age.
+/// Emits camera-facing quads: smoke, sparks, confetti. The engine's particle system advances them
+/// after the late step; the host draws them tinted by the material's "_TintColor" and faded with age.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly List<ParticleEmitter> Live = new();
     private readonly List<Particle> _particles = new();
     private float _emitCarry;
     private uint _seed = 2463534242;
@@ -76,24 +75,9 @@ public sealed class ParticleEmitter : Component
 
     public void Emit(int count)
     {
+        // a burst takes its room once instead of doubling its way there
+        _particles.EnsureCapacity(Math.Min(MaxParticles, _particles.Count + count));
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++) Spawn();
-    }
-
-    internal static void ResetStatics() => Live.Clear();
-
-    public override void OnEnabled() => Live.Add(this);
-
-    public override void OnDisabled() => Live.Remove(this);
-
-    internal static void SimulateAll(Engine engine, float dt)
-    {
-        float density = engine.Quality.ParticleDensity;
-        for (int i = 0; i < Live.Count; i++)
-        {
-            var e = Live[i];
-            if (e.GameObject.Scene.Engine != engine) continue;
-            e.Simulate(dt, density);
-        }
     }
 
     internal void Simulate(float dt, float qualityDensity)
@@ -115,6 +99,9 @@ public sealed class ParticleEmitter : Component
         }
         if (!Emitting) { _emitCarry = 0; return; }
         _emitCarry += Rate * Density * qualityDensity * dt;
+        // a steady emitter (smoke, dust) takes its whole room the first time it emits, instead of
+        // doubling its way up through the race
+        if (_emitCarry >= 1f && _particles.Capacity < MaxParticles) _particles.Capacity = MaxParticles;
         while (_emitCarry >= 1f)
         {
             _emitCarry -= 1f;

@@ -33,8 +33,7 @@ public sealed class Scene
     /// <summary>The scene's physics world, created by the physics layer on first use.</summary>
     public ISceneSimulation? Simulation { get; set; }
 
-    /// <summary>Free-form per-scene values builders leave for the host (for example the static batch).</summary>
-    public Dictionary<string, object> Extras { get; } = new();
+
 
     public IReadOnlyList<GameObject> AllObjects => _objects;
 

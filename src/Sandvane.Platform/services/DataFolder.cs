@@ -1,19 +1,19 @@
 namespace Sandvane.Platform.Services;
 
-/// <summary>Finds and prepares the folder that holds the player's save, settings and log.</summary>
+/// <summary>
+/// Finds and prepares the folder that holds the player's save, settings and log. The game names
+/// its folder and its own override variable; the order of precedence is the platform's.
+/// </summary>
 public static class DataFolder
 {
-    public const string FolderName = "sandvane-rally";
-
-    private const string OverrideVariable = "SANDVANE_DATA_DIR";
     private const string XdgVariable = "XDG_DATA_HOME";
     private const string HomeVariable = "HOME";
 
     /// <summary>
-    /// Picks the data folder: <c>--data-dir</c>, then <c>$SANDVANE_DATA_DIR</c>, then
-    /// <c>$XDG_DATA_HOME/sandvane-rally</c>, then <c>~/.local/share/sandvane-rally</c>.
+    /// Picks the data folder: <c>--data-dir</c>, then the game's own variable, then
+    /// <c>$XDG_DATA_HOME/</c>folder, then <c>~/.local/share/</c>folder.
     /// </summary>
-    public static string Resolve(string? commandLineDir, IReadOnlyDictionary<string, string?> env)
+    public static string Resolve(AppFolder app, string? commandLineDir, IReadOnlyDictionary<string, string?> env)
     {
         ArgumentNullException.ThrowIfNull(env);
 
@@ -22,7 +22,7 @@ public static class DataFolder
             return commandLineDir;
         }
 
-        if (Lookup(env, OverrideVariable) is { } overridden)
+        if (Lookup(env, app.OverrideVariable) is { } overridden)
         {
             return overridden;
         }
@@ -31,20 +31,20 @@ public static class DataFolder
         // honouring it would scatter saves into whatever folder the game was started from.
         if (Lookup(env, XdgVariable) is { } xdg && Path.IsPathFullyQualified(xdg))
         {
-            return Path.Combine(xdg, FolderName);
+            return Path.Combine(xdg, app.FolderName);
         }
 
         var home = Lookup(env, HomeVariable) ?? Fallback();
-        return Path.Combine(home, ".local", "share", FolderName);
+        return Path.Combine(home, ".local", "share", app.FolderName);
     }
 
     /// <summary>Resolves against the real process environment.</summary>
-    public static string Resolve(string? commandLineDir) => Resolve(commandLineDir, CurrentEnvironment());
+    public static string Resolve(AppFolder app, string? commandLineDir) => Resolve(app, commandLineDir, CurrentEnvironment(app));
 
-    /// <summary>The environment variables <see cref="Resolve(string?, IReadOnlyDictionary{string, string?})"/> looks at.</summary>
-    public static IReadOnlyDictionary<string, string?> CurrentEnvironment() => new Dictionary<string, string?>
+    /// <summary>The environment variables <see cref="Resolve(AppFolder, string?, IReadOnlyDictionary{string, string?})"/> looks at.</summary>
+    public static IReadOnlyDictionary<string, string?> CurrentEnvironment(AppFolder app) => new Dictionary<string, string?>
     {
-        [OverrideVariable] = Environment.GetEnvironmentVariable(OverrideVariable),
+        [app.OverrideVariable] = Environment.GetEnvironmentVariable(app.OverrideVariable),
         [XdgVariable] = Environment.GetEnvironmentVariable(XdgVariable),
         [HomeVariable] = Environment.GetEnvironmentVariable(HomeVariable),
     };

@@ -10,10 +10,16 @@ public sealed class Canvas : Core.Component
     public const float ReferenceHeight = 720f;
 
     /// <summary>Higher orders draw on top and get the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            UiSystem.Touch(this);
+        }
+    }
 
-    // the UI walks only the canvases that are live, never the whole scene
-    public override void OnEnabled() => GameObject.Scene.Engine?.Ui.AddCanvas(this);
-
-    public override void OnDisabled() => GameObject.Scene.Engine?.Ui.RemoveCanvas(this);
+    private int _sortOrder;
 }

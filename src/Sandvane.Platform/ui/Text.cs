@@ -4,7 +4,51 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    public string Content { get; set; } = "";
+    private string _content = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    // set while the characters are newer than _content; the string is only made when someone reads it
+    private bool _charsNewer;
+
+    public string Content
+    {
+        get
+        {
+            if (_charsNewer)
+            {
+                _content = new string(_chars, 0, _length);
+                _charsNewer = false;
+            }
+            return _content;
+        }
+        set
+        {
+            _content = value ?? "";
+            _charsNewer = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters formatted in place. Nothing is allocated when they equal what
+    /// is shown, and a string is made only when the text is next read (a HUD that changes every
+    /// frame costs no garbage in a race nobody draws).
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(_charsNewer ? _chars.AsSpan(0, _length) : _content.AsSpan())) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _charsNewer = true;
+    }
+
+    /// <summary>A whole number in invariant digits, optionally with a .NET number format.</summary>
+    public void SetNumber(long value, string? format = null)
+    {
+        Span<char> buffer = stackalloc char[32];
+        if (value.TryFormat(buffer, out int n, format, System.Globalization.CultureInfo.InvariantCulture)) SetContent(buffer[..n]);
+        else Content = value.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public float FontSize { get; set; } = 28f;
 

@@ -14,12 +14,16 @@ public sealed class UiSystem
 
     private readonly Engine _engine;
     private readonly List<UiDrawItem> _draw = new();
+    // the UI walks only the canvases that are live, never the whole scene; this copy is sorted by order
     private readonly List<Canvas> _canvases = new();
+    private LiveComponents<Canvas>? _live;
+    private int _liveVersion = -1;
     private Selectable? _pressed;
     private ScrollView? _dragScroll;
     private Vector2 _pressPos;
     private bool _pressOnUi;
     private bool _dragging;
+    private bool _dirty = true;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -37,25 +41,49 @@ public sealed class UiSystem
 
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Something the layout depends on changed: a widget's rectangle, a fade, an order, an object
+    /// or component switched, added, removed or moved in the tree. The next frame lays out again;
+    /// a frame in which nothing changed reuses the last layout.
+    /// </summary>
+    public void MarkDirty() => _dirty = true;
+
+    internal static void Touch(Component c) => c.GameObject?.Scene?.Engine?.Ui.MarkDirty();
+
+    /// <summary>Lays out again only if something changed since the last layout.</summary>
+    public void LayoutIfChanged()
+    {
+        if (_dirty) Layout();
     }
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
 
-    internal void AddCanvas(Canvas c)
-    {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
-    }
-
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
-
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
     /// <summary>Recomputes every rectangle and the draw order.</summary>
+    /// <summary>How many layouts have run (a frame in which nothing changed runs none).</summary>
+    public long LayoutCount { get; private set; }
+
     public void Layout()
     {
+        _dirty = false;
+        LayoutCount++;
         _draw.Clear();
+        _live ??= _engine.Live<Canvas>();
+        if (_live.Version != _liveVersion)
+        {
+            _liveVersion = _live.Version;
+            _canvases.Clear();
+            for (int i = 0; i < _live.Count; i++) _canvases.Add(_live[i]);
+        }
         // a stable sort: canvases of one order keep the order they came alive in
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -92,9 +120,10 @@ public sealed class UiSystem
         }
         var sel = go.GetComponent<Selectable>();
         if (sel != null && sel.Enabled) owner = sel;
-        foreach (var comp in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (comp is Graphic g && g.Enabled && !g.Destroyed)
+            if (components[i] is Graphic g && g.Enabled && !g.Destroyed)
                 _draw.Add(new UiDrawItem(g, rect, clip, alpha, blocks ? owner : null));
         }
         if (sel is ScrollView) clip = clip.Intersect(rect);
@@ -116,7 +145,7 @@ public sealed class UiSystem
 
     internal void ProcessPointer()
     {
-        Layout();
+        LayoutIfChanged();
         var input = _engine.Input;
         var pos = ScreenToCanvas(input.PointerPosition);
         var hit = HitTest(pos);

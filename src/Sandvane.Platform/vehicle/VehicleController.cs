@@ -36,8 +36,8 @@ public class VehicleController : Component
     /// <summary>Replaces the controller's own steering: given the step time, returns the steer angle in degrees.</summary>
     public Func<float, float>? SteeringHook { get; set; }
 
-    /// <summary>Raised for every wheel right after its tyre forces were applied, in wheel order.</summary>
-    public event Action<WheelCollider>? WheelForcesApplied;
+    /// <summary>Told about every wheel right after its tyre forces were applied, in wheel order (the game's slide test).</summary>
+    public Action<WheelCollider>? WheelForcesHook { get; set; }
 
     // ---- inputs ----
 
@@ -184,8 +184,7 @@ public class VehicleController : Component
                 // grip acts at the hub height: less body roll, and the car stays on its wheels
                 body.AddForceAtPosition(forces[i], points[i] + w.ContactNormal * w.Radius);
             }
-            OnWheelForcesApplied(w);
-            WheelForcesApplied?.Invoke(w);
+            WheelForcesHook?.Invoke(w);
         }
 
         var drag = -velocity * velocity.Length() * Tuning.Drag;
@@ -195,9 +194,6 @@ public class VehicleController : Component
         float damping = Tuning.YawDamping + Tuning.SlideYawDamping * slide;
         if (IsGrounded) body.AngularVelocity -= up * yaw * Mathx.Clamp01(damping * dt);
     }
-
-    /// <summary>Called for every wheel right after its tyre forces were applied (the game's slide test lives here).</summary>
-    protected virtual void OnWheelForcesApplied(WheelCollider wheel) { }
 
     public override void Update()
     {

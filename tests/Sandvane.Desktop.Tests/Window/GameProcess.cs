@@ -8,12 +8,20 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly StringBuilder _output = new();
+    private readonly StringBuilder _errors = new();
 
     private GameProcess(Process process)
     {
         _process = process;
         _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            lock (_output)
+            {
+                _output.AppendLine(e.Data);
+                if (e.Data != null) _errors.AppendLine(e.Data);
+            }
+        };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
@@ -21,6 +29,12 @@ public sealed class GameProcess : IDisposable
     public string Output
     {
         get { lock (_output) return _output.ToString(); }
+    }
+
+    /// <summary>What the game wrote on stderr alone.</summary>
+    public string ErrorOutput
+    {
+        get { lock (_output) return _errors.ToString(); }
     }
 
     public bool HasExited => _process.HasExited;
@@ -51,6 +65,29 @@ public sealed class GameProcess : IDisposable
     public bool WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout)) return false;
+        _process.WaitForExit();
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for the game to end for as long as it shows progress: <paramref name="progress"/>
+    /// (for example the log's length) must change at least once every <paramref name="stall"/>.
+    /// A loaded machine only makes the run slower; only a game that stopped moving fails.
+    /// </summary>
+    public bool WaitForExitWhileProgressing(Func<long> progress, TimeSpan stall)
+    {
+        long seen = progress();
+        var quiet = Stopwatch.StartNew();
+        while (!_process.WaitForExit(500))
+        {
+            long now = progress();
+            if (now != seen)
+            {
+                seen = now;
+                quiet.Restart();
+            }
+            else if (quiet.Elapsed > stall) return false;
+        }
         _process.WaitForExit();
         return true;
     }

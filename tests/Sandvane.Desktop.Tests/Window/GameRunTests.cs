@@ -19,15 +19,22 @@ public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void The_autopilot_wins_level_one_from_a_fresh_save_and_the_result_is_saved()
     {
-        // fixed frame steps; 4800 frames are 80 s of game time, the run needs about 50
-        using var game = GameProcess.Start(_display.Require(),
+        // fixed frame steps; 4800 game frames are 80 s of game time, the run needs about 55; ten game
+        // frames per drawn one, and a screenshot every 600 game frames whose log line shows progress
+        var args = new List<string>
+        {
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "4800", "--screenshot", Path.Combine(_dir, "end.png"));
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish: " + game.Output);
+            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "4800",
+            "--screenshot", Path.Combine(_dir, "end.png"),
+        };
+        for (int f = 600; f < 4800; f += 600) args.AddRange(new[] { "--shot", $"{f}:{Path.Combine(_dir, $"at{f}.png")}" });
+        using var game = GameProcess.Start(_display.Require(), args.ToArray());
+        var log = Path.Combine(_dir, "sandvane.log");
+        long Progress() => File.Exists(log) ? new FileInfo(log).Length : 0;
+        Assert.True(game.WaitForExitWhileProgressing(Progress, TimeSpan.FromMinutes(2)), "the game stopped making progress: " + game.Output);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Output}");
 
         using var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db"));
-        var log = Path.Combine(_dir, "sandvane.log");
         Assert.True(save.GetFloat("BestTime0") > 0f, "no best time was saved; log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));
         Assert.Equal(1, save.GetInt("CurrentLevelUnlocked"));
         Assert.True(save.GetInt("GameScore") > 0);

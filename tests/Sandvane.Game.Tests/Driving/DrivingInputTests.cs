@@ -26,6 +26,10 @@ public class DrivingInputTests
         Assert.Equal((throttle, brake), VehicleStandardInput.Pedals(continuous, speed, forward, reverse, control));
     }
 
+    /// <summary>A car with 38° of lock and the default limit ratio.</summary>
+    private static VehicleStandardInput.SteerCase Case(float steer, float speed, float slip, bool limit, bool assist, float playerSteer, bool drifting) =>
+        new(38f, steer, speed, slip, limit, 0.6f, assist, playerSteer, drifting);
+
     [Theory]
     [InlineData(0f, 0.55f, 1.6f, 0.54f, 1.54f)]
     [InlineData(0f, 0.35f, 0.6f, 0.35f, 0.6f)]
@@ -33,9 +37,10 @@ public class DrivingInputTests
     [InlineData(-1f, 0.45f, 1.1f, 0.455f, 1.15f)]
     public void Grip_balance_and_assist_glide_towards_their_targets_each_update(float steer, float balance, float ratio, float balanceAfter, float ratioAfter)
     {
-        VehicleStandardInput.DriftSteer(0.02f, 38f, steer, 10f, 0f, false, 0.6f, true, steer, false, ref balance, ref ratio);
-        Assert.Equal(balanceAfter, balance, 5);
-        Assert.Equal(ratioAfter, ratio, 5);
+        var glide = new VehicleStandardInput.SteerGlide(balance, ratio);
+        VehicleStandardInput.DriftSteer(0.02f, Case(steer, 10f, 0f, limit: false, assist: true, steer, drifting: false), ref glide);
+        Assert.Equal(balanceAfter, glide.tireFrictionBalance, 5);
+        Assert.Equal(ratioAfter, glide.steeringAssistRatio, 5);
     }
 
     [Theory]
@@ -48,8 +53,8 @@ public class DrivingInputTests
     [InlineData(0.5f, true, 10f, 35f)]
     public void The_strong_assist_is_chosen_asymmetrically(float steer, bool drifting, float slip, float expected)
     {
-        float balance = 0.55f, ratio = 1.6f;
-        float angle = VehicleStandardInput.DriftSteer(0.02f, 38f, steer, 20f, slip, false, 0.6f, true, steer, drifting, ref balance, ref ratio);
+        var glide = new VehicleStandardInput.SteerGlide(0.55f, 1.6f);
+        float angle = VehicleStandardInput.DriftSteer(0.02f, Case(steer, 20f, slip, limit: false, assist: true, steer, drifting), ref glide);
         Assert.Equal(expected, angle, 4);
     }
 
@@ -63,8 +68,8 @@ public class DrivingInputTests
     [InlineData(1.55f, 10f, 3f)]
     public void The_assist_fades_in_between_2_and_3_degrees_of_slip_and_with_speed(float speed, float slip, float expected)
     {
-        float balance = 0.35f, ratio = 0.6f;
-        float angle = VehicleStandardInput.DriftSteer(0.02f, 38f, 0f, speed, slip, true, 0.6f, true, 0f, false, ref balance, ref ratio);
+        var glide = new VehicleStandardInput.SteerGlide(0.35f, 0.6f);
+        float angle = VehicleStandardInput.DriftSteer(0.02f, Case(0f, speed, slip, limit: true, assist: true, 0f, drifting: false), ref glide);
         Assert.Equal(expected, angle, 4);
     }
 
@@ -76,8 +81,8 @@ public class DrivingInputTests
     [InlineData(0f, 0f, 38f)]
     public void The_steering_limit_narrows_at_speed_but_never_below_the_slip_angle(float speed, float slip, float expected)
     {
-        float balance = 0.55f, ratio = 1.6f;
-        float angle = VehicleStandardInput.DriftSteer(0.02f, 38f, 1f, speed, slip, true, 0.6f, false, 1f, false, ref balance, ref ratio);
+        var glide = new VehicleStandardInput.SteerGlide(0.55f, 1.6f);
+        float angle = VehicleStandardInput.DriftSteer(0.02f, Case(1f, speed, slip, limit: true, assist: false, 1f, drifting: false), ref glide);
         Assert.Equal(expected, angle, 0.001f);
     }
 

@@ -172,6 +172,42 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_kind_lists_its_subtypes_and_disabling_one_leaves_the_others()
+    {
+        var t = new TestEngine();
+        var colliders = t.Engine.Live<Sandvane.Platform.Physics.Collider>();
+        var box = t.Scene.CreateObject("box").AddComponent<Sandvane.Platform.Physics.BoxCollider>();
+        Assert.Equal(new Sandvane.Platform.Physics.Collider[] { box }, colliders);
+        var ball = t.Scene.CreateObject("ball").AddComponent<Sandvane.Platform.Physics.SphereCollider>();
+        Assert.Equal(new Sandvane.Platform.Physics.Collider[] { box, ball }, colliders);
+        box.Enabled = false;
+        Assert.Equal(new Sandvane.Platform.Physics.Collider[] { ball }, colliders);
+        // the exact kinds are kept apart
+        Assert.Empty(t.Engine.Live<Sandvane.Platform.Physics.BoxCollider>());
+        Assert.Equal(new[] { ball }, t.Engine.Live<Sandvane.Platform.Physics.SphereCollider>());
+    }
+
+    [Fact]
+    public void An_engine_that_is_let_go_is_not_kept_alive_by_its_components()
+    {
+        static WeakReference Run()
+        {
+            var t = new TestEngine();
+            var smoke = t.Scene.CreateObject("smoke").AddComponent<Sandvane.Platform.Rendering.ParticleEmitter>();
+            t.Scene.CreateObject("camera").AddComponent<Sandvane.Platform.Rendering.Camera>();
+            t.Scene.CreateObject("canvas").AddComponent<Sandvane.Platform.UI.Canvas>();
+            t.Step(5);
+            Assert.NotEmpty(smoke.Particles);
+            return new WeakReference(t.Engine);
+        }
+        var engines = Enumerable.Range(0, 3).Select(_ => Run()).ToList();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(engines, e => Assert.False(e.IsAlive));
+    }
+
+    [Fact]
     public void Kept_objects_survive_a_scene_change_and_the_rest_is_destroyed()
     {
         var t = new TestEngine();

@@ -37,6 +37,66 @@ public class UiTests
     }
 
     [Fact]
+    public void The_ui_lays_out_again_only_after_something_it_shows_changed()
+    {
+        var (t, under, over, toggle) = Fixture();
+        var ui = t.Engine.Ui;
+        long Layouts(Action change)
+        {
+            t.Step();
+            long before = ui.LayoutCount;
+            change();
+            t.Step(3);
+            return ui.LayoutCount - before;
+        }
+        Assert.Equal(0, Layouts(() => { }));
+        Assert.Equal(0, Layouts(() => over.RectTransform!.AnchoredPosition = over.RectTransform.AnchoredPosition));
+
+        var changes = new (string What, Action Change, Func<bool> Seen)[]
+        {
+            ("a moved widget", () => over.RectTransform!.AnchoredPosition = new Vector2(600, 400),
+                () => over.RectTransform!.Rect.X == 600),
+            ("a hidden widget", () => under.GameObject.SetActive(false),
+                () => ui.DrawList.All(d => d.Graphic.GameObject != under.GameObject)),
+            ("a widget switched back on", () => under.GameObject.SetActive(true),
+                () => ui.DrawList.Any(d => d.Graphic.GameObject == under.GameObject)),
+            ("a disabled graphic", () => toggle.GetComponent<Image>()!.Enabled = false,
+                () => ui.DrawList.All(d => d.Graphic.GameObject != toggle.GameObject)),
+            ("a new widget", () => t.Scene.CreateObject("late", over.Transform).AddComponent<Image>(),
+                () => ui.DrawList.Any(d => d.Graphic.Name == "late")),
+            ("a fade", () => over.GameObject.AddComponent<CanvasGroup>().Alpha = 0.25f,
+                () => ui.DrawList.First(d => d.Graphic.GameObject == over.GameObject).Alpha == 0.25f),
+            ("a wider window", () => ui.SetScreenSize(2560, 720),
+                () => toggle.RectTransform!.Rect.Right == 2550f),
+        };
+        foreach (var (what, change, seen) in changes)
+        {
+            Assert.Equal(1, Layouts(change));
+            Assert.True(seen(), $"{what} is not in the layout");
+        }
+    }
+
+    [Fact]
+    public void Text_set_from_characters_reads_back_the_same_and_an_unchanged_value_keeps_its_string()
+    {
+        var text = new TestEngine().Scene.CreateObject("t").AddComponent<Text>();
+        text.SetContent("01:23.45");
+        var shown = text.Content;
+        Assert.Equal("01:23.45", shown);
+        text.SetContent("01:23.45".AsSpan());
+        Assert.Same(shown, text.Content);
+        text.SetNumber(1234567, "###,###,###,###");
+        Assert.Equal("1,234,567", text.Content);
+        text.SetNumber(0, "###,###,###,###");
+        Assert.Equal("", text.Content);
+        text.SetNumber(42);
+        text.Content = "plain";
+        Assert.Equal("plain", text.Content);
+        text.SetContent("plain");
+        Assert.Equal("plain", text.Content);
+    }
+
+    [Fact]
     public void The_pointer_hits_the_topmost_widget_only()
     {
         var (t, under, over, _) = Fixture();

@@ -64,6 +64,33 @@ public class RaycastTests
     }
 
     [Fact]
+    public void World_geometry_moved_directly_or_through_its_parent_is_found_where_it_went_after_the_next_step()
+    {
+        var p = Panels();
+        var holder = p.Scene.CreateObject("Holder");
+        var wall = p.Scene.CreateObject("Wall", holder.Transform);
+        wall.Transform.LocalPosition = new Vector3(0, 5, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        var other = p.Scene.CreateObject("Other");
+        other.Transform.Position = new Vector3(0, 5, 40);
+        other.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        p.Steps(1);
+        foreach (var (move, x) in new (Action Move, float X)[]
+        {
+            (() => wall.Transform.LocalPosition = new Vector3(20, 5, 0), 20f),
+            (() => holder.Transform.Position = new Vector3(-50, 0, 0), -30f),
+        })
+        {
+            move();
+            p.Steps(1);
+            Assert.True(Platform.Physics.Physics.Raycast(p.Scene, new Vector3(x, 10, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal("Wall", hit.GameObject.Name);
+            Assert.True(Platform.Physics.Physics.Raycast(p.Scene, new Vector3(0, 10, 40), -Vector3.UnitY, out var still));
+            Assert.Equal("Other", still.GameObject.Name);
+        }
+    }
+
+    [Fact]
     public void A_ray_starting_inside_a_collider_does_not_see_that_collider()
     {
         var p = Panels();

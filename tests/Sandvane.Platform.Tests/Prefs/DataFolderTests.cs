@@ -26,7 +26,7 @@ public sealed class DataFolderTests
             ["HOME"] = home,
         };
 
-        var resolved = DataFolder.Resolve(commandLine, env);
+        var resolved = DataFolder.Resolve(new AppFolder("sandvane-rally", "SANDVANE_DATA_DIR"), commandLine, env);
 
         Assert.True(expected == resolved, $"{reason}: got {resolved}");
     }

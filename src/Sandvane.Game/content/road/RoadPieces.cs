@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sandvane.Game.Content.Cars;
+using Sandvane.Game.Content.Sounds;
 using Sandvane.Game.ObstacleRoad;
 using Sandvane.Game.Race;
 using Sandvane.Game.Track;
+using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Physics;
 using Sandvane.Platform.Rendering;
@@ -38,8 +40,19 @@ public static class RoadPieces
 
     public static readonly Template TedyBear = new("TedyBear", BuildBear);
     public static readonly Template Obstacle = new("obstacle", BuildObstacle);
-    public static readonly Template BearBurst = new("TedyBurst", scene => Burst(scene, "TedyBurst", ColorF.Hex("#ff5fa2"), ColorF.Hex("#ffd54a"), 1.4f, withAutoDestroy: false));
-    public static readonly Template Debris = new("ObstacleDebris", scene => Burst(scene, "ObstacleDebris", ColorF.Hex("#8a5a2b"), ColorF.Hex("#e0a050"), 1.0f, withAutoDestroy: true));
+    public static readonly Template BearBurst = new("TedyBurst", scene => WithSound(Burst(scene, "TedyBurst", ColorF.Hex("#ff5fa2"), ColorF.Hex("#ffd54a"), 1.4f, withAutoDestroy: false), CourseSfx.TeddyPickup, 0.8f));
+    public static readonly Template Debris = new("ObstacleDebris", scene => WithSound(Burst(scene, "ObstacleDebris", ColorF.Hex("#8a5a2b"), ColorF.Hex("#e0a050"), 1.0f, withAutoDestroy: true), CourseSfx.ObstacleHit, 1f));
+
+    /// <summary>The burst is heard from where it is seen, beside what was hit.</summary>
+    private static GameObject WithSound(GameObject burst, AudioClip clip, float volume)
+    {
+        var source = burst.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Spatial = true;
+        source.PlayOnAwake = true;
+        return burst;
+    }
     public static readonly IReadOnlyList<Template> FigureLayouts = FigureMarks.Select((m, i) => Layout($"FigureLayout {i + 1}", m.Select(p => (p.X, p.Z, 0f)).ToArray())).ToArray();
     public static readonly IReadOnlyList<Template> ObstacleLayouts = ObstacleMarks.Select((m, i) => Layout($"ObstacleLayout {i + 1}", m)).ToArray();
     public static readonly Template Segment = new("RoadSegment", BuildSegment);

@@ -1,8 +1,7 @@
-using Sandvane.Desktop.Audio;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Scenes;
 
-namespace Sandvane.Desktop.Tests.Audio;
+namespace Sandvane.Platform.Tests.Audio;
 
 public class AudioMixerTests
 {
@@ -148,26 +147,70 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(0f)]
+    [InlineData(0.1f)]
     [InlineData(0.5f)]
-    [InlineData(0.8f)]
-    [InlineData(-0.8f)]
-    public void Quiet_samples_pass_the_limiter_untouched(float x)
+    [InlineData(0.96f)]
+    public void A_mix_under_the_ceiling_passes_the_limiter_untouched(float level)
     {
-        Assert.Equal(x, AudioMixer.SoftLimit(x));
+        var source = Source(Level(level, 500));
+        var mixer = new AudioMixer(Rate);
+        mixer.Sync(new[] { source });
+        var buffer = new float[400];
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.Equal(level, s, 5));
+        Assert.Equal(1f, mixer.LimiterGain);
     }
 
     [Fact]
-    public void Loud_sums_bend_under_full_scale_without_reordering()
+    public void Twenty_loud_sounds_at_once_stay_under_full_scale_and_the_mix_comes_back_after()
     {
-        float last = AudioMixer.SoftLimit(0.8f);
-        foreach (var x in new[] { 0.9f, 1f, 2f, 8f, 1000f })
+        var scene = new Scene("audio");
+        var sources = new List<AudioSource>();
+        var burst = new AudioClip("burst", Enumerable.Range(0, 300).Select(i => MathF.Sin(i * 0.7f) * 0.9f).ToArray(), Rate);
+        for (int i = 0; i < 20; i++)
         {
-            float y = AudioMixer.SoftLimit(x);
-            Assert.True(y > last && y < 1f);
-            Assert.Equal(-y, AudioMixer.SoftLimit(-x));
-            last = y;
+            var s = scene.CreateObject("fx" + i).AddComponent<AudioSource>();
+            s.Clip = burst;
+            s.Play();
+            sources.Add(s);
         }
-        Assert.Equal(0f, AudioMixer.SoftLimit(float.NaN));
+        var bed = scene.CreateObject("bed").AddComponent<AudioSource>();
+        bed.Clip = Level(0.2f, 5000);
+        bed.Loop = true;
+        bed.Play();
+        sources.Add(bed);
+        var mixer = new AudioMixer(Rate);
+        mixer.Sync(sources);
+        var buffer = new float[600];
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.InRange(s, -AudioMixer.Ceiling, AudioMixer.Ceiling));
+        // the pile-up was far over full scale, so the limiter really worked: eighteen times over
+        Assert.True(mixer.LimiterGain < 0.2f, $"limiter at {mixer.LimiterGain}");
+        // the effects are over: within a second the bed is back at its own level
+        for (int i = 0; i < 4; i++) mixer.Mix(buffer);
+        Assert.Equal(0.2f, buffer[^2], 2);
+    }
+
+    [Fact]
+    public void A_broken_generator_does_not_poison_the_mix()
+    {
+        var scene = new Scene("audio");
+        var bad = scene.CreateObject("bad").AddComponent<AudioSource>();
+        bad.Generator = new Constant(float.NaN);
+        bad.Play();
+        var good = Source(Level(0.3f, 1000), loop: true);
+        var mixer = new AudioMixer(Rate);
+        mixer.Sync(new[] { bad, good });
+        var buffer = new float[100];
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.True(float.IsFinite(s)));
+        mixer.Sync(new[] { good });
+        mixer.Mix(buffer);
+        Assert.Equal(0.3f, buffer[^1], 5);
+    }
+
+    private sealed class Constant(float value) : IAudioGenerator
+    {
+        public void Fill(Span<float> buffer, int sampleRate) => buffer.Fill(value);
     }
 }

@@ -1,4 +1,4 @@
-namespace Sandvane.Platform.Services;
+namespace Sandvane.Game;
 
 /// <summary>What the command line asked of this run, for the game to read.</summary>
 public sealed class GameOptions
