@@ -81,7 +81,7 @@ public class SkyAndNightTests
     [Theory]
     [InlineData("#070a1c", true)]
     [InlineData("#3d7fd1", false)]
-    public void The_headlamps_throw_a_beam_under_a_night_sky_only(string skyTop, bool lit)
+    public void The_car_lights_the_road_ahead_and_behind_under_a_night_sky_only(string skyTop, bool lit)
     {
         using var h = new Harness.GameHarness(0.02f);
         h.Register(0, "pad", s =>
@@ -91,6 +91,8 @@ public class SkyAndNightTests
         });
         h.Load(0);
         h.Step();
-        Assert.Equal(lit, h.Find<Headlamps>().beam!.ActiveSelf);
+        var lamps = h.Find<Headlamps>();
+        Assert.Equal(lit, lamps.beam!.ActiveSelf);
+        Assert.Equal(lit, lamps.tail!.ActiveSelf);
     }
 }

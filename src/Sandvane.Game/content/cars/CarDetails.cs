@@ -141,4 +141,18 @@ internal static class CarDetails
             new Vector2(0.3f, 1f), new Vector2(0.7f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f));
         return b.Build($"{d.Name} headlamp beam");
     }
+
+    /// <summary>The red wash the tail lamps cast on the road just behind the car.</summary>
+    public static Platform.Rendering.Mesh TailGlowMesh(CarDesign d)
+    {
+        float hl = d.Length * 0.5f, hw = d.Width * 0.5f;
+        const float y = 0.05f, reach = 2.6f;
+        var b = new CarMeshBuilder();
+        var under = new Vector3(0, -1f, -hl);
+        // centred on the tail: the car itself hides the half under it
+        b.Quad(new Vector3(-hw - 0.5f, y, -hl - reach), new Vector3(hw + 0.5f, y, -hl - reach),
+            new Vector3(hw + 0.5f, y, -hl + reach), new Vector3(-hw - 0.5f, y, -hl + reach), under,
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
+        return b.Build($"{d.Name} tail glow");
+    }
 }

@@ -51,6 +51,13 @@ public static class CarModels
         m.SetColor("_TintColor", new ColorF(1f, 0.93f, 0.75f, 0.5f));
         return m;
     });
+    private static readonly Lazy<Material> TailGlow = new(() =>
+    {
+        var m = new Material("Tail lamp glow", ShaderKind.Particle) { MainTexture = Tracks.NightLights.Pool, Color = new ColorF(1f, 0.12f, 0.08f, 0.45f) };
+        m.SetColor("_TintColor", new ColorF(1f, 0.12f, 0.08f, 0.45f));
+        return m;
+    });
+    private static readonly Lazy<Mesh>[] TailGlows = MakeLazy(i => CarDetails.TailGlowMesh(CarDesign.All[i]));
     private static readonly Lazy<Mesh>[] HeadlampBeams = MakeLazy(i => CarDetails.BeamMesh(CarDesign.All[i]));
     private static readonly Lazy<Material> Tyre = new(() => new Material("Tyre rubber") { Color = ColorF.Hex("#151517") });
     private static readonly Lazy<Material> Disk = new(() => new Material("Brake disk") { Color = ColorF.Hex("#8a8d92") });
@@ -172,7 +179,15 @@ public static class CarModels
         beamRenderer.SharedMaterials = new[] { Beam.Value };
         beamRenderer.CastShadows = false;
         beam.SetActive(false);
-        root.AddComponent<Headlamps>().beam = beam;
+        var tail = scene.CreateObject("TailGlow", root.Transform);
+        var tailRenderer = tail.AddComponent<MeshRenderer>();
+        tailRenderer.Mesh = TailGlows[Wrap(index)].Value;
+        tailRenderer.SharedMaterials = new[] { TailGlow.Value };
+        tailRenderer.CastShadows = false;
+        tail.SetActive(false);
+        var lamps = root.AddComponent<Headlamps>();
+        lamps.beam = beam;
+        lamps.tail = tail;
 
         var sound = scene.CreateObject("EngineSound", root.Transform);
         sound.AddComponent<AudioSource>();
