@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|all]`.</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|ghost|garage-ui|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,11 +18,14 @@ public static class Program
         }
         if (all || which == "engine") EngineBench.Run(output);
         if (all || which == "prefs") PrefsBench.Run(output);
+        if (all || which == "reminders") RemindersBench.Run(output);
         if (all || which == "decals") DecalBench.Run(output);
         if (all || which == "race") RaceBench.Run(output, allLevels: args.Contains("--all"));
         if (all || which == "driving") DrivingBench.Run(output);
         if (all || which == "render") RenderBench.Run(output);
         if (all || which == "audio") AudioBench.Run(output, !all && args.Length > 1 ? args[1] : null);
+        if (all || which == "ghost") GhostBench.Run(output);
+        if (all || which == "garage-ui") GarageUiBench.Run(output);
         return 0;
     }
 }

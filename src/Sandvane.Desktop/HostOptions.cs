@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sandvane.Game;
+using Sandvane.Game.Race;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Desktop;
@@ -21,13 +22,15 @@ public sealed class HostOptions
           --screenshot FILE     save the last frame as a PNG when the run ends
           --input-script FILE   timed key, axis and pointer events (see below)
           --showcase            the host's own test scene instead of the game
-          --scene N             start in scene N instead of the boot scene (developers)
+          --scene N             start in scene N instead of the boot scene (developers); a track
+                                (2..11) races its first level in its paired mode, or in --mode M
           --fixed-dt SECONDS    every frame advances the game by exactly this much
           --frames N            quit after N game frames
           --ticks-per-frame K   with --fixed-dt: K game frames per drawn frame (scripted runs in less time)
           --shot FRAME:PATH     save a PNG of the screen after that frame (repeatable)
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
+          --trace-focus         log every move of the keyboard and pad focus (scripted runs wait on it)
           --render-bench MODE   time frames of 600 lit boxes and 40 widgets: host, static or bare (raylib alone)
           --help                this text
 
@@ -58,8 +61,17 @@ public sealed class HostOptions
 
     public bool Showcase { get; set; }
 
+    /// <summary>Logs each focus move, so a run driven from outside knows which screen it is on.</summary>
+    public bool TraceFocus { get; set; }
+
     /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
     public int StartScene { get; set; }
+
+    /// <summary>
+    /// The scene the host loads first. A track asked for with <c>--scene</c> is raced the way a
+    /// player gets there (boot, garage, start), since a race needs the level the garage sets up.
+    /// </summary>
+    public int LaunchScene => !Showcase && GameSetup.IsTrackScene(StartScene) ? GameSetup.BootScene : StartScene;
 
     public float? FixedDeltaTime { get; set; }
 
@@ -122,6 +134,9 @@ public sealed class HostOptions
                 case "--stats":
                     o.Stats = true;
                     break;
+                case "--trace-focus":
+                    o.TraceFocus = true;
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
@@ -165,7 +180,36 @@ public sealed class HostOptions
                     return (null, $"unknown option '{a}'");
             }
         }
-        if (o.Mode != null && o.Level == null) return (null, "--mode needs --level");
+        return Validate(o);
+    }
+
+    /// <summary>Checks the options against each other, before anything is created on disk.</summary>
+    private static (HostOptions? Options, string? Error) Validate(HostOptions o)
+    {
+        if (o.Showcase)
+        {
+            if (o.StartScene != Sandvane.Desktop.Showcase.ShowcaseScene.Index) return (null, $"there is no scene {o.StartScene} in the showcase");
+        }
+        else if (!GameSetup.HasScene(o.StartScene))
+        {
+            return (null, $"there is no scene {o.StartScene} (the game has scenes {GameSetup.BootScene} to {GameSetup.LastScene})");
+        }
+        else if (GameSetup.IsTrackScene(o.StartScene))
+        {
+            int track = o.StartScene - GameSetup.FirstTrackScene;
+            if (o.Level is { } level)
+            {
+                if (LevelTable.SceneIndexOf(level) != o.StartScene)
+                    return (null, $"--level {level} is raced on scene {LevelTable.SceneIndexOf(level)}, not on scene {o.StartScene}");
+            }
+            else
+            {
+                o.Level = o.Mode is { } mode ? LevelTable.LevelOn(track, mode) : track;
+                o.Mode ??= LevelTable.PairedMode(o.Level.Value);
+            }
+        }
+
+        if (o.Mode != null && o.Level == null) return (null, "--mode needs --level (or --scene with a track)");
         if (o.TicksPerFrame > 1 && o.FixedDeltaTime == null) return (null, "--ticks-per-frame needs --fixed-dt");
         return (o, null);
     }

@@ -66,6 +66,7 @@ engine.Services.Register<IApplication>(new DesktopApplication(engine));
 engine.Services.Register(new SystemBrowser());
 if (options.Quality is { } q) engine.Quality.Level = q - 1;
 if (options.Mute) engine.Audio.MasterVolume = 0f;
+if (options.TraceFocus) engine.Ui.Focus.Changed += w => Log.Info("focus: " + (w?.Name ?? "(none)"));
 
 if (options.Showcase) ShowcaseScene.Register(engine);
 else Sandvane.Game.GameSetup.Register(engine);
@@ -76,9 +77,10 @@ Console.CancelKeyPress += (_, e) =>
     engine.Quit();
 };
 
-if (!engine.Scenes.IsRegistered(options.StartScene))
+if (!engine.Scenes.IsRegistered(options.LaunchScene))
 {
-    Console.Error.WriteLine($"sandvane: there is no scene {options.StartScene}");
+    // the options were checked before anything was created; this only catches a scene list that changed
+    Log.Error($"there is no scene {options.LaunchScene}");
     return 2;
 }
 
@@ -89,7 +91,7 @@ try
         Script = script,
         Icon = options.Showcase ? null : Sandvane.Game.Content.Garage.GarageArt.Emblem,
     };
-    host.Run(options.StartScene);
+    host.Run(options.LaunchScene);
     return 0;
 }
 catch (Exception e)

@@ -15,6 +15,12 @@ public static class GameSetup
     public const int FirstTrackScene = 2;
     public const int RoadScene = 12;
     public const int PaintStudioScene = 13;
+    public const int LastScene = PaintStudioScene;
+
+    /// <summary>True for every index <see cref="RegisterScenes"/> fills; the command line is checked against it before anything starts.</summary>
+    public static bool HasScene(int index) => index >= BootScene && index <= LastScene;
+
+    public static bool IsTrackScene(int index) => index >= FirstTrackScene && index < FirstTrackScene + TrackLayouts.Count;
 
     /// <summary>The game's data folder under the desktop's data home, and the variable that moves it.</summary>
     public static readonly AppFolder DataFolderNames = new("sandvane-rally", "SANDVANE_DATA_DIR");
@@ -25,6 +31,8 @@ public static class GameSetup
         RegisterScenes(engine);
         RegisterServices(engine);
         Progress.SoundLevels.Apply(engine);
+        // the player's keys hold from the first frame, in the garage and the race alike
+        Garage.ControlsScreen.Load(engine);
     }
 
     public static void RegisterScenes(Engine engine)
@@ -51,8 +59,16 @@ public static class GameSetup
         // reminders persist in the data folder; a headless run without one keeps them in memory
         if (engine.Services.Get<LocalNotifications>() == null)
         {
-            if (onDisk) LocalNotifications.Register(engine, dir!, "Sandvane Rally");
-            else engine.Services.Register(new LocalNotifications(TimeProvider.System));
+            try
+            {
+                if (onDisk) LocalNotifications.Register(engine, dir!, "Sandvane Rally");
+            }
+            catch (Exception e)
+            {
+                // a side file must never be the reason the game does not start
+                Log.Error($"the reminders in {dir} could not be used ({e.GetType().Name}: {e.Message}); reminders stay in memory this run");
+            }
+            if (engine.Services.Get<LocalNotifications>() == null) engine.Services.Register(new LocalNotifications(TimeProvider.System));
         }
     }
 }

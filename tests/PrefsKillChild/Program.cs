@@ -6,9 +6,24 @@ using Sandvane.Platform.Tests.Prefs;
 // Writes frames into a real save as fast as it can until the durability test kills it.
 // "committed N" goes out only after frame N's commit returned, one write per line, unbuffered.
 
-if (args.Length != 1)
+// --report SAVE: opens the save once, tells how it opened, tries a write, and closes (the read-only test).
+if (args is ["--report", var reportPath])
 {
-    Console.Error.WriteLine("usage: PrefsKillChild <save file>");
+    using var report = SqlitePrefStore.Open(reportPath);
+    Console.WriteLine($"readonly={report.IsReadOnly} memory={report.IsMemoryOnly} coins={report.GetInt("GameScore")} problem={report.SaveProblem}");
+    Console.WriteLine($"ghosts={report.Ghosts.Count}");
+    report.SetInt("GameScore", 5);
+    report.Ghosts.Put(new GhostEntry(new GhostKey(9, 0, 0), 1f, 1, [1]));
+    report.CommitFrame();
+    Console.WriteLine($"after={report.GetInt("GameScore")}");
+    return 0;
+}
+
+// "ghosts <save file>" replaces a recorded lap every frame instead of the preference pattern
+var ghosts = args.Length == 2 && args[0] == "ghosts";
+if (args.Length != 1 && !ghosts)
+{
+    Console.Error.WriteLine("usage: PrefsKillChild [ghosts] <save file> | --report <save file>");
     return 2;
 }
 
@@ -30,7 +45,7 @@ var orphanWatch = new Thread(() =>
 };
 orphanWatch.Start();
 
-using var store = SqlitePrefStore.Open(args[0]);
+using var store = SqlitePrefStore.Open(args[^1]);
 if (store.IsMemoryOnly)
 {
     Console.Error.WriteLine("the save file did not open");
@@ -38,9 +53,17 @@ if (store.IsMemoryOnly)
 }
 
 using var stdout = Console.OpenStandardOutput();
-for (var frame = store.GetInt(KillFramePattern.FrameKey) + 1; frame < int.MaxValue; frame++)
+for (var frame = store.GetInt(ghosts ? GhostKillPattern.FrameKey : KillFramePattern.FrameKey) + 1; frame < int.MaxValue; frame++)
 {
-    KillFramePattern.Apply(store, frame);
+    if (ghosts)
+    {
+        GhostKillPattern.Apply(store, frame);
+    }
+    else
+    {
+        KillFramePattern.Apply(store, frame);
+    }
+
     store.CommitFrame();
     if (store.HasUnsavedChanges)
     {

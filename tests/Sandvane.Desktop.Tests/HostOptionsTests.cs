@@ -10,7 +10,7 @@ public class HostOptionsTests
             "--data-dir", "/tmp/x", "--width", "1600", "--height", "900", "--quality", "2", "--mute",
             "--level", "12", "--mode", "2", "--autopilot", "--fixed-dt", "0.02", "--frames", "300",
             "--shot", "10:/tmp/a.png", "--shot", "5:b.png", "--quit-after", "2.5", "--screenshot", "end.png",
-            "--input-script", "run.txt", "--scene", "3",
+            "--input-script", "run.txt", "--scene", "4",
         });
         Assert.Null(error);
         Assert.NotNull(o);
@@ -18,7 +18,7 @@ public class HostOptionsTests
         Assert.Equal(0.02f, o.FixedDeltaTime);
         Assert.Equal(300, o.Frames);
         Assert.Equal(new[] { (10L, "/tmp/a.png"), (5L, "b.png") }, o.Shots);
-        Assert.Equal((2.5f, "end.png", "run.txt", 3), (o.QuitAfter, o.Screenshot, o.InputScript, o.StartScene));
+        Assert.Equal((2.5f, "end.png", "run.txt", 4), (o.QuitAfter, o.Screenshot, o.InputScript, o.StartScene));
 
         var game = o.ToGameOptions("/data");
         Assert.Equal((12, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
@@ -69,6 +69,10 @@ public class HostOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--input-script", " ")]
     [InlineData("--scene", "-1")]
+    [InlineData("--scene", "14")]
+    [InlineData("--scene", "99")]
+    [InlineData("--scene", "8", "--level", "7")]   // level 7 is raced on scene 9
+    [InlineData("--showcase", "--scene", "1")]
     [InlineData("--render-bench", "fast")]
     [InlineData("--render-bench")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
@@ -76,5 +80,34 @@ public class HostOptionsTests
         var (o, error) = HostOptions.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "8" }, 6, 0)]                  // the track's first level, in its paired mode
+    [InlineData(new[] { "--scene", "2" }, 0, 0)]
+    [InlineData(new[] { "--scene", "11" }, 9, 0)]
+    [InlineData(new[] { "--scene", "8", "--mode", "2" }, 26, 2)]  // the level of that track paired with the mode
+    [InlineData(new[] { "--mode", "1", "--scene", "3" }, 1, 1)]
+    [InlineData(new[] { "--scene", "8", "--level", "16" }, 16, 0)]
+    public void A_track_scene_races_a_real_level_on_that_track_through_the_garage(string[] args, int level, int mode)
+    {
+        var (o, error) = HostOptions.Parse(args);
+        Assert.True(error == null, error);
+        var game = o!.ToGameOptions("/d");
+        Assert.Equal((level, mode), (game.Level, game.Mode));
+        Assert.Equal(Sandvane.Game.Race.LevelTable.SceneIndexOf(level), o.StartScene);
+        Assert.Equal(0, o.LaunchScene);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Other_scenes_start_as_asked(int scene)
+    {
+        var (o, _) = HostOptions.Parse(new[] { "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        Assert.Equal(scene, o!.LaunchScene);
+        Assert.Null(o.ToGameOptions("").Level);
     }
 }

@@ -10,7 +10,8 @@ namespace Sandvane.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
-    private readonly bool[] _held = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _held = new bool[(int)Key.PadRightStick + 1];
+    private readonly PadKeys _pad = new();
     private readonly TriggerGate _throttleGate = new();
     private readonly TriggerGate _brakeGate = new();
 
@@ -21,12 +22,14 @@ public sealed class DesktopInput
     public void Poll(InputState input, double time = 0)
     {
         Script?.Advance(time, input);
-        // no focus check: the windowing layer already lets go of every held key when focus leaves
+        // the windowing layer already lets go of every held key when focus leaves; the game only learns that it left
+        input.SetWindowFocused(Raylib.IsWindowFocused());
         Array.Clear(_held);
         foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
         // a key pressed and let go between two frames only shows up in raylib's press queue
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped]) input.TapKey(tapped);
+            if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped])
+                input.TapKey(tapped);
 
         input.SetPointerPosition(Script?.Pointer ?? Raylib.GetMousePosition());
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Script?.HoldsButton(0) == true);
@@ -44,18 +47,15 @@ public sealed class DesktopInput
         if (Raylib.IsGamepadAvailable(pad))
         {
             steer = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-            // the d-pad is digital: it steers as the arrow keys do, ramp included
-            _held[(int)Key.Left] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
-            _held[(int)Key.Right] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
             throttle = _throttleGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
             brake = _brakeGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
             pedal = throttle - brake;
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) jump = 1f;
-            _held[(int)Key.P] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            _held[(int)Key.Escape] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-            _held[(int)Key.Enter] |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
+            // the buttons are game keys: the d-pad steers and the south button drifts through the bindings, as
+            // keys do (ramp included), and start, east and north reach pause, back and the car's reset
+            _pad.Read(pad, _held, input);
         }
         foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
+        foreach (var game in PadKeys.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
 
         SetAxis(input, "Horizontal", steer);
         SetAxis(input, "Vertical", pedal);

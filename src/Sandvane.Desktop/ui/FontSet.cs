@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Sandvane.Platform.Services;
 
@@ -64,30 +63,14 @@ public sealed class FontSet : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        foreach (char c in "–—‘’“”•…€←↑→↓★☆✓✗♪")
+        foreach (char c in "–—−‘’“”•…€←↑→↓★☆✓✗♪")
             list.Add(c);
         return list.ToArray();
     }
 
     private static string? FontPath(string pattern)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return output.Length > 0 && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
-        }
-        catch (Exception)
-        {
-            return null;
-        }
+        var output = ProgramLauncher.Run("fc-match", ["-f", "%{file}", pattern])?.Trim();
+        return !string.IsNullOrEmpty(output) && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
     }
 }

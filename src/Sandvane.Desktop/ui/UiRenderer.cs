@@ -55,7 +55,25 @@ public sealed class UiRenderer
             n++;
         }
         SetClip(null, scale);
+        DrawFocusFrame(ui, scale);
         LastItems = n;
+    }
+
+    /// <summary>
+    /// A bright frame round the focused widget, drawn over everything: the white line shows on the
+    /// dark and the orange buttons alike, the dark line round it on the light ones.
+    /// </summary>
+    private static void DrawFocusFrame(UiSystem ui, float scale)
+    {
+        if (ui.Focus.FrameRect is not { } frame) return;
+        float pad = 5f;
+        var r = Scaled(new RectF(frame.X - pad, frame.Y - pad, frame.Width + 2 * pad, frame.Height + 2 * pad), scale);
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float roundness = Math.Clamp(2f * 18f * scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        float thick = MathF.Max(2f, 5f * scale);
+        var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + 2 * thick, rect.Height + 2 * thick);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, MathF.Max(1.5f, 3f * scale), new Color(10, 12, 18, 235));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Color(255, 250, 235, 255));
     }
 
     private void SetClip(RectF? clip, float scale)

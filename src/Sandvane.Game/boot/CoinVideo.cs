@@ -56,10 +56,10 @@ public sealed class CoinVideo
         if (garage == null || !garage.IsAlive)
         {
             // no garage to read the balance from: the stored balance is the truth
-            _prefs.SetInt(ProgressKeys.GameScore, _prefs.GetInt(ProgressKeys.GameScore) + Reward);
+            _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(_prefs.GetInt(ProgressKeys.GameScore), Reward));
             return;
         }
-        _prefs.SetInt(ProgressKeys.GameScore, garage.gameScore + Reward);
+        _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(garage.gameScore, Reward));
         garage.gameScore = _prefs.GetInt(ProgressKeys.GameScore);
     }
 }

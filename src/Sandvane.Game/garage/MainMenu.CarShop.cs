@@ -101,7 +101,7 @@ public sealed partial class MainMenu
     /// <summary>Takes a price off the balance, never below nothing, and saves the balance.</summary>
     private void Pay(int price)
     {
-        gameScore = Math.Max(0, gameScore - price);
+        gameScore = Coins.Spend(gameScore, price);
         Prefs.SetInt(ProgressKeys.GameScore, gameScore);
     }
 

@@ -16,7 +16,7 @@ public sealed partial class MainMenu
     public override void Update()
     {
         // while a full-screen ad is up, the back key belongs to the ad
-        if (Input.GetKeyDown(Key.Escape) && !AdOnScreen) ClickExitButton();
+        if (!SaveNoticeTookKeys() && Input.GetKeyDown(Key.Escape) && !AdOnScreen) ClickExitButton();
         NextLevelHandOff();
         LevelLoadingBar();
         SpinRearWheelsForSmoke();

@@ -38,7 +38,7 @@ public sealed partial class MainMenu
             }
 
             if (level.bestTime == null) continue;
-            float best = Prefs.GetFloat(ProgressKeys.BestTime(i));
+            float best = BestTimes.Read(Prefs, i);
             if (best != 0f)
             {
                 int stars = Prefs.GetInt(ProgressKeys.LevelStar(i));

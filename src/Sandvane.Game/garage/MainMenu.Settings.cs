@@ -9,6 +9,8 @@ public sealed partial class MainMenu
     /// <summary>A quality button; <paramref name="quality"/> is 1-based, as it is saved.</summary>
     public void QualitySetting(int quality)
     {
+        // the player's own choice replaces the command line's for the rest of the run
+        if (Engine.Services.Get<Sandvane.Game.GameOptions>() is { } options) options.Quality = null;
         ApplyQuality(quality - 1);
         Prefs.SetInt(ProgressKeys.QualitySettings, quality);
     }

@@ -37,6 +37,9 @@ public sealed partial class MainMenu
             ApplyQuality(quality - 1);
         }
 
+        // --quality holds for the whole run, over the saved choice, until the player picks one here
+        if (Engine.Services.Get<GameOptions>()?.Quality is { } forced) ApplyQuality(Math.Clamp(forced, 1, 6) - 1);
+
         if (Prefs.GetInt(ProgressKeys.RateUs) == 0 && Prefs.GetInt(ProgressKeys.Levelsplayed) >= 2) menuPanels.RateUsMode?.SetActive(true);
         else if (Prefs.GetInt(ProgressKeys.RateUs) == 1) menuPanels.RateUsMode?.SetActive(false);
 
@@ -79,6 +82,7 @@ public sealed partial class MainMenu
 
         RestoreCars();
         AdsController.Instance?.HideBanner();
+        ShowSaveProblemOnce();
         StartRaceFromCommandLine();
     }
 

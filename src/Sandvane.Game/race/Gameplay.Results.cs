@@ -21,7 +21,7 @@ public sealed partial class Gameplay
         if (screen.yourTime != null) screen.yourTime.Content = FormatSeconds(lapTime);
 
         string bestKey = ProgressKeys.BestTime(level);
-        float stored = Prefs.GetFloat(bestKey);
+        float stored = BestTimes.Read(Prefs, level);
         if (lapTime < stored || stored == 0f)
         {
             Prefs.SetFloat(bestKey, lapTime);
@@ -45,7 +45,7 @@ public sealed partial class Gameplay
         }
 
         int driftCoins = DriftCoins();
-        totalPrize = racePrize + driftCoins;
+        totalPrize = Coins.Add(racePrize, driftCoins);
         WritePrizeTexts(screen.racePrize, screen.driftPrize, screen.totalPrize, driftCoins);
 
         Gamepanels.Gameplaypanel?.SetActive(false);
@@ -53,10 +53,12 @@ public sealed partial class Gameplay
         Gamepanels.TouchCanvas?.SetActive(false);
         screen.LevelCompletePanel?.SetActive(true);
 
-        Prefs.SetInt(ProgressKeys.GameScore, Prefs.GetInt(ProgressKeys.GameScore) + totalPrize);
+        Prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Prefs.GetInt(ProgressKeys.GameScore), totalPrize));
         if (Prefs.GetInt(ProgressKeys.CurrentLevelUnlocked) <= level) Prefs.SetInt(ProgressKeys.CurrentLevelUnlocked, level + 1);
 
         AdsController.Instance?.VideoThenInterstitial();
+
+        GetComponent<Ghost.TimeAttack>()?.LapCompleted(lapTime, Conecount, screen.stars, penaltyTime);
     }
 
     /// <summary>The failure screen; a failed race still pays its drift coins.</summary>
@@ -69,10 +71,10 @@ public sealed partial class Gameplay
         var tracker = Checkpoints.instance;
         float shown = tracker == null ? 0f : tracker.currentLap > 0 && tracker.playerCurrentTime == 0f ? tracker.playerBestTime : tracker.playerCurrentTime;
         if (screen.yourTime != null) screen.yourTime.Content = FormatSeconds(shown);
-        if (screen.bestTime != null) screen.bestTime.Content = FormatSeconds(Prefs.GetFloat(ProgressKeys.BestTime(level)));
+        if (screen.bestTime != null) screen.bestTime.Content = FormatSeconds(BestTimes.Read(Prefs, level));
 
         int driftCoins = DriftCoins();
-        totalPrize = racePrize + driftCoins;
+        totalPrize = Coins.Add(racePrize, driftCoins);
         WritePrizeTexts(screen.racePrize, screen.driftPrize, screen.totalPrize, driftCoins);
 
         ApplyStoredControlLayout();
@@ -83,10 +85,12 @@ public sealed partial class Gameplay
         Gamepanels.levelFinished.LevelCompletePanel?.SetActive(false);
         screen.LevelFailedPanel?.SetActive(true);
 
-        Prefs.SetInt(ProgressKeys.GameScore, Prefs.GetInt(ProgressKeys.GameScore) + totalPrize);
+        Prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Prefs.GetInt(ProgressKeys.GameScore), totalPrize));
 
         AdsController.Instance?.InterstitialThenVideo();
         AdsController.Instance?.ShowBanner();
+
+        GetComponent<Ghost.TimeAttack>()?.LapFailed(Conecount);
     }
 
     /// <summary>
@@ -117,8 +121,7 @@ public sealed partial class Gameplay
 
     private static int DriftCoins()
     {
-        float total = DriftManager.instance?.totalDriftScore ?? 0f;
-        return (int)MathF.Floor(total);
+        return Coins.FromDriftScore(DriftManager.instance?.totalDriftScore ?? 0f);
     }
 
     private void WritePrizeTexts(Text? race, Text? drift, Text? total, int driftCoins)

@@ -82,6 +82,7 @@ public static class RaceScene
         game.sounds.countDown = RaceSounds.CountDown;
         game.sounds.countStart = RaceSounds.CountStart;
         game.sounds.music = BuildMusic(scene, TrackMusic.For(built.Layout.Theme));
+        Ghost.TimeAttackUi.Build(scene, game, ui, nodes);
 
         var tutorial = scene.CreateObject("Tutorial").AddComponent<Tutorial>();
         tutorial.tutorial = ui.Hint;
@@ -284,6 +285,7 @@ public static class RaceScene
     /// <summary>Hands the race screens' widgets to the race controller and binds their buttons and toggles.</summary>
     internal static void Wire(Gameplay game, RaceUi ui)
     {
+        game.GameObject.AddComponent<RaceKeys>().game = game;
         var p = game.Gamepanels;
         p.GamestartPanel = ui.StartPanel;
         p.Gameplaypanel = ui.Hud;
@@ -358,8 +360,13 @@ public static class RaceScene
     /// </summary>
     private static void SetStars(Gameplay game, BuiltTrack built, int track, int coneTotal, BarrierCourse barriers)
     {
-        float lap = built.Geometry.Length;
-        var s = game.Gamepanels.levelFinished.stars;
+        StarThresholds(game.Gamepanels.levelFinished.stars, built.Geometry.Length, track, coneTotal, barriers.Count);
+        game.penaltyTime = 0f;
+    }
+
+    /// <summary>The star thresholds of a track from its lap length and its courses (the loading screen shows them too).</summary>
+    public static void StarThresholds(Gameplay.StarClass s, float lap, int track, int coneTotal, int barrierCount)
+    {
         var flagLevel = LevelTable.All[LevelTable.LevelOn(track, 0)];
         var barrierLevel = LevelTable.All[LevelTable.LevelOn(track, 1)];
         var coneLevel = LevelTable.All[LevelTable.LevelOn(track, 2)];
@@ -367,7 +374,7 @@ public static class RaceScene
         s.Star2TimeM1 = lap / 14.5f;
         s.Star3TimeM1 = lap / 17.5f;
         // each barrier costs its four seconds of burnout plus the stop and the launch
-        float stops = barriers.Count * 5f;
+        float stops = barrierCount * 5f;
         s.Star1TimeM2 = barrierLevel.TimeLimit;
         s.Star2TimeM2 = lap / 15f + stops * 1.2f;
         s.Star3TimeM2 = lap / 18f + stops;
@@ -376,6 +383,5 @@ public static class RaceScene
         s.Star1TimeM3 = target;
         s.Star2TimeM3 = target + spare * 0.3f;
         s.Star3TimeM3 = target + spare * 0.6f;
-        game.penaltyTime = 0f;
     }
 }

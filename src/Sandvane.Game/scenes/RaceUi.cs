@@ -101,6 +101,12 @@ public sealed class RaceUi
         ui.Countdown.GameObject.AddComponent<AudioSource>();
         var hintBox = Panel(scene, ui.StartPanel.Transform, "HintBox", Bottom, new Vector2(0, -60), new Vector2(760, 70), catchesPointer: false);
         ui.Hint = Label(scene, hintBox.Transform, "Hint", "", UiTheme.BodySize, Center, Vector2.Zero, new Vector2(740, 60), bold: true);
+        var controls = Label(scene, ui.StartPanel.Transform, "ControlsHint", "", UiTheme.SmallSize, Bottom, new Vector2(0, -20), new Vector2(900, 36),
+            color: UiTheme.Gold, bold: true);
+        controls.Shadow = true;
+        var drive = controls.GameObject.AddComponent<DevicePrompt>();
+        drive.text = controls;
+        drive.template = "{Throttle} to drive  -  {Steer} to steer  -  hold {Handbrake} to drift";
     }
 
     private static void BuildHud(Scene scene, Transform root, RaceUi ui)
@@ -165,6 +171,9 @@ public sealed class RaceUi
 
         ui.PauseButton = Button(scene, hud, "PauseButton", "II", TopRight, new Vector2(-20, 130), new Vector2(80, 64));
         ui.PauseButton.GameObject.AddComponent<KeyButton>().key = Key.P;
+        // the pause key is the keyboard's way in; a focus sitting on it during the race would take Enter from the car
+        ui.PauseButton.Navigable = false;
+        Prompt(scene, hud, "PauseKey", "{Pause}", TopRight, new Vector2(-20, 198), new Vector2(80, 30));
 
         ui.RightEdge = EdgeBar(scene, hud, "RightEdge", Right, out ui.RightEdgeScore);
         ui.LeftEdge = EdgeBar(scene, hud, "LeftEdge", Left, out ui.LeftEdgeScore);
@@ -213,6 +222,17 @@ public sealed class RaceUi
         return bar.GameObject;
     }
 
+    /// <summary>A small key tag beside a button: the key or pad button that presses it, nothing for the pointer.</summary>
+    private static void Prompt(Scene scene, Transform parent, string name, string template, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var label = Label(scene, parent, name, "", UiTheme.SmallSize, anchor, pos, size, color: UiTheme.Gold, bold: true);
+        label.Shadow = true;
+        var prompt = label.GameObject.AddComponent<DevicePrompt>();
+        prompt.text = label;
+        prompt.template = template;
+        prompt.hideForPointer = true;
+    }
+
     private static void BuildTouch(Scene scene, Transform root, RaceUi ui)
     {
         ui.TouchCanvas = Group(scene, root, "TouchCanvas");
@@ -220,6 +240,8 @@ public sealed class RaceUi
         ui.Accel = Group(scene, ui.TouchCanvas.Transform, "Accel");
         ui.Steer = Group(scene, ui.TouchCanvas.Transform, "Steer");
         Sandvane.Game.Vehicle.TouchDrivingControls.BuildLayouts(scene, ui.Accel.Transform, ui.Steer.Transform);
+        var visibility = ui.TouchCanvas.AddComponent<Sandvane.Game.Vehicle.TouchControlsVisibility>();
+        visibility.group = ui.TouchCanvas.AddComponent<CanvasGroup>();
         ui.Accel.SetActive(false);
         ui.Steer.SetActive(false);
         ui.TouchCanvas.SetActive(false);
@@ -233,6 +255,7 @@ public sealed class RaceUi
         var t = card.Transform;
         Label(scene, t, "Title", "PAUSED", UiTheme.TitleSize, Top, new Vector2(0, 24), new Vector2(560, 70), bold: true);
         ui.Resume = Button(scene, t, "Resume", "RESUME", Top, new Vector2(0, 118), new Vector2(540, 76), UiTheme.Accent);
+        ui.Resume.FocusPriority = 1;
         ui.PauseRestart = Button(scene, t, "Restart", "RETRY", Top, new Vector2(-140, 212), new Vector2(260, 66));
         ui.PauseHome = Button(scene, t, "Home", "GARAGE", Top, new Vector2(140, 212), new Vector2(260, 66));
         ui.Sound = Toggle(scene, t, "Audio", "SOUND", Top, new Vector2(-140, 300), new Vector2(260, 64), true);
@@ -274,6 +297,8 @@ public sealed class RaceUi
         ui.CompleteRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70));
         ui.CompleteHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
+        ui.Next.FocusPriority = 1;
+        Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -98), new Vector2(180, 26));
         ui.CompletePanel.SetActive(false);
     }
 
@@ -289,6 +314,7 @@ public sealed class RaceUi
         ui.AccelModeF = Toggle(scene, t, "AccelModeF", "BUTTONS", Top, new Vector2(-140, 394), new Vector2(260, 64));
         ui.SteerModeF = Toggle(scene, t, "SteerModeF", "WHEEL", Top, new Vector2(140, 394), new Vector2(260, 64));
         ui.FailedRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70), UiTheme.Accent);
+        ui.FailedRestart.FocusPriority = 1;
         ui.FailedHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.FailedExit = Button(scene, t, "Exit", "QUIT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Danger);
         ui.FailedPanel.SetActive(false);
@@ -302,6 +328,7 @@ public sealed class RaceUi
         Label(scene, card.Transform, "Title", "Quit the game?", UiTheme.HeadingSize, Top, new Vector2(0, 36), new Vector2(520, 60), bold: true);
         ui.QuitYes = Button(scene, card.Transform, "Yes", "YES", Bottom, new Vector2(-130, -30), new Vector2(220, 76), UiTheme.Danger);
         ui.QuitNo = Button(scene, card.Transform, "No", "NO", Bottom, new Vector2(130, -30), new Vector2(220, 76));
+        ui.QuitNo.FocusPriority = 1;
         ui.QuitPanel.SetActive(false);
     }
 

@@ -44,6 +44,8 @@ public static class GarageCanvas
         panels.Quit = QuitPanel(scene, root, menu);
         panels.EnoughMoney = EnoughMoneyPanel(scene, root);
         panels.RateUsMode = RatePrompt(scene, root, menu);
+        menu.SaveNotice = SaveNoticePanel(scene, root, menu);
+        Ghost.RecordsUi.Build(scene, root, menu);
 
         panels.SelectVehicle.SetActive(false);
         panels.SelectLevel.SetActive(false);
@@ -54,6 +56,7 @@ public static class GarageCanvas
         panels.Quit.SetActive(false);
         panels.EnoughMoney.SetActive(false);
         panels.RateUsMode.SetActive(false);
+        menu.SaveNotice.SetActive(false);
     }
 
     private static void TopBar(Scene scene, Transform root, MainMenu menu)
@@ -89,6 +92,7 @@ public static class GarageCanvas
         cars.AddListener(() => menu.CurrentPanel((int)Panels.SelectVehicle));
         var play = UiFactory.Button(scene, t, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, -24), new Vector2(300, 112), UiTheme.Accent, 48);
         play.AddListener(() => menu.CurrentPanel((int)Panels.SelectLevel));
+        play.FocusPriority = 1;
         var custom = UiFactory.Button(scene, t, "CustomiseButton", "CUSTOMISE", UiFactory.Bottom, new Vector2(295, -30), new Vector2(250, 96));
         custom.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
         var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(20, -30), new Vector2(180, 60), fontSize: 22);
@@ -123,6 +127,7 @@ public static class GarageCanvas
         prev.AddListener(menu.PreviousVehicle);
         var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-20, 40), new Vector2(64, 120), fontSize: 56);
         next.AddListener(menu.NextVehicle);
+        next.FocusPriority = 1;
 
         var buy = UiFactory.Button(scene, t, "BuyVehicle", "BUY", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Accent, 40);
         buy.AddListener(menu.BuyVehicle);
@@ -144,6 +149,9 @@ public static class GarageCanvas
         UiFactory.Label(scene, c, "Heading", "CHOOSE A LEVEL", UiTheme.HeadingSize, UiFactory.TopLeft, new Vector2(28, 14), new Vector2(480, 52),
             TextAlign.MiddleLeft, bold: true);
 
+        var focus = menu.GameObject.AddComponent<MenuFocus>();
+        focus.menu = menu;
+        focus.modeButtons = new Button?[3];
         var modes = new[] { ("FLAGS", GarageArt.FlagMode), ("BURNOUT", GarageArt.BurnoutMode), ("CONES", GarageArt.ConeMode) };
         for (int m = 0; m < modes.Length; m++)
         {
@@ -159,6 +167,8 @@ public static class GarageCanvas
             chosen.target = underline.GameObject;
             chosen.condition = () => MainMenu.currentModeNumber == mode;
             b.AddListener(() => menu.currentmode(mode));
+            b.AddListener(focus.ModeChosen);
+            focus.modeButtons[m] = b;
         }
 
         var viewGo = scene.CreateObject("LevelList", c);
@@ -198,11 +208,13 @@ public static class GarageCanvas
             UiFactory.Picture(scene, disc.Transform, "Mode", modeIcons[LevelTable.PairedMode(i)], UiFactory.Center, Vector2.Zero, new Vector2(32, 32));
             var padlock = UiFactory.Picture(scene, b.Transform, "Padlock", GarageArt.Padlock, UiFactory.TopRight, new Vector2(-6, 6), new Vector2(34, 34));
             b.AddListener(() => menu.currentLevel(level));
+            b.AddListener(() => focus.LevelChosen(level));
             menu.levelSetting[i] = new MainMenu.LevelSetting { panel = b, bestTime = best, lockImage = padlock.GetComponent<Image>(), stars = stars };
         }
 
         var start = UiFactory.Button(scene, t, "StartButton", "START", UiFactory.BottomRight, new Vector2(-24, -24), new Vector2(280, 96), UiTheme.Accent, 44);
         start.AddListener(menu.StartGame);
+        focus.startButton = start;
         Back(scene, t, menu);
         return panel;
     }
@@ -253,6 +265,7 @@ public static class GarageCanvas
             highlights[i] = highlight;
             var open = tabs[i].Open;
             b.AddListener(() => open(highlight));
+            if (i == 0) b.FocusPriority = 1;
         }
         gui.wheelColor = highlights[0];
         gui.smokeColor = highlights[1];
@@ -429,6 +442,7 @@ public static class GarageCanvas
 
         var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
         erase.AddListener(menu.AskEraseSave);
+        ControlsPanel.Build(scene, root, c);
         var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => menu.SettingActive(0));
         return panel;
@@ -443,6 +457,8 @@ public static class GarageCanvas
         erase.AddListener(menu.ConfirmEraseSave);
         var keep = UiFactory.Button(scene, c, "KeepProgress", "KEEP MY SAVE", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Secondary);
         keep.AddListener(menu.CancelEraseSave);
+        keep.IsCancel = true;
+        keep.FocusPriority = 1;
         return panel;
     }
 
@@ -455,6 +471,8 @@ public static class GarageCanvas
         quit.AddListener(menu.Quit);
         var stay = UiFactory.Button(scene, c, "QuitNo", "KEEP PLAYING", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         stay.AddListener(menu.ClickExitButton);
+        stay.IsCancel = true;
+        stay.FocusPriority = 1;
         return panel;
     }
 
@@ -471,6 +489,21 @@ public static class GarageCanvas
         });
         var ok = UiFactory.Button(scene, c, "CloseNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         ok.AddListener(() => panel.SetActive(false));
+        ok.IsCancel = true;
+        ok.FocusPriority = 1;
+        return panel;
+    }
+
+    private static GameObject SaveNoticePanel(Scene scene, Transform root, MainMenu menu)
+    {
+        var (panel, c) = Modal(scene, root, "SaveNoticePanel", new Vector2(900, 380), "Progress is not being saved");
+        // a long folder name wraps inside the card rather than running off it
+        menu.SaveNoticeText = UiFactory.Label(scene, c, "Detail", MainMenu.SaveNoticePrefix, UiTheme.BodySize, UiFactory.Top, new Vector2(0, 110),
+            new Vector2(820, 120), color: UiTheme.Muted);
+        UiFactory.Label(scene, c, "Hint", "You can play on; this session's coins and unlocks are kept until you quit.", UiTheme.SmallSize, UiFactory.Top, new Vector2(0, 225),
+            new Vector2(820, 40), color: UiTheme.Muted);
+        var ok = UiFactory.Button(scene, c, "CloseSaveNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
+        ok.AddListener(menu.CloseSaveNotice);
         return panel;
     }
 
@@ -491,6 +524,7 @@ public static class GarageCanvas
         rate.AddListener(menu.RateUs);
         var later = UiFactory.Button(scene, c, "RateLater", "LATER", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80));
         later.AddListener(menu.CloseRateUs);
+        later.IsCancel = true;
         return panel;
     }
 

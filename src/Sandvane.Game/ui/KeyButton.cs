@@ -9,5 +9,5 @@ public sealed class KeyButton : Component
 {
     public Key key = Key.P;
 
-    public override void Start() => GameObject.GetComponent<Button>()?.AddListener(() => Input.TapKey(key));
+    public override void Start() => GameObject.GetComponent<Button>()?.AddListener(() => Input.TapKey(key, byDevice: false));
 }

@@ -74,7 +74,7 @@ public sealed class TouchDrivingControls : Component
         face.Color = new ColorF(0.1f, 0.1f, 0.12f, 0.55f);
         face.CornerRadius = 130f;
         face.Outline = 10f;
-        wheelObject.AddComponent<Button>();
+        wheelObject.AddComponent<Button>().Navigable = false;
         var wheel = wheelObject.AddComponent<SteeringWheelControl>();
         var knob = scene.CreateObject("Knob", wheelObject.Transform);
         wheel.knob = knob.AddComponent<UIRect>();
@@ -102,6 +102,8 @@ public sealed class TouchDrivingControls : Component
         image.Color = new ColorF(0.1f, 0.1f, 0.12f, 0.55f);
         image.CornerRadius = 18f;
         var button = go.AddComponent<Button>();
+        // a pad is held by a finger; keys and sticks already drive the car
+        button.Navigable = false;
         var text = scene.CreateObject("Label", go.Transform);
         text.AddComponent<UIRect>().Stretch();
         var t = text.AddComponent<Text>();

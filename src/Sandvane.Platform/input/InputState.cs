@@ -9,13 +9,20 @@ namespace Sandvane.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.PadRightStick + 1;
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressLatch = new bool[KeyCount];
     private readonly bool[] _releaseLatch = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
+
+    // what the game reads: each physical key routed through the bindings
+    private readonly bool[] _lHeld = new bool[KeyCount];
+    private readonly bool[] _lDown = new bool[KeyCount];
+    private readonly bool[] _lUp = new bool[KeyCount];
+    private readonly bool[] _lTapLatch = new bool[KeyCount];
+    private readonly Key[][] _routes = new Key[KeyCount][];
 
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerPressLatch = new bool[3];
@@ -33,13 +40,37 @@ public sealed class InputState
     private Vector2 _lastPointer;
     private bool _hadPointer;
 
+    public InputState()
+    {
+        Bindings = new InputBindings();
+        Bindings.Changed += RebuildRoutes;
+        RebuildRoutes();
+    }
+
+    /// <summary>The player's keys; a change takes effect from the next frame.</summary>
+    public InputBindings Bindings { get; }
+
     // ---- what the game reads ----
 
-    public bool GetKey(Key key) => _held[(int)key];
+    /// <summary>Whether the key is held, after the bindings (the pause key reads held while the key bound to pause is).</summary>
+    public bool GetKey(Key key) => _lHeld[(int)key];
 
-    public bool GetKeyDown(Key key) => _down[(int)key];
+    public bool GetKeyDown(Key key) => _lDown[(int)key];
 
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    public bool GetKeyUp(Key key) => _lUp[(int)key];
+
+    /// <summary>The physical key itself, before the bindings: for the menus' own keys and for catching a key to bind.</summary>
+    public bool GetRawKey(Key key) => _held[(int)key];
+
+    public bool GetRawKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>The first physical key that went down this frame (keyboard or pad), if any.</summary>
+    public Key FirstRawKeyDown()
+    {
+        for (int i = 1; i < KeyCount; i++)
+            if (_down[i]) return (Key)i;
+        return Key.None;
+    }
 
     public bool GetPointerButton(int button) => button is >= 0 and < 3 && _pointerHeld[button];
 
@@ -61,6 +92,48 @@ public sealed class InputState
 
     /// <summary>True when the UI took this frame's pointer press (the game should not also act on it).</summary>
     public bool PointerOverUi { get; internal set; }
+
+    /// <summary>The device the player touched last; a fresh game assumes the keyboard.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Raised when <see cref="LastDevice"/> changes.</summary>
+    public event Action<InputDevice>? DeviceChanged;
+
+    /// <summary>The host reports use it cannot see as a key (a stick pushed, a trigger pulled).</summary>
+    public void NoteDevice(InputDevice device)
+    {
+        if (device == LastDevice) return;
+        LastDevice = device;
+        DeviceChanged?.Invoke(device);
+    }
+
+    /// <summary>Whether the game's window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus (the player switched to another window).</summary>
+    public bool WindowFocusLost { get; private set; }
+
+    private bool _focusLostLatch;
+
+    /// <summary>The host reports the window's focus every frame.</summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (WindowFocused && !focused) _focusLostLatch = true;
+        WindowFocused = focused;
+    }
+
+    public static bool IsPadKey(Key key) => key >= Key.PadSouth && key <= Key.PadRightStick;
+
+    /// <summary>
+    /// Takes this frame's press of a key away from everyone reading after the caller: a key that
+    /// pressed a focused button must not also reset the car or press a key-bound button.
+    /// </summary>
+    public void ConsumeKeyDown(Key key)
+    {
+        _down[(int)key] = false;
+        _lDown[(int)key] = false;
+        foreach (var routed in _routes[(int)key]) _lDown[(int)routed] = false;
+    }
 
     /// <summary>The keys' axis source: the driving axes made from held keys, ramped where keys need it.</summary>
     public KeyboardAxes Keyboard { get; } = new();
@@ -86,16 +159,30 @@ public sealed class InputState
     public void SetKey(Key key, bool down)
     {
         int i = (int)key;
-        if (down && !_held[i]) _pressLatch[i] = true;
+        if (down && !_held[i])
+        {
+            _pressLatch[i] = true;
+            NoteDevice(IsPadKey(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
+        }
         if (!down && _held[i]) _releaseLatch[i] = true;
         _held[i] = down;
     }
 
-    /// <summary>A press and release inside one frame still counts as "went down".</summary>
-    public void TapKey(Key key)
+    /// <summary>
+    /// A press and release inside one frame still counts as "went down". An on-screen button that
+    /// presses a key passes <paramref name="byDevice"/> false: the player is still on the pointer.
+    /// </summary>
+    public void TapKey(Key key, bool byDevice = true)
     {
+        if (!byDevice)
+        {
+            // the game's own key, past the bindings: the on-screen pause button pauses whatever key pause is on
+            _lTapLatch[(int)key] = true;
+            return;
+        }
         _pressLatch[(int)key] = true;
         _releaseLatch[(int)key] = true;
+        NoteDevice(IsPadKey(key) ? InputDevice.Gamepad : InputDevice.Keyboard);
     }
 
     public void SetAxis(string name, float value) => _deviceAxes[name] = Math.Clamp(value, -1f, 1f);
@@ -110,7 +197,11 @@ public sealed class InputState
     public void SetPointerButton(int button, bool down)
     {
         if (button is < 0 or >= 3) return;
-        if (down && !_pointerHeld[button]) _pointerPressLatch[button] = true;
+        if (down && !_pointerHeld[button])
+        {
+            _pointerPressLatch[button] = true;
+            NoteDevice(InputDevice.Pointer);
+        }
         if (!down && _pointerHeld[button]) _pointerReleaseLatch[button] = true;
         _pointerHeld[button] = down;
     }
@@ -123,6 +214,9 @@ public sealed class InputState
         _touches.Clear();
         _touches.AddRange(touches);
         ExplicitTouches = true;
+        // a finger on a touch screen drives as the pointer does
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began) NoteDevice(InputDevice.Pointer);
     }
 
     /// <summary>When false the pointer's left button acts as the single finger.</summary>
@@ -150,6 +244,7 @@ public sealed class InputState
             _pressLatch[i] = false;
             _releaseLatch[i] = false;
         }
+        RouteKeys();
         for (int b = 0; b < 3; b++)
         {
             _pointerDown[b] = _pointerPressLatch[b];
@@ -157,6 +252,8 @@ public sealed class InputState
             _pointerPressLatch[b] = false;
             _pointerReleaseLatch[b] = false;
         }
+        WindowFocusLost = _focusLostLatch;
+        _focusLostLatch = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
         PointerDelta = _hadPointer ? PointerPosition - _lastPointer : Vector2.Zero;
@@ -182,6 +279,67 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+    }
+
+    private void RouteKeys()
+    {
+        Array.Clear(_lHeld);
+        Array.Clear(_lDown);
+        Array.Clear(_lUp);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!_held[i] && !_down[i] && !_up[i]) continue;
+            foreach (var to in _routes[i])
+            {
+                _lHeld[(int)to] |= _held[i];
+                _lDown[(int)to] |= _down[i];
+                _lUp[(int)to] |= _up[i];
+            }
+        }
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (_lTapLatch[i])
+            {
+                _lDown[i] = true;
+                _lUp[i] = true;
+                _lTapLatch[i] = false;
+            }
+            if (_lHeld[i]) _lUp[i] = false;
+        }
+    }
+
+    /// <summary>Every key reads as itself, except the keys the game reads for a bound action: those read the action's binding.</summary>
+    private void RebuildRoutes()
+    {
+        var routes = new List<Key>[KeyCount];
+        for (int i = 0; i < KeyCount; i++) routes[i] = new List<Key> { (Key)i };
+        foreach (var info in InputBindings.Actions)
+            if (info.GameKey != Key.None) routes[(int)info.GameKey].Remove(info.GameKey);
+        foreach (var info in InputBindings.Actions)
+        {
+            if (info.GameKey == Key.None) continue;
+            foreach (var from in new[] { Bindings.KeyOf(info.Action), Bindings.PadOf(info.Action) })
+                if (!routes[(int)from].Contains(info.GameKey)) routes[(int)from].Add(info.GameKey);
+        }
+        for (int i = 0; i < KeyCount; i++) _routes[i] = routes[i].ToArray();
+        BindAxes();
+    }
+
+    /// <summary>The keyboard's driving axes take the bound keys and buttons (the triggers stay analog, read by the host).</summary>
+    private void BindAxes()
+    {
+        Key[] Keys(InputAction a) => Bindings.KeysFor(a).Where(k => k is not (Key.PadLeftTrigger or Key.PadRightTrigger)).ToArray();
+        if (Keyboard.Find("Horizontal") is { } steer)
+        {
+            steer.Negative = Keys(InputAction.SteerLeft);
+            steer.Positive = Keys(InputAction.SteerRight);
+        }
+        if (Keyboard.Find("Vertical") is { } pedal)
+        {
+            pedal.Negative = Keys(InputAction.Brake);
+            pedal.Positive = Keys(InputAction.Throttle);
+        }
+        if (Keyboard.Find("Jump") is { } handbrake) handbrake.Positive = Keys(InputAction.Handbrake);
     }
 
     /// <summary>An axis used as a button went down this frame when it rose past one half.</summary>

@@ -54,7 +54,8 @@ public sealed class KeyAxis
     private static bool AnyHeld(InputState input, Key[] keys)
     {
         foreach (var k in keys)
-            if (input.GetKey(k)) return true;
+            // the physical key: a key routed into pause or the reset never also steers
+            if (input.GetRawKey(k)) return true;
         return false;
     }
 }

@@ -11,6 +11,23 @@ public abstract class PrefStore : IDisposable
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private bool disposed;
 
+    /// <summary>
+    /// Why progress is not reaching the disk this session (for example "/home/me/saves is read-only"),
+    /// or null while saving works. The values still read and write normally in memory.
+    /// </summary>
+    public virtual string? SaveProblem => null;
+
+    /// <summary>Recorded laps, in their own table of the same save.</summary>
+    public GhostStore Ghosts { get; } = new();
+
+    /// <summary>Personal lap records, in their own table of the same save.</summary>
+    public LapRecordStore Laps { get; } = new();
+
+    /// <summary>The save's own tables beside the preferences; they commit and clear with them.</summary>
+    private protected SaveTable[] Tables => tables ??= [Ghosts, Laps];
+
+    private SaveTable[]? tables;
+
     /// <summary>Every key currently set, of any kind.</summary>
     public IReadOnlyCollection<string> Keys => values.Keys;
 
@@ -44,6 +61,7 @@ public abstract class PrefStore : IDisposable
     public void DeleteAll()
     {
         values.Clear();
+        foreach (var table in Tables) table.Clear();
         OnDeleteAll();
     }
 

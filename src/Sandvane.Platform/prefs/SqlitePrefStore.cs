@@ -29,6 +29,14 @@ public sealed class SqlitePrefStore : PrefStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // ...and for "this file or its folder cannot be written", which a read-only folder or mount gives.
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteFull = 13;
+
+    /// <summary>Failed commits in a row (about half a second of frames) before saving counts as not working.</summary>
+    internal const int FailuresBeforeProblem = 30;
+
     // Every SQLite file starts with this; the smallest real database is far longer than its 100-byte header.
     private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
     private const int HeaderLength = 100;
@@ -38,7 +46,9 @@ public sealed class SqlitePrefStore : PrefStore
     private readonly Dictionary<string, PrefValue> pending = new(StringComparer.Ordinal);
     private bool deleteAllPending;
     private int failedCommits;
+    private string? lastCommitError;
     private bool closing;
+    private string? openProblem;
 
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -58,8 +68,22 @@ public sealed class SqlitePrefStore : PrefStore
     /// <summary>True when the save file could not be opened and this session's changes live in memory only.</summary>
     public bool IsMemoryOnly => connection is null;
 
+    /// <summary>
+    /// True when the save could be read but not opened for writing (a read-only folder or mount): the
+    /// player's progress is shown, this session's changes live in memory only, and the file is never written.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <inheritdoc />
+    public override string? SaveProblem =>
+        openProblem ?? (failedCommits >= FailuresBeforeProblem
+            ? (lastCommitError == "full" ? $"the disk holding {Folder} is full" : $"{FilePath} cannot be written")
+            : null);
+
+    private string Folder => Path.GetDirectoryName(FilePath) ?? FilePath;
+
     /// <summary>True while some writes have not reached the disk yet, e.g. because the last commit failed.</summary>
-    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0;
+    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0 || TablesPending();
 
     /// <summary>
     /// How long a commit waits for another process holding the save (a second copy of the game, a backup tool).
@@ -81,7 +105,7 @@ public sealed class SqlitePrefStore : PrefStore
 
     private protected override void OnSet(string key, PrefValue value)
     {
-        if (connection is not null)
+        if (connection is not null && !IsReadOnly)
         {
             pending[key] = value;
         }
@@ -89,7 +113,7 @@ public sealed class SqlitePrefStore : PrefStore
 
     private protected override void OnDeleteAll()
     {
-        if (connection is not null)
+        if (connection is not null && !IsReadOnly)
         {
             // Writes made earlier this frame die with the rest; writes made after this point are queued fresh.
             pending.Clear();
@@ -122,6 +146,11 @@ public sealed class SqlitePrefStore : PrefStore
                 upsert!.ExecuteNonQuery();
             }
 
+            foreach (var table in Tables)
+            {
+                if (table.HasPending) table.Write(connection);
+            }
+
             SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "COMMIT"), handle);
         }
         catch (Exception e)
@@ -132,6 +161,7 @@ public sealed class SqlitePrefStore : PrefStore
             }
 
             failedCommits++;
+            lastCommitError = e is SqliteException { SqliteErrorCode: SqliteFull } ? "full" : e.Message;
             if (failedCommits == 1)
             {
                 Log.Error($"Could not save progress to {FilePath} ({e.Message}); keeping the changes in memory and retrying every frame");
@@ -142,11 +172,25 @@ public sealed class SqlitePrefStore : PrefStore
 
         pending.Clear();
         deleteAllPending = false;
+        foreach (var table in Tables) table.Committed();
         if (failedCommits > 0)
         {
             Log.Info($"Saved progress to {FilePath} again after {failedCommits} failed attempts");
             failedCommits = 0;
         }
+    }
+
+    private bool TablesPending()
+    {
+        foreach (var table in Tables)
+        {
+            if (table.HasPending)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private protected override void Close()
@@ -168,9 +212,18 @@ public sealed class SqlitePrefStore : PrefStore
         {
             problem = TryOpen();
         }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen && File.Exists(FilePath))
+        {
+            // A read-only folder cannot hold the write-ahead log; reading the save is still possible and
+            // shows the player their progress instead of an empty garage.
+            CloseConnection();
+            OpenReadOnly(e.Message);
+            return;
+        }
         catch (Exception e)
         {
             CloseConnection();
+            NotSaving(e.Message);
             Log.Error($"Could not open the save file {FilePath} ({e.Message}); this session's progress will not be saved");
             return;
         }
@@ -188,6 +241,7 @@ public sealed class SqlitePrefStore : PrefStore
         }
         catch (Exception e)
         {
+            NotSaving(e.Message);
             Log.Error($"The save file {FilePath} is unreadable ({problem}) and could not be moved aside ({e.Message}); this session's progress will not be saved");
             return;
         }
@@ -206,12 +260,50 @@ public sealed class SqlitePrefStore : PrefStore
         if (problem is not null)
         {
             CloseConnection();
+            NotSaving(problem);
             Log.Error($"Could not start a fresh save file {FilePath} ({problem}); this session's progress will not be saved");
         }
     }
 
+    /// <summary>Why this session runs on memory alone, in words for the player's notice.</summary>
+    private void NotSaving(string why) =>
+        openProblem = Directory.Exists(FilePath) ? $"{FilePath} is a folder, not a save file" : $"{FilePath} cannot be opened ({why})";
+
+    /// <summary>
+    /// Opens the save for reading only: as it is when its side files can be read, else as an unchanging
+    /// file (SQLite then neither creates nor touches anything beside it). A save that still cannot be read
+    /// leaves the store in memory.
+    /// </summary>
+    private void OpenReadOnly(string why)
+    {
+        foreach (var immutable in new[] { false, true })
+        {
+            try
+            {
+                var problem = TryOpen(readOnly: true, immutable);
+                if (problem is null)
+                {
+                    IsReadOnly = true;
+                    openProblem = $"{Folder} is read-only";
+                    Log.Warning($"Progress cannot be saved: {Folder} is read-only ({why}); the save is shown as it is and left untouched");
+                    return;
+                }
+                CloseConnection();
+                why = problem;
+                break;
+            }
+            catch (SqliteException e)
+            {
+                CloseConnection();
+                why = e.Message;
+            }
+        }
+        NotSaving(why);
+        Log.Error($"Could not open the save file {FilePath} even for reading ({why}); this session's progress will not be saved");
+    }
+
     /// <summary>Returns null once the store is open and loaded, or why the file on disk cannot be used.</summary>
-    private string? TryOpen()
+    private string? TryOpen(bool readOnly = false, bool immutable = false)
     {
         if (ForeignFileProblem() is { } foreign)
         {
@@ -220,8 +312,8 @@ public sealed class SqlitePrefStore : PrefStore
 
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = immutable ? ImmutableUri(FilePath) : FilePath,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, in the way of the next open or a rename.
             Pooling = false,
             // Opening may wait for another process, but not for the library's default half minute.
@@ -247,6 +339,20 @@ public sealed class SqlitePrefStore : PrefStore
                 return schema;
             }
 
+            // A save SQLite could only open for reading (a read-only file) is a read-only save: the
+            // first write below would fail, and that must not count as a damaged file.
+            if (!readOnly && raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new SqliteException("the save file is read-only", SqliteReadOnly);
+            }
+
+            if (readOnly)
+            {
+                LoadRows(" (read-only)");
+                foreach (var table in Tables) table.Open(connection);
+                return null;
+            }
+
             var journal = Scalar("PRAGMA journal_mode=WAL");
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -266,6 +372,7 @@ public sealed class SqlitePrefStore : PrefStore
             }
 
             LoadRows();
+            foreach (var table in Tables) table.Open(connection);
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -396,7 +503,7 @@ public sealed class SqlitePrefStore : PrefStore
         }
     }
 
-    private void LoadRows()
+    private void LoadRows(string note = "")
     {
         using var command = connection!.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -424,7 +531,7 @@ public sealed class SqlitePrefStore : PrefStore
             Log.Warning($"Ignored {skipped} unreadable entries in the save file {FilePath}");
         }
 
-        Log.Info($"Loaded {loaded} saved preferences from {FilePath}");
+        Log.Info($"Loaded {loaded} saved preferences from {FilePath}{note}");
     }
 
     /// <summary>
@@ -480,6 +587,10 @@ public sealed class SqlitePrefStore : PrefStore
 
         return target;
     }
+
+    /// <summary>An SQLite file name that says the file never changes; '%', '?' and '#' are escaped so a folder name stays a name.</summary>
+    private static string ImmutableUri(string path) =>
+        "file:" + path.Replace("%", "%25", StringComparison.Ordinal).Replace("?", "%3f", StringComparison.Ordinal).Replace("#", "%23", StringComparison.Ordinal) + "?immutable=1";
 
     private static bool TargetTaken(string target) =>
         File.Exists(target) || SideFileSuffixes.Any(suffix => File.Exists(target + suffix));

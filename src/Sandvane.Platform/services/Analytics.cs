@@ -33,6 +33,8 @@ public class Analytics
         });
         try
         {
+            // a FIFO in the file's place would hold the race start until something reads it
+            if (!SideFile.IsAbsentOrRegular(_path)) throw new IOException($"{_path} is not a regular file");
             File.AppendAllText(_path, line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,14 +5,17 @@ namespace Sandvane.Platform.Services;
 
 /// <summary>
 /// The game's one log. Every line goes to stderr and, once a file is attached, to that file too.
-/// Logging must never be the reason the game stops, so nothing in here throws.
+/// Logging must never be the reason the game stops, so nothing in here throws. Each entry is one
+/// line of at most <see cref="LogText.MaxEntryLength"/> characters of message (see <see cref="LogText"/>);
+/// colour markup shows as colour on a terminal that takes it and as plain text everywhere else.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
+    private static bool? stderrColour;
 
-    /// <summary>Raised after each line is written, with the bare message (no timestamp).</summary>
+    /// <summary>Raised after each line is written, with the bare message (no timestamp, markup kept, capped in length).</summary>
     public static event Action<LogLevel, string>? Written;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -28,6 +31,8 @@ public static class Log
         string? failure = null;
         try
         {
+            // opening a FIFO for writing waits for a reader: the game would never start
+            if (!SideFile.IsAbsentOrRegular(path)) throw new IOException("not a regular file");
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             opened = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
@@ -58,22 +63,44 @@ public static class Log
         {
             CloseFile();
             Written = null;
+            stderrColour = null;
+        }
+    }
+
+    /// <summary>Whether stderr gets colour; decided from the terminal on first use unless set.</summary>
+    public static bool StderrColour
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return stderrColour ??= DetectColour();
+            }
+        }
+        set
+        {
+            lock (Gate)
+            {
+                stderrColour = value;
+            }
         }
     }
 
     private static void Write(LogLevel level, string? message)
     {
         message ??= "";
-        var line = string.Create(
-            CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{Tag(level)}] {message}");
+        var head = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{Tag(level)}] ");
+        var plain = head + LogText.Render(message, ansi: false);
+        var whole = message;
+        if (message.Length > LogText.MaxEntryLength) message = message[..LogText.MaxEntryLength];
 
         Action<LogLevel, string>? handlers;
         lock (Gate)
         {
             try
             {
-                Console.Error.WriteLine(line);
+                stderrColour ??= DetectColour();
+                Console.Error.WriteLine(stderrColour == true ? head + LogText.Render(whole, ansi: true) : plain);
             }
             catch (Exception)
             {
@@ -84,7 +111,7 @@ public static class Log
             {
                 try
                 {
-                    file.WriteLine(line);
+                    file.WriteLine(plain);
                     // Flushed per line so the file still tells the story after a crash.
                     file.Flush();
                 }
@@ -112,6 +139,23 @@ public static class Log
             {
                 // One faulty listener must neither crash the game nor silence the others.
             }
+        }
+    }
+
+    private static bool DetectColour()
+    {
+        try
+        {
+            var env = new Dictionary<string, string?>
+            {
+                ["NO_COLOR"] = Environment.GetEnvironmentVariable("NO_COLOR"),
+                ["TERM"] = Environment.GetEnvironmentVariable("TERM"),
+            };
+            return LogText.TerminalTakesColour(env, Console.IsErrorRedirected);
+        }
+        catch (Exception)
+        {
+            return false;
         }
     }
 

@@ -1,16 +1,17 @@
-using System.Diagnostics;
-
 namespace Sandvane.Platform.Services;
 
 /// <summary>
 /// Opens a web page in the desktop's browser. Only http and https addresses are opened,
 /// and the address goes to the opener as one argument (no shell), so a crafted address
-/// can never run anything.
+/// can never run anything; the opener itself is looked up only in the absolute folders of PATH.
 /// </summary>
 public class SystemBrowser
 {
     /// <summary>The opener program; xdg-open on Linux desktops.</summary>
     public string Opener { get; init; } = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>The folders searched for the opener, as a PATH list; null means the process's PATH.</summary>
+    public string? SearchPath { get; init; }
 
     /// <summary>Addresses handed to the opener, newest last (tests read it).</summary>
     public List<string> Opened { get; } = new();
@@ -38,19 +39,11 @@ public class SystemBrowser
         return Launch(uri.AbsoluteUri);
     }
 
+    /// <summary>Hands the address to the opener, found only in the absolute folders of PATH.</summary>
     protected virtual bool Launch(string absoluteUri)
     {
-        try
-        {
-            var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(absoluteUri);
-            using var p = Process.Start(psi);
-            return p != null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"could not start the browser: {e.Message}");
-            return false;
-        }
+        if (ProgramLauncher.Start(Opener, [absoluteUri], SearchPath)) return true;
+        Log.Warning($"could not open {absoluteUri}: no browser opener ({Opener}) could be started");
+        return false;
     }
 }

@@ -16,6 +16,15 @@ public abstract class Selectable : Component
 
     public UIRect? RectTransform => GameObject.GetComponent<UIRect>();
 
+    /// <summary>Whether keys and pad can reach it; pointer-only controls (driving pads) say no.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The widget a screen opens on: the highest priority among the reachable widgets wins.</summary>
+    public int FocusPriority { get; set; }
+
+    /// <summary>The back key (Escape, pad B) presses this widget while it is reachable: a dialog's "no".</summary>
+    public bool IsCancel { get; set; }
+
     internal virtual void PointerDown(System.Numerics.Vector2 canvasPos) { }
 
     internal virtual void PointerDrag(System.Numerics.Vector2 canvasPos) { }

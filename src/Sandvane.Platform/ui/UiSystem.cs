@@ -25,7 +25,14 @@ public sealed class UiSystem
     private bool _dragging;
     private bool _dirty = true;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new FocusNavigator(engine);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the same widgets the pointer reaches.</summary>
+    public FocusNavigator Focus { get; }
 
     public int ScreenWidth { get; private set; } = 1280;
 
@@ -203,6 +210,8 @@ public sealed class UiSystem
 
         if (input.ScrollDelta.Y != 0 && FindScroll(hit?.Graphic.GameObject) is { } sv)
             sv.ScrollBy(new Vector2(0, -input.ScrollDelta.Y * sv.WheelStep));
+
+        Focus.Process(hoverSel is { Interactable: true } ? hoverSel : null, input.PointerDelta != Vector2.Zero);
     }
 
     private static ScrollView? FindScroll(GameObject? go)

@@ -35,6 +35,9 @@ public sealed class FollowCamera : Component
 
     public bool SmoothFollow { get; set; } = true;
 
+    /// <summary>Metres ahead of the car the camera looks past it (a bumper view looks down the road, not back at the car).</summary>
+    public float LookAhead { get; set; }
+
     public Camera? Camera { get; private set; }
 
     /// <summary>Vertical field of view of the camera, degrees.</summary>
@@ -100,7 +103,7 @@ public sealed class FollowCamera : Component
             _velocity = new Vector3(vx, vy, vz);
             Transform.Position = p;
         }
-        Transform.LookAt(target.Position + Vector3.UnitY * LookHeight);
+        Transform.LookAt(target.Position + Vector3.UnitY * LookHeight + back * LookAhead);
         if (SmoothFollow) UpdateHook?.Invoke(this, dt);
     }
 }

@@ -44,14 +44,18 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the host; <paramref name="display"/> null runs it with no display at all.</summary>
     public static GameProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
-    public static GameProcess Start(string? display, IReadOnlyDictionary<string, string> env, params string[] args)
+    public static GameProcess Start(string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        StartIn(Path.GetTempPath(), display, env, args);
+
+    /// <summary>Starts the host from <paramref name="workingDirectory"/>, as a player starting it from that folder.</summary>
+    public static GameProcess StartIn(string workingDirectory, string? display, IReadOnlyDictionary<string, string> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory,
         };
         psi.ArgumentList.Add(HostDll());
         foreach (var a in args) psi.ArgumentList.Add(a);

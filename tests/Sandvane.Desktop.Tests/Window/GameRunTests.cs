@@ -3,6 +3,7 @@ using Sandvane.Platform.Prefs;
 namespace Sandvane.Desktop.Tests.Window;
 
 /// <summary>The real game from a fresh data folder: boot, garage, a race the autopilot wins, the saves.</summary>
+[Collection(WholeGameRuns.Name)]
 public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
 {
     private readonly XDisplay _display;

@@ -27,9 +27,10 @@ internal static class GarageRig
         BannerNoFill = bannerNoFill,
     };
 
-    public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null, string? fileStoreFor = null)
+    public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null, string? fileStoreFor = null,
+        Sandvane.Platform.Prefs.PrefStore? prefs = null)
     {
-        var h = fileStoreFor == null ? new GameHarness() : GameHarness.WithFileStore(fileStoreFor);
+        var h = fileStoreFor == null ? new GameHarness(prefs: prefs) : GameHarness.WithFileStore(fileStoreFor);
         h.Register(0, "boot", BootScene.Build);
         h.Register(1, "garage", GarageScene.Build);
         BootServices.RegisterServices(h.Engine, ads ?? QuickAds(), browser ?? new RecordingBrowser());

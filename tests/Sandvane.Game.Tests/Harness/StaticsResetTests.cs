@@ -16,6 +16,7 @@ public class StaticsResetTests
     {
         ["Sandvane.Platform.Services.Log.Written"] = "listeners of the process's log; tests subscribe before they build a harness",
         ["Sandvane.Platform.Services.Log.file"] = "the process's log file, opened once by the host",
+        ["Sandvane.Platform.Services.Log.stderrColour"] = "whether the process's stderr is a colour terminal, decided once; Log.Reset forgets it",
         ["Sandvane.Platform.Decals.DecalPainter._candidates"] = "a per-thread scratch list, cleared by every stamp before use",
         ["Sandvane.Platform.Loop.Lifecycle.MaskCache"] = "which steps a component type overrides: follows from the type alone",
     };

@@ -25,10 +25,10 @@ public sealed class LocalNotificationsTests : IDisposable
         var service = new LocalNotifications(clock);
         service.ScheduleOnce(1, 100, Content("first"), NotificationExecuteMode.Inexact);
         service.ScheduleOnce(2, 300, Content("other"), NotificationExecuteMode.Exact);
-        service.ScheduleRepeating(1, 200, 50, Content("second"));
+        service.ScheduleRepeating(1, 200, 500, Content("second"));
 
         var one = Assert.Single(service.Scheduled, r => r.Id == 1);
-        Assert.Equal(("second", Start.AddSeconds(200), TimeSpan.FromSeconds(50), (NotificationExecuteMode?)null), (one.Content.Text, one.Due, one.Interval, one.Mode));
+        Assert.Equal(("second", Start.AddSeconds(200), TimeSpan.FromSeconds(500), (NotificationExecuteMode?)null), (one.Content.Text, one.Due, one.Interval, one.Mode));
         Assert.Equal(2, service.Scheduled.Count);
 
         service.Cancel(1);
@@ -39,9 +39,10 @@ public sealed class LocalNotificationsTests : IDisposable
     [Theory]
     [InlineData(0, new[] { 5.0 }, 0, 10)] // not due yet
     [InlineData(0, new[] { 5.0, 10, 10, 40 }, 1, -1)] // one-time: shown once, then gone
-    [InlineData(10, new[] { 10.0, 10, 15 }, 1, 20)] // repeating: once per interval...
-    [InlineData(10, new[] { 10.0, 20 }, 2, 30)]
-    [InlineData(10, new[] { 45.0 }, 1, 50)] // ...and once, not four times, after a long absence
+    [InlineData(100, new[] { 10.0, 10, 105 }, 1, 110)] // repeating: once per interval...
+    [InlineData(100, new[] { 10.0, 110 }, 2, 210)]
+    [InlineData(100, new[] { 405.0 }, 1, 410)] // ...and once, not four times, after a long absence
+    [InlineData(20, new[] { 10.0, 69 }, 1, 70)] // an interval under a minute is stretched to one
     public void ADueReminderIsShownOncePerFalling(long interval, double[] pollAt, int expectedShown, long expectedNextDue)
     {
         var launcher = new FakeLauncher();

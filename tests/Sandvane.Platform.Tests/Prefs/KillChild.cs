@@ -23,7 +23,8 @@ internal sealed class KillChild : IDisposable
 
     public static string ChildAssembly => Path.Combine(AppContext.BaseDirectory, "PrefsKillChild.dll");
 
-    public static KillChild Start(string savePath)
+    /// <summary>Starts the child on <paramref name="savePath"/>; <paramref name="pattern"/> "ghosts" writes recorded laps.</summary>
+    public static KillChild Start(string savePath, string? pattern = null)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -34,6 +35,11 @@ internal sealed class KillChild : IDisposable
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(ChildAssembly);
+        if (pattern != null)
+        {
+            info.ArgumentList.Add(pattern);
+        }
+
         info.ArgumentList.Add(savePath);
         return new KillChild(Process.Start(info) ?? throw new InvalidOperationException("the kill child did not start"));
     }
@@ -118,7 +124,7 @@ internal sealed class KillChild : IDisposable
         firstLineOrEnd.Set();
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } fromCli && File.Exists(fromCli))

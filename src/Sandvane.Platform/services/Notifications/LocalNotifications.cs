@@ -13,9 +13,21 @@ public sealed class LocalNotifications
 {
     public const string FileName = "reminders.json";
 
+    /// <summary>The most reminders kept at once; the game uses one, so this only bounds a damaged file.</summary>
+    public const int MaxScheduled = 32;
+
+    /// <summary>Repeat intervals are kept within these; a shorter one would pester, a longer one means nothing.</summary>
+    public static readonly TimeSpan MinInterval = TimeSpan.FromMinutes(1);
+
+    public static readonly TimeSpan MaxInterval = TimeSpan.FromDays(365);
+
+    /// <summary>The furthest ahead a reminder can be scheduled.</summary>
+    public static readonly TimeSpan MaxDelay = TimeSpan.FromDays(366);
+
     private readonly List<ScheduledReminder> _scheduled;
     private readonly INotificationLauncher? _launcher;
     private DateTimeOffset _nextDue = DateTimeOffset.MaxValue;
+    private string? _lastWritten;
 
     /// <param name="clock">The wall clock that reminders are timed by.</param>
     /// <param name="storePath">The reminders file; null keeps the schedule in memory only.</param>
@@ -25,7 +37,7 @@ public sealed class LocalNotifications
         Clock = clock;
         StorePath = storePath;
         _launcher = launcher;
-        _scheduled = storePath != null ? ReminderFile.Load(storePath) : new List<ScheduledReminder>();
+        _scheduled = storePath != null ? ReminderFile.Load(storePath, clock.GetUtcNow()) : new List<ScheduledReminder>();
         RecomputeNextDue();
     }
 
@@ -69,12 +81,16 @@ public sealed class LocalNotifications
     public ScheduledReminder ScheduleOnce(int id, long delaySeconds, NotificationContent content, NotificationExecuteMode mode) =>
         Put(new ScheduledReminder(id, DueIn(delaySeconds), null, content, mode));
 
-    /// <summary>Schedules a reminder shown first after <paramref name="delaySeconds"/>, then every <paramref name="intervalSeconds"/>.</summary>
+    /// <summary>
+    /// Schedules a reminder shown first after <paramref name="delaySeconds"/>, then every <paramref name="intervalSeconds"/>
+    /// (kept between <see cref="MinInterval"/> and <see cref="MaxInterval"/>).
+    /// </summary>
     public ScheduledReminder ScheduleRepeating(int id, long delaySeconds, long intervalSeconds, NotificationContent content)
     {
         // a zero interval would show the reminder on every frame
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(intervalSeconds);
-        return Put(new ScheduledReminder(id, DueIn(delaySeconds), TimeSpan.FromSeconds(intervalSeconds), content, null));
+        var interval = TimeSpan.FromSeconds(Math.Clamp(intervalSeconds, (long)MinInterval.TotalSeconds, (long)MaxInterval.TotalSeconds));
+        return Put(new ScheduledReminder(id, DueIn(delaySeconds), interval, content, null));
     }
 
     /// <summary>Shows every reminder that has fallen due; returns how many were shown.</summary>
@@ -90,11 +106,9 @@ public sealed class LocalNotifications
             if (now < reminder.Due) continue;
             Show(reminder);
             shown++;
-            if (reminder.Interval is { } interval)
+            if (reminder.Interval is { } interval && NextFalling(reminder.Due, interval, now) is { } next)
             {
-                // A repeating reminder missed several times while the game was closed is shown once, not once per miss.
-                long missed = (now - reminder.Due).Ticks / interval.Ticks + 1;
-                _scheduled[i] = reminder with { Due = reminder.Due + TimeSpan.FromTicks(interval.Ticks * missed) };
+                _scheduled[i] = reminder with { Due = next };
             }
             else
             {
@@ -106,12 +120,37 @@ public sealed class LocalNotifications
         return shown;
     }
 
-    private DateTimeOffset DueIn(long delaySeconds) => Clock.GetUtcNow() + TimeSpan.FromSeconds(Math.Max(0, delaySeconds));
+    /// <summary>
+    /// The first falling after <paramref name="now"/>: a repeating reminder missed several times while
+    /// the game was closed is shown once, not once per miss. Null when that time cannot be represented.
+    /// </summary>
+    private static DateTimeOffset? NextFalling(DateTimeOffset due, TimeSpan interval, DateTimeOffset now)
+    {
+        if (interval <= TimeSpan.Zero) return null;
+        long missed = (now - due).Ticks / interval.Ticks + 1;
+        try
+        {
+            return due + TimeSpan.FromTicks(checked(interval.Ticks * missed));
+        }
+        catch (Exception e) when (e is OverflowException or ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    private DateTimeOffset DueIn(long delaySeconds) =>
+        Clock.GetUtcNow() + TimeSpan.FromSeconds(Math.Clamp(delaySeconds, 0, (long)MaxDelay.TotalSeconds));
 
     private ScheduledReminder Put(ScheduledReminder reminder)
     {
-        _scheduled.RemoveAll(r => r.Id == reminder.Id);
-        _scheduled.Add(reminder);
+        int at = _scheduled.FindIndex(r => r.Id == reminder.Id);
+        if (at >= 0) _scheduled[at] = reminder;
+        else
+        {
+            // the oldest goes first when the list is full
+            if (_scheduled.Count >= MaxScheduled) _scheduled.RemoveAt(0);
+            _scheduled.Add(reminder);
+        }
         Changed();
         return reminder;
     }
@@ -135,7 +174,7 @@ public sealed class LocalNotifications
     private void Changed()
     {
         RecomputeNextDue();
-        if (StorePath != null) ReminderFile.Save(StorePath, _scheduled);
+        if (StorePath != null) ReminderFile.Save(StorePath, _scheduled, ref _lastWritten);
     }
 
     private void RecomputeNextDue()

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Sandvane.Platform.Services.Notifications;
 
 /// <summary>
@@ -36,28 +34,9 @@ public sealed class NotifySendLauncher : INotificationLauncher
         return program == null ? null : new NotifySendLauncher(program, appName);
     }
 
-    /// <summary>The full path of an executable file called <paramref name="program"/> in a PATH list.</summary>
-    public static string? FindOnPath(string program, string? path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            // a relative PATH entry would run whatever sits in the folder the game was started from
-            if (!Path.IsPathFullyQualified(dir)) continue;
-            var candidate = Path.Combine(dir, program);
-            try
-            {
-                if (File.Exists(candidate) && (OperatingSystem.IsWindows() || (File.GetUnixFileMode(candidate) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0))
-                    return candidate;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // an unreadable PATH folder just does not hold the program
-            }
-        }
-
-        return null;
-    }
+    /// <summary>The full path of an executable file called <paramref name="program"/> in the absolute entries of a PATH list.</summary>
+    public static string? FindOnPath(string program, string? path) =>
+        string.IsNullOrEmpty(path) ? null : ProgramLauncher.Find(program, path);
 
     /// <summary>The argument list handed to notify-send; the texts follow "--" so a leading dash stays text.</summary>
     public IReadOnlyList<string> Arguments(ScheduledReminder reminder)
@@ -72,23 +51,7 @@ public sealed class NotifySendLauncher : INotificationLauncher
         return args;
     }
 
-    public bool Show(ScheduledReminder reminder)
-    {
-        var psi = new ProcessStartInfo(ProgramPath) { UseShellExecute = false };
-        foreach (var arg in Arguments(reminder)) psi.ArgumentList.Add(arg);
-        try
-        {
-            var process = Process.Start(psi);
-            if (process == null) return false;
-
-            // Reaped and released when it ends, on a pool thread, so the frame never waits for the desktop.
-            _ = process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"could not start {ProgramName}: {e.Message}");
-            return false;
-        }
-    }
+    // Started by its full path, found when the launcher was made, so nothing planted later in the
+    // working folder can stand in for it.
+    public bool Show(ScheduledReminder reminder) => ProgramLauncher.Start(ProgramPath, Arguments(reminder));
 }

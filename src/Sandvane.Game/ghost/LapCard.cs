@@ -1,0 +1,44 @@
+using System.Globalization;
+using Sandvane.Game.Content.Tracks;
+using Sandvane.Game.Race;
+using Sandvane.Game.Scenes;
+using Sandvane.Game.Shared;
+
+namespace Sandvane.Game.Ghost;
+
+/// <summary>
+/// What a level asks before its start: the lap length, the time limit and the star thresholds, worked
+/// out from the track's plan exactly as the level scene will set them.
+/// </summary>
+public sealed record LapCard(float LapLength, float TimeLimit, int Mode, float Star1, float Star2, float Star3)
+{
+    public static LapCard For(int level, int mode)
+    {
+        int track = (LevelTable.SceneIndexOf(level) - 2) % TrackLayouts.Count;
+        var layout = TrackLayouts.All[track];
+        var geometry = new TrackGeometry(layout);
+        var plan = TrackPlanner.Plan(geometry, layout.FlagCount, layout.BarrierCount);
+        int cones = 0;
+        foreach (var cluster in plan.ConeClusters) cones += cluster.Cones.Count;
+        var s = new Gameplay.StarClass();
+        RaceScene.StarThresholds(s, geometry.Length, track, cones, plan.Barriers.Count);
+        var (one, two, three) = mode switch
+        {
+            0 => (s.Star1TimeM1, s.Star2TimeM1, s.Star3TimeM1),
+            1 => (s.Star1TimeM2, s.Star2TimeM2, s.Star3TimeM2),
+            _ => (s.Star1TimeM3, s.Star2TimeM3, s.Star3TimeM3),
+        };
+        return new LapCard(geometry.Length, LevelTable.All[level].TimeLimit, mode, one, two, three);
+    }
+
+    /// <summary>Two lines: the lap and its limit, then what each star asks.</summary>
+    public string Text()
+    {
+        string lap = $"Lap {LapLength.ToString("0", CultureInfo.InvariantCulture)} m · time limit {TextFormats.FormatSeconds(TimeLimit)}";
+        // cone stars count cones: more than the threshold earns it
+        string Star(float t) => Mode == 2
+            ? $"{((int)MathF.Floor(t) + 1).ToString(CultureInfo.InvariantCulture)} cones"
+            : TextFormats.FormatSeconds(t);
+        return $"{lap}\n★ {Star(Star1)}   ★★ {Star(Star2)}   ★★★ {Star(Star3)}";
+    }
+}
