@@ -17,13 +17,14 @@ public static class BootServices
     /// <summary>
     /// Registers the ad network and video-ads stand-ins (behaving as the "AdStandIns" settings say,
     /// unless <paramref name="options"/> is given) and the system browser, unless one is registered.
+    /// Their frequency caps count <paramref name="playClock"/> seconds, by default the engine's play time.
     /// </summary>
-    public static void RegisterServices(Engine engine, AdStandInOptions? options = null, SystemBrowser? browser = null)
+    public static void RegisterServices(Engine engine, AdStandInOptions? options = null, SystemBrowser? browser = null, Func<double>? playClock = null)
     {
         options ??= new SettingsResources(typeof(BootServices).Assembly).Load<AdStandInOptions>(StandInSettings) ?? new AdStandInOptions();
         var ads = HouseAds();
-        engine.Services.Register(new AdNetwork(engine, options, ads));
-        engine.Services.Register(new VideoAdsService(engine, options, ads));
+        engine.Services.Register(new AdNetwork(engine, options, ads, playClock));
+        engine.Services.Register(new VideoAdsService(engine, options, ads, playClock));
         if (browser != null) engine.Services.Register(browser);
         else if (engine.Services.Get<SystemBrowser>() == null) engine.Services.Register(new SystemBrowser());
     }

@@ -28,6 +28,9 @@ public sealed class CoinVideo
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>A load was asked for and has not finished yet (the button says so).</summary>
+    public bool IsLoading => _video is { State: AdState.Loading };
+
     public void ShowCoinVideo()
     {
         if (!IsLoaded || _video == null)

@@ -41,7 +41,8 @@ public static class RecordsUi
 
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", BottomLeft, new Vector2(356, -30), new Vector2(190, 64), isOn: true);
+            // on the CONTROLS heading's line, as VOLUME sits on the SOUND one: the bottom row is full
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(610, 324), new Vector2(170, 40), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 

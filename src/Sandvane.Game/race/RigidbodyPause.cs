@@ -32,11 +32,20 @@ public sealed class RigidbodyPause : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(key))
+        var game = Gameplay.instance;
+        // Escape pauses a running race too: it is the back key, and the pause screen is the way back
+        bool back = Input.GetKeyDown(Key.Escape) && game is { restart: false };
+        if (!Input.GetKeyDown(key) && !back) return;
+        if (pause && game != null)
         {
-            Gameplay.pausestate = true;
-            pause = !pause;
+            // a second press would only thaw the car behind the pause screen, with the limit still
+            // stopped and the panel still open; while paused, the key does what RESUME does, and
+            // behind the quit dialog (or before the freeze has happened) it does nothing
+            if (game.Gamepanels.Pausepanel is { ActiveSelf: true }) game.Resume();
+            return;
         }
+        Gameplay.pausestate = true;
+        pause = !pause;
     }
 
     public override void PhysicsStep()

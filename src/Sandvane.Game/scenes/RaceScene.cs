@@ -114,6 +114,7 @@ public static class RaceScene
         tracker.frontPoint = car.FindChild("frontPoint");
         car.AddComponent<EdgeScore>().obstacleParticle = ConeBurst;
         car.AddComponent<RigidbodyPause>();
+        car.AddComponent<RouteReset>();
         car.AddComponent<CourseSounds>();
         SwapWheels.AddTo(car, index);
         return car;
@@ -255,13 +256,16 @@ public static class RaceScene
             trigger.IsTrigger = true;
             trigger.Size = b.ZoneHalfExtents * 2f;
 
-            var text = UiFactory.Label(scene, counterBox, "Count " + (i + 1), "", 64, UiFactory.Bottom, new Vector2(0, -8), new Vector2(300, 76),
+            // the counter reads its starting 10 before the throttle first moves it
+            var text = UiFactory.Label(scene, counterBox, "Count " + (i + 1), "10", 64, UiFactory.Bottom, new Vector2(0, -8), new Vector2(300, 76),
                 color: UiTheme.Gold, bold: true);
             text.BestFit = false;
             course.Barrier.Add(barrier);
             course.Counttext.Add(text);
         }
-        scene.CreateObject("BarrierHint").AddComponent<BarrierHint>().panel = counterBox.GameObject;
+        var hint = scene.CreateObject("BarrierHint").AddComponent<BarrierHint>();
+        hint.panel = ui.BarrierGui;
+        hint.course = course;
         return new BarrierCourse(root, data.Barriers.Count);
     }
 

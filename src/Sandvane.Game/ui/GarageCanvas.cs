@@ -82,6 +82,7 @@ public static class GarageCanvas
         var free = UiFactory.Button(scene, t, "FreeCoinsButton", "+1000 FREE", UiFactory.TopRight, new Vector2(-472, 22), new Vector2(200, 62),
             UiTheme.Secondary, fontSize: 26);
         free.AddListener(() => AdsController.Instance?.ShowCoinVideo());
+        free.GameObject.AddComponent<CoinVideoLabel>().label = free.GameObject.FindChild("Label")?.GetComponent<Text>();
     }
 
     private static GameObject MainPanel(Scene scene, Transform root, MainMenu menu)

@@ -57,6 +57,7 @@ public static class VolumeScreen
         }
         var done = UiFactory.Button(scene, card.Transform, "CloseVolume", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => panel.SetActive(false));
+        done.IsCancel = true;
 
         var open = UiFactory.Button(scene, settingsCard, "VolumeButton", "VOLUME", UiFactory.TopLeft, buttonPos, new Vector2(170, 40), fontSize: 22);
         open.AddListener(() =>

@@ -66,7 +66,8 @@ public sealed class AudioMixer
         MasterLevel = a.MasterLevel;
         MusicLevel = a.MusicLevel;
         EffectsLevel = a.EffectsLevel;
-        Paused = a.Paused;
+        // silent for the game's own pause and while a full-screen overlay suspends the game
+        Paused = a.Halted;
         Listener = AudioListener.Of(engine);
         Sync(engine.Live<AudioSource>());
     }

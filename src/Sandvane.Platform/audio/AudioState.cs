@@ -36,6 +36,12 @@ public sealed class AudioState
 
     public bool Paused { get; set; }
 
+    /// <summary>Set by the engine while the game is suspended behind a full-screen overlay.</summary>
+    public bool Suspended { get; internal set; }
+
+    /// <summary>Whether the sound device should be silent now, for either reason.</summary>
+    public bool Halted => Paused || Suspended;
+
     /// <summary>Set by the host when no sound device could be opened.</summary>
     public bool DeviceAvailable { get; set; }
 

@@ -33,6 +33,9 @@ public sealed class Clock
 
     public double RealTime { get; private set; }
 
+    /// <summary>Real seconds the game has run, leaving out the frames it was suspended behind an overlay.</summary>
+    public double PlayTime { get; private set; }
+
     public long FrameCount { get; private set; }
 
     public long PhysicsStepCount { get; private set; }
@@ -49,8 +52,18 @@ public sealed class Clock
         FrameDeltaTime = clipped * _timeScale;
         GameTime += FrameDeltaTime;
         RealTime += realDelta;
+        PlayTime += clipped;
         FrameCount++;
         Accumulator += FrameDeltaTime;
+    }
+
+    /// <summary>A frame the game does not run (a suspending overlay is up): only real time moves.</summary>
+    internal void BeginSuspendedFrame(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameTime);
+        FrameDeltaTime = 0f;
+        RealTime += realDelta;
     }
 
     internal bool TakePhysicsStep()

@@ -74,12 +74,38 @@ public sealed class Engine
         QuitRequested = true;
     }
 
+    private readonly List<Func<bool>> _suspendingOverlays = new();
+
+    /// <summary>
+    /// Registers something that, while it reports true, stands in front of the game the way a
+    /// phone's full-screen ad does: the game gets no frames, no game time and no sound.
+    /// </summary>
+    public void AddSuspendingOverlay(Func<bool> isShowing) => _suspendingOverlays.Add(isShowing);
+
+    /// <summary>True while a suspending overlay is up (see <see cref="AddSuspendingOverlay"/>).</summary>
+    public bool IsSuspended
+    {
+        get
+        {
+            foreach (var showing in _suspendingOverlays)
+                if (showing()) return true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/>; the host polls input before and draws after.
     /// The whole order of a frame is here, system by system.
     /// </summary>
     public void Tick(float realDeltaSeconds)
     {
+        bool suspended = IsSuspended;
+        Audio.Suspended = suspended;
+        if (suspended)
+        {
+            TickSuspended(realDeltaSeconds);
+            return;
+        }
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.ProcessPointer();
@@ -127,6 +153,30 @@ public sealed class Engine
             Log.Error($"save commit failed: {e.Message}");
         }
         Scenes.EndOfFrame();
+        Input.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>
+    /// A frame behind a suspending overlay: real time passes (the overlay's countdown, ad loads)
+    /// and the pointer reaches the UI, which the overlay covers whole; no physics, no component
+    /// steps, no routines, no game time, no scene swap. Saves made by the overlay's callbacks
+    /// (a reward) are still committed.
+    /// </summary>
+    private void TickSuspended(float realDeltaSeconds)
+    {
+        Time.BeginSuspendedFrame(realDeltaSeconds);
+        // the keys' ramps hold still: nothing of the game moves behind the overlay
+        Input.BeginFrame(0f);
+        Ui.ProcessPointer();
+        try
+        {
+            Prefs.CommitFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"save commit failed: {e.Message}");
+        }
         Input.EndFrame();
         FrameEnded?.Invoke();
     }

@@ -30,13 +30,26 @@ public sealed class FollowCamera : Component
     /// <summary>How quickly the camera swings round behind the car, per second.</summary>
     public float RotationDamping { get; set; } = 3f;
 
-    /// <summary>How far the camera turns from the car's heading towards where it is going (0..1): a drift shows its angle.</summary>
-    public float VelocityBlend { get; set; } = 0.45f;
+    /// <summary>
+    /// How far the camera turns from the car's heading towards where it is going (0..1). Near 1 the
+    /// camera trails the direction of travel, so a drift is seen a little from the side and its
+    /// angle shows; at 0.45 a 35 degree slide looked like a car driving straight.
+    /// </summary>
+    public float VelocityBlend { get; set; } = 0.8f;
 
     public bool SmoothFollow { get; set; } = true;
 
     /// <summary>Metres ahead of the car the camera looks past it (a bumper view looks down the road, not back at the car).</summary>
     public float LookAhead { get; set; }
+
+    /// <summary>Pull the camera in towards the car when a wall stands between them, so it never looks from inside a barrier.</summary>
+    public bool AvoidWalls { get; set; } = true;
+
+    /// <summary>Metres kept between the camera and a wall it was pulled in front of.</summary>
+    public float WallClearance { get; set; } = 0.35f;
+
+    /// <summary>The camera is never pulled closer to the look point than this.</summary>
+    public float MinDistance { get; set; } = 1.2f;
 
     public Camera? Camera { get; private set; }
 
@@ -59,6 +72,22 @@ public sealed class FollowCamera : Component
 
     public void SnapToTarget() => _placed = false;
 
+    /// <summary>
+    /// A ray from the car's look point to the camera: anything solid in the way (the car's own body
+    /// aside) brings the camera in to just in front of it. The smoothing then eases it back out.
+    /// </summary>
+    private void KeepOutOfWalls(Vector3 lookAt, Physics.Rigidbody? carBody)
+    {
+        if (GameObject.Scene.Simulation is not Physics.PhysicsWorld world) return;
+        var offset = Transform.Position - lookAt;
+        float distance = offset.Length();
+        if (distance < 1e-3f) return;
+        var direction = offset / distance;
+        if (!world.Raycast(lookAt, direction, out var hit, distance + WallClearance, Physics.Physics.DefaultRaycastLayers, carBody)) return;
+        float keep = MathF.Max(MathF.Min(MinDistance, distance), hit.Distance - WallClearance);
+        Transform.Position = lookAt + direction * keep;
+    }
+
     public override void LateUpdate()
     {
         var target = Target;
@@ -73,7 +102,9 @@ public sealed class FollowCamera : Component
             if (v.LengthSquared() > 9f && Vector3.Dot(v, flat) > 0f)
             {
                 float travel = MathF.Atan2(v.X, v.Z);
-                targetYaw += MathF.IEEERemainder(travel - targetYaw, MathF.Tau) * VelocityBlend;
+                // eased in with speed, so pulling away or crawling never swings the view about
+                float blend = VelocityBlend * Mathx.InverseLerp(3f, 8f, v.Length());
+                targetYaw += MathF.IEEERemainder(travel - targetYaw, MathF.Tau) * blend;
             }
         }
         if (!_placed || !SmoothFollow)
@@ -103,7 +134,9 @@ public sealed class FollowCamera : Component
             _velocity = new Vector3(vx, vy, vz);
             Transform.Position = p;
         }
-        Transform.LookAt(target.Position + Vector3.UnitY * LookHeight + back * LookAhead);
+        var lookAt = target.Position + Vector3.UnitY * LookHeight;
+        if (AvoidWalls) KeepOutOfWalls(lookAt, body);
+        Transform.LookAt(lookAt + back * LookAhead);
         if (SmoothFollow) UpdateHook?.Invoke(this, dt);
     }
 }

@@ -205,25 +205,64 @@ public class VehicleController : Component
         }
     }
 
-    /// <summary>Stands the car upright where it is, facing the way it faced, and stops it.</summary>
+    /// <summary>
+    /// Points along the road a reset may put the car on, in driving order (a closed chain). With
+    /// none, a reset stands the car up where it is.
+    /// </summary>
+    public IReadOnlyList<Transform>? ResetPoints { get; set; }
+
+    /// <summary>Metres above a reset point the car is dropped from.</summary>
+    public float ResetDropHeight { get; set; } = 0.3f;
+
+    /// <summary>
+    /// Puts the car back on the road at rest: on the nearest reset point, facing the next one, or,
+    /// without reset points, upright where it is and facing the way it faced. A car stuck nose-first
+    /// in a wall therefore comes back pointing down the road, not at the wall again.
+    /// </summary>
     public void ResetVehicle()
     {
         var body = Body;
-        var t = Transform;
-        var flat = t.Forward with { Y = 0 };
-        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
-        var rotation = Core.Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
-        var position = t.Position + Vector3.UnitY * 0.6f;
+        var (position, rotation) = ResetPose();
         if (body != null)
         {
             body.MoveTo(position, rotation);
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        else t.SetPositionAndRotation(position, rotation);
+        else Transform.SetPositionAndRotation(position, rotation);
         Throttle = Brake = Handbrake = 0f;
         Gear = 1;
         _shiftTimer = 0f;
+        foreach (var w in _wheels) w.SpinRate = 0f;
+    }
+
+    /// <summary>Where <see cref="ResetVehicle"/> puts the car.</summary>
+    public (Vector3 Position, Quaternion Rotation) ResetPose()
+    {
+        var t = Transform;
+        var points = ResetPoints;
+        if (points is { Count: >= 2 })
+        {
+            int nearest = -1;
+            float best = float.MaxValue;
+            for (int i = 0; i < points.Count; i++)
+            {
+                if (points[i].GameObject.IsDestroyed) continue;
+                float d = Vector3.DistanceSquared(points[i].Position, t.Position);
+                if (d < best) { best = d; nearest = i; }
+            }
+            if (nearest >= 0)
+            {
+                var at = points[nearest].Position;
+                var next = points[(nearest + 1) % points.Count].Position;
+                var ahead = (next - at) with { Y = 0 };
+                if (ahead.LengthSquared() > 1e-6f)
+                    return (at + Vector3.UnitY * ResetDropHeight, Core.Transform.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY));
+            }
+        }
+        var flat = t.Forward with { Y = 0 };
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        return (t.Position + Vector3.UnitY * 0.6f, Core.Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY));
     }
 
     // ---- helpers ----

@@ -151,11 +151,18 @@ public class AdFacadeTests
         Assert.Equal(250 + paid, menu.gameScore);
         Assert.Equal((250 + paid).ToString(), menu.menuGUI.GameScore!.Content);
 
-        // the next press only starts a load; the one after that shows a video again
-        ads.ShowCoinVideo();
+        // the next press only starts a load, and the button says so until the video is ready;
+        // the press after that shows a video again
+        var button = h.FindObject("FreeCoinsButton");
+        var caption = button.FindChild("Label")!.GetComponent<Text>()!;
+        h.Click(button.GetComponent<Button>()!);
+        h.Step();
         Assert.False(overlay.FullScreenVisible);
+        Assert.Equal("Loading video…", caption.Content);
         h.RunUntil("next coin video loaded", () => ads.CoinVideo!.IsLoaded, 60);
-        ads.ShowCoinVideo();
+        h.Step();
+        Assert.Equal("+1000 FREE", caption.Content);
+        h.Click(button.GetComponent<Button>()!);
         Assert.True(overlay.FullScreenVisible);
     }
 

@@ -138,4 +138,22 @@ public class DrivingTests
         Assert.True(pad.Car.Transform.Up.Y > 0.99f);
         Assert.All(pad.Car.Wheels, w => Assert.True(w.IsGrounded));
     }
+
+    [Fact]
+    public void Holding_w_drives_the_car_exactly_as_far_as_the_vertical_axis_held_at_one()
+    {
+        static float Distance(bool key)
+        {
+            using var pad = new DrivingPad();
+            var start = pad.Car.Transform.Position;
+            // the keyboard source is where scripted keys land too, as the desktop host passes them on as held keys
+            if (key) pad.Harness.HoldKey(Platform.Input.Key.W, true);
+            else pad.Controls(vertical: 1f);
+            pad.Seconds(3f);
+            return Vector3.Distance(start, pad.Car.Transform.Position);
+        }
+        float byAxis = Distance(key: false);
+        Assert.True(byAxis > 20f, $"the axis drove {byAxis:0.0} m");
+        Assert.Equal(byAxis, Distance(key: true));
+    }
 }

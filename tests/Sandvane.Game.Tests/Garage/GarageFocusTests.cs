@@ -37,11 +37,11 @@ public class GarageFocusTests
     public static TheoryData<Screen, string, string> Screens => new()
     {
         // screen, its default focus, every widget the focus can reach there
-        { Screen.Main, "PlayButton", $"CarsButton PlayButton CustomiseButton MoreGamesButton EndlessRoadButton ExitButton {Top}" },
+        { Screen.Main, "PlayButton", $"CarsButton PlayButton CustomiseButton MoreGamesButton EndlessRoadButton RecordsButton ExitButton {Top}" },
         { Screen.Cars, "NextVehicle", $"PreviousVehicle NextVehicle CustomizeVehicle BackButton {Top}" },
         { Screen.Levels, "Level1", $"Level1 Mode0 Mode1 Mode2 StartButton BackButton {Top}" },
         { Screen.Customise, "TabRIMS", $"TabRIMS TabSMOKE TabTYRES TabBADGES RandomColor BackButton {Top}" },
-        { Screen.Settings, "Quality1", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton" },
+        { Screen.Settings, "Quality1", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton GhostToggle" },
         { Screen.EraseConfirm, "KeepProgress", "ConfirmErase KeepProgress" },
         { Screen.Quit, "QuitNo", "QuitYes QuitNo" },
         { Screen.NotEnoughCoins, "CloseNotice", "WatchVideo CloseNotice" },

@@ -25,6 +25,9 @@ internal static class GarageRig
         InterstitialNoFill = interstitialNoFill,
         VideoNoFill = videoNoFill,
         BannerNoFill = bannerNoFill,
+        // the fallback orders are tested on their own; the caps have their own tests
+        InterstitialCapSeconds = 0f,
+        VideoCapSeconds = 0f,
     };
 
     public static GameHarness Create(AdStandInOptions? ads = null, RecordingBrowser? browser = null, string? fileStoreFor = null,

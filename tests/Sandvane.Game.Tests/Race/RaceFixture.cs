@@ -20,9 +20,12 @@ internal sealed class RaceFixture : IDisposable
     public const int NodeCount = 16;
     public const float Radius = 40f;
 
-    public RaceFixture(int mode = 0, float timeLimit = 60f, int coneTarget = 10, int sceneIndex = 2, Action<Scene>? extra = null)
+    /// <param name="beforeLoad">Runs on the harness before the race scene loads (ad stand-ins, an ad already showing).</param>
+    public RaceFixture(int mode = 0, float timeLimit = 60f, int coneTarget = 10, int sceneIndex = 2, Action<Scene>? extra = null,
+        Action<GameHarness>? beforeLoad = null)
     {
         H = new GameHarness(frameTime: 0.02f);
+        beforeLoad?.Invoke(H);
         MainMenu.currentModeNumber = mode;
         MainMenu.CurrentConeCount = coneTarget;
         MainMenu.instance = new MainMenu { CurrentLevelTime = timeLimit };
@@ -35,6 +38,9 @@ internal sealed class RaceFixture : IDisposable
         H.Load(sceneIndex);
         Game = H.Find<Gameplay>();
         H.Step();
+        // behind a full-screen ad the race has not started yet: its car comes once the ad closes
+        while (H.Engine.IsSuspended) H.Step();
+        if (Game.PlayerCar == null) H.Step();
         Car = Game.PlayerCar!;
         Tracker = Car.GetComponent<Checkpoints>()!;
     }

@@ -152,4 +152,84 @@ public class RaceFlowTests
         Assert.False(f.Game.Gamepanels.Pausepanel.ActiveSelf);
         Assert.False(RigidbodyPause.pause);
     }
+
+    /// <summary>A fixture car that really moves: a body gliding at 5 m/s with its own pause switch.</summary>
+    private static (Sandvane.Platform.Physics.Rigidbody Body, RigidbodyPause Pause) GlidingCar(RaceFixture f)
+    {
+        f.Car.GetComponent<RigidbodyPause>()!.Enabled = false;
+        f.Car.AddComponent<Sandvane.Platform.Physics.BoxCollider>().Size = new System.Numerics.Vector3(1.8f, 1.2f, 4f);
+        var body = f.Car.AddComponent<Sandvane.Platform.Physics.Rigidbody>();
+        body.UseGravity = false;
+        var pause = f.Car.AddComponent<RigidbodyPause>();
+        // the bare fixture controller would adopt the new body on its next enable and reweigh it
+        pause.m_vehicle = null;
+        f.H.Step();
+        body.Velocity = new System.Numerics.Vector3(0, 0, 5);
+        f.H.Step(5);
+        return (body, pause);
+    }
+
+    [Theory]
+    [InlineData("pause key")]
+    [InlineData("escape")]
+    [InlineData("resume button")]
+    public void While_paused_the_pause_key_and_escape_do_exactly_what_resume_does(string how)
+    {
+        using var f = new RaceFixture(timeLimit: 60f);
+        var (body, pause) = GlidingCar(f);
+        var panels = f.Game.Gamepanels;
+
+        f.H.TapKey(how == "escape" ? Key.Escape : Key.P);
+        f.H.Step();
+        Assert.True(pause.m_pausedState);
+        var frozenAt = f.Car.Transform.Position;
+        float limit = f.Game.FailTimer;
+        f.H.Step(10);
+        Assert.Equal(frozenAt, f.Car.Transform.Position);
+        Assert.Equal(limit, f.Game.FailTimer);
+        Assert.True(panels.Pausepanel!.ActiveSelf);
+        Assert.False(panels.Gameplaypanel!.ActiveSelf);
+
+        if (how == "resume button") f.Game.Resume();
+        else f.H.Input.TapKey(how == "escape" ? Key.Escape : Key.P);
+        f.H.Step(2);
+
+        Assert.False(RigidbodyPause.pause);
+        Assert.False(Gameplay.pausestate);
+        Assert.False(pause.m_pausedState);
+        Assert.False(panels.Pausepanel.ActiveSelf);
+        Assert.True(panels.Gameplaypanel.ActiveSelf);
+        Assert.True(f.Game.FailTimer < limit);
+        // the car goes on with the speed it had when it froze
+        Assert.Equal(5f, body.Velocity.Z, 2);
+        Assert.True(f.Car.Transform.Position.Z > frozenAt.Z);
+
+        // and the next press pauses again
+        f.H.TapKey(Key.P);
+        f.H.Step();
+        Assert.True(pause.m_pausedState);
+        Assert.True(panels.Pausepanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Behind_the_quit_dialog_the_pause_key_thaws_nothing_and_escape_never_pauses_a_finished_race()
+    {
+        using var f = new RaceFixture(timeLimit: 60f);
+        var (_, pause) = GlidingCar(f);
+        f.H.TapKey(Key.P);
+        f.H.Step();
+        f.Game.Exit();
+        f.H.TapKey(Key.P);
+        f.H.Step();
+        Assert.True(pause.m_pausedState);
+        Assert.True(f.Game.Gamepanels.Quitpanel!.ActiveSelf);
+
+        using var over = new RaceFixture(timeLimit: 0.1f);
+        over.H.Step(5);
+        Assert.True(over.Game.restart);
+        over.H.TapKey(Key.Escape);
+        over.H.Step();
+        Assert.False(RigidbodyPause.pause);
+        Assert.False(over.Game.Gamepanels.Pausepanel!.ActiveSelf);
+    }
 }

@@ -47,7 +47,7 @@ public class RaceFocusTests
         // screen, its default focus, every widget the focus can reach there
         { Screen.Racing, "", "" },
         { Screen.Pause, "Resume", "Resume Restart Home Audio Music AccelMode SteerMode Exit" },
-        { Screen.Complete, "Next", "Restart Home Next" },
+        { Screen.Complete, "Next", "Restart Home Next Replay" },
         { Screen.Failed, "Restart", "AccelModeF SteerModeF Restart Home Exit" },
         { Screen.Quit, "No", "Yes No" },
     };

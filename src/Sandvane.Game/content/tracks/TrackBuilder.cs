@@ -16,6 +16,9 @@ public static class TrackBuilder
 {
     public const string WallTag = "Wall";
 
+    /// <summary>Friction of the wall boxes: at the default 0.4 a car meeting a wall at 30 degrees lost a third of its speed, at 1 it stopped dead.</summary>
+    public const float WallFriction = 0.05f;
+
     public static BuiltTrack Build(Scene scene, int trackIndex)
     {
         if (trackIndex < 0 || trackIndex >= TrackLayouts.Count) throw new ArgumentOutOfRangeException(nameof(trackIndex));
@@ -87,8 +90,18 @@ public static class TrackBuilder
             var go = scene.CreateObject(wall.Name + ".Segment" + index++, wall.Transform);
             go.Tag = WallTag;
             go.Transform.SetPositionAndRotation(segment.Centre, segment.Rotation);
-            go.AddComponent<BoxCollider>().Size = segment.HalfExtents * 2f;
+            AddWallCollider(go, segment.HalfExtents);
         }
+    }
+
+    /// <summary>A wall's box: slippery, so a car that glances it slides along instead of sticking.</summary>
+    public static BoxCollider AddWallCollider(GameObject wall, Vector3 halfExtents)
+    {
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = halfExtents * 2f;
+        // a contact takes the higher friction of its two sides; the car's hull is as slippery as this
+        box.Friction = WallFriction;
+        return box;
     }
 
     private static void AddGroundCollider(GameObject ground, TrackGeometry geometry)

@@ -13,14 +13,19 @@ public sealed class AdNetwork
     private readonly List<AdPlacement> _loading = new();
     private int _nextAd;
 
-    public AdNetwork(Engine engine, AdStandInOptions options, IReadOnlyList<HouseAd> houseAds)
+    /// <param name="playClock">Seconds of play for the frequency cap; the engine's play time unless a test gives its own.</param>
+    public AdNetwork(Engine engine, AdStandInOptions options, IReadOnlyList<HouseAd> houseAds, Func<double>? playClock = null)
     {
         if (houseAds.Count == 0) throw new ArgumentException("the stand-in needs at least one house ad", nameof(houseAds));
         _engine = engine;
         Options = options;
         _houseAds = houseAds;
+        InterstitialCap = new AdFrequencyCap(options.InterstitialCapSeconds, playClock ?? (() => engine.Time.PlayTime));
         engine.FrameEnded += Tick;
     }
+
+    /// <summary>Interstitials find no fill for a while after one was shown; banners and the coin video are never capped.</summary>
+    public AdFrequencyCap InterstitialCap { get; }
 
     public AdStandInOptions Options { get; }
 
@@ -42,7 +47,7 @@ public sealed class AdNetwork
     internal bool IsNoFill(AdFormat format) => format switch
     {
         AdFormat.Banner => Options.BannerNoFill,
-        AdFormat.Interstitial => Options.InterstitialNoFill,
+        AdFormat.Interstitial => Options.InterstitialNoFill || InterstitialCap.IsCapped,
         _ => Options.RewardedVideoNoFill,
     };
 

@@ -10,8 +10,9 @@ namespace Sandvane.Platform.Services.Ads;
 /// Draws the stand-in ads: a banner strip along the top of the screen and a full-screen ad
 /// with a countdown and a close button. It is an ordinary UI canvas kept across scenes, sorted
 /// above every game canvas, so the host draws it with the rest of the UI and the pointer
-/// reaches it first. Countdowns run on real time: the game's time scale is never touched,
-/// and an ad shown over a paused race still ends.
+/// reaches it first. While the full-screen ad shows, the engine suspends the game (no game
+/// time, no steps, no sound); its countdown runs on real time, the game's time scale is never
+/// touched, and an ad shown over a paused race still ends.
 /// </summary>
 public sealed class AdOverlay
 {
@@ -45,6 +46,8 @@ public sealed class AdOverlay
     {
         _engine = engine;
         engine.FrameEnded += Tick;
+        // a full-screen ad is another activity in front of the game, as on a phone; the banner is not
+        engine.AddSuspendingOverlay(() => FullScreenVisible);
     }
 
     /// <summary>The one overlay of an engine, made on first use.</summary>

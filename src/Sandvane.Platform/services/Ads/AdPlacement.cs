@@ -59,6 +59,7 @@ public sealed class AdPlacement
             ? ("SANDVANE RALLY  -  HOUSE AD", _network.Options.InterstitialSeconds)
             : ("REWARDED VIDEO  -  WATCH TO THE END", _network.Options.RewardedVideoSeconds);
         if (!overlay.ShowFullScreen(kind, ad, seconds, Ended)) return false;
+        if (Format == AdFormat.Interstitial) _network.InterstitialCap.MarkShown();
         State = AdState.Showing;
         return true;
     }

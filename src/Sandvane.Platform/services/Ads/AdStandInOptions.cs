@@ -2,7 +2,8 @@ namespace Sandvane.Platform.Services.Ads;
 
 /// <summary>
 /// How the local ad stand-ins behave: how long a load takes, which placements find no ad,
-/// and how long a full-screen ad runs. Read from the game's settings.
+/// and how long a full-screen ad runs and how often the
+/// full-screen formats may show (a real network's frequency cap). Read from the game's settings.
 /// </summary>
 public sealed class AdStandInOptions
 {
@@ -27,4 +28,10 @@ public sealed class AdStandInOptions
     public float VideoSeconds { get; set; } = 8f;
 
     public float RewardedVideoSeconds { get; set; } = 10f;
+
+    /// <summary>Seconds of play after an interstitial during which the network finds no other (0: no cap).</summary>
+    public float InterstitialCapSeconds { get; set; } = 180f;
+
+    /// <summary>Seconds of play after a default-placement video during which the service has no other ready (0: no cap).</summary>
+    public float VideoCapSeconds { get; set; } = 300f;
 }

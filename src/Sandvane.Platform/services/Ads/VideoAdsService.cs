@@ -17,14 +17,19 @@ public sealed class VideoAdsService
     private readonly HashSet<string> _ready = new();
     private int _nextAd;
 
-    public VideoAdsService(Engine engine, AdStandInOptions options, IReadOnlyList<HouseAd> houseAds)
+    /// <param name="playClock">Seconds of play for the frequency cap; the engine's play time unless a test gives its own.</param>
+    public VideoAdsService(Engine engine, AdStandInOptions options, IReadOnlyList<HouseAd> houseAds, Func<double>? playClock = null)
     {
         if (houseAds.Count == 0) throw new ArgumentException("the stand-in needs at least one house ad", nameof(houseAds));
         _engine = engine;
         Options = options;
         _houseAds = houseAds;
+        VideoCap = new AdFrequencyCap(options.VideoCapSeconds, playClock ?? (() => engine.Time.PlayTime));
         engine.FrameEnded += Tick;
     }
+
+    /// <summary>The default placement has nothing ready for a while after one of its videos; "rewardedVideo" is never capped.</summary>
+    public AdFrequencyCap VideoCap { get; }
 
     public AdStandInOptions Options { get; }
 
@@ -48,7 +53,12 @@ public sealed class VideoAdsService
     }
 
     /// <summary>Whether a video of the placement (null or "" = the default one) can be shown now.</summary>
-    public bool IsReady(string? placement = null) => IsInitialized && _ready.Contains(placement ?? "");
+    public bool IsReady(string? placement = null)
+    {
+        string key = placement ?? "";
+        if (!IsInitialized || !_ready.Contains(key)) return false;
+        return key == RewardedPlacement || !VideoCap.IsCapped;
+    }
 
     /// <summary>Shows the placement's video when ready; otherwise reports a failure at once.</summary>
     public void Show(string? placement = null, Action<VideoShowResult>? onResult = null)
@@ -74,6 +84,7 @@ public sealed class VideoAdsService
             Report(VideoShowResult.Failed, onResult);
             return;
         }
+        if (!rewarded) VideoCap.MarkShown();
         _ready.Remove(key);
     }
 

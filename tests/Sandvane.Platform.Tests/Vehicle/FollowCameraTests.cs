@@ -1,0 +1,76 @@
+using System.Numerics;
+using Sandvane.Platform.Core;
+using Sandvane.Platform.Physics;
+using Sandvane.Platform.Rendering;
+using Sandvane.Platform.Tests.Physics;
+using Sandvane.Platform.Vehicle;
+
+namespace Sandvane.Platform.Tests.Vehicle;
+
+public class FollowCameraTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it(bool avoid)
+    {
+        var scene = new PhysicsScene(s =>
+        {
+            var car = s.CreateObject("Car");
+            car.Transform.Position = new Vector3(0, 0.5f, 0);
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            // a tall barrier 3 m behind the car, across its whole back
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 3f, -3.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 6f, 1f);
+            var cam = s.CreateObject("Camera");
+            cam.AddComponent<Camera>();
+            var follow = cam.AddComponent<FollowCamera>();
+            follow.Target = car.Transform;
+            follow.AvoidWalls = avoid;
+        });
+        var camera = scene.Find("Camera").Transform;
+        for (int i = 0; i < 30; i++)
+        {
+            scene.Steps(1);
+            if (!avoid) continue;
+            Assert.True(camera.Position.Z > -3f + 0.3f, $"camera at z {camera.Position.Z:0.00}, the wall face is at -3");
+        }
+        // without the ray the camera sits in the wall or behind it: the fault this guards against
+        if (!avoid) Assert.True(camera.Position.Z < -3f);
+        else Assert.InRange(camera.Position.Z, -2.8f, -1f);
+    }
+
+    [Fact]
+    public void In_a_slide_the_camera_trails_the_direction_of_travel_after_a_short_lag()
+    {
+        const float slip = 35f;
+        var scene = new PhysicsScene(s =>
+        {
+            // a car gliding along +Z with its nose turned 35 degrees off its path, as in a drift
+            var car = s.CreateObject("Car");
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, slip * MathF.PI / 180f);
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
+            var body = car.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            var cam = s.CreateObject("Camera");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<FollowCamera>().Target = car.Transform;
+        }, ground: false);
+        var car = scene.Find("Car");
+        var body = car.GetComponent<Rigidbody>()!;
+        body.AngularDamping = 0f;
+        body.Velocity = new Vector3(0, 0, 20f);
+        var camera = scene.Find("Camera").Transform;
+        float Off() => Mathx.Angle(camera.Forward with { Y = 0 }, car.Transform.Forward with { Y = 0 });
+
+        scene.Steps(1);
+        // it starts behind the car and swings round over a few tenths of a second, not at once
+        Assert.True(Off() < 8f, $"{Off():0.0} degrees after the first frame");
+        scene.Steps(5);
+        Assert.InRange(Off(), 3f, 0.8f * slip - 3f);
+        scene.Steps(60);
+        Assert.InRange(Off(), 0.7f * slip, slip);
+    }
+}
