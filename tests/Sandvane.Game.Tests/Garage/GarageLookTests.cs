@@ -36,7 +36,7 @@ public class GarageLookTests
     {
         var (h, menu) = Levels(unlocked: 2);
         using var _ = h;
-        // level 0 chosen, 1 and 2 unlocked, 3 on locked; the spec's tints stay on the frames
+        // level 0 chosen, 1 and 2 unlocked, 3 on locked; the list's tints stay on the frames
         Assert.Equal(MainMenu.UnlockedTint, menu.levelSetting[2].panel!.GetComponent<Image>()!.Color);
         Assert.Equal(MainMenu.LockedTint, menu.levelSetting[3].panel!.GetComponent<Image>()!.Color);
         float chosen = Brightness(Art(menu, 0).Color), unlocked = Brightness(Art(menu, 2).Color), locked = Brightness(Art(menu, 3).Color);
