@@ -43,11 +43,12 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
         }
 
         // fixed frame steps, ten to a drawn frame (every shot falls on a drawn one): the race starts some
-        // seconds in and the lap takes under 40 s of game time
+        // seconds in and the lap takes under 40 s of game time; the results' full-screen video ad then
+        // holds the game for its ten seconds, so the run goes on well past it before the last picture
         var args = new List<string>
         {
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "4200", "--screenshot", Path.Combine(_dir, "results.png"),
+            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "5400", "--screenshot", Path.Combine(_dir, "results.png"),
         };
         var shots = new List<string>();
         // a shot a second through the first part of the lap; later ones only mark progress
