@@ -41,6 +41,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Vector4[] _shadowPlanes = new Vector4[6];
     private SurfaceFeatures _frameFeatures;
     private int _maxPointLights;
+    private readonly SkyPass _sky;
+    private readonly EdgeSmoothing _edges = new();
     private ShadowTarget? _shadow;
     private RenderTexture2D _offscreen;
     private bool _hasOffscreen;
@@ -54,6 +56,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _depthMaterial.Shader = _depthShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _softDot = MakeSoftDot();
+        _sky = new SkyPass(cache);
     }
 
     /// <summary>The surface shader variants compiled so far.</summary>
@@ -107,6 +110,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int rw = Math.Max(1, (int)(width * profile.RenderScale));
         int rh = Math.Max(1, (int)(height * profile.RenderScale));
         bool scaled = rw != width || rh != height;
+        bool smooth = _edges.WantedAt(engine.Quality.Level);
         var render = scene.Render;
         var camT = camera.Transform;
         // a zero near plane or an inverted range would leave no depth precision at all
@@ -146,7 +150,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (SyncPhases) LastPhases.Trivial = DrawTrivial(proj, gpuView);
         // the sky clears whatever the warm-up drew; what it leaves behind is compiled code
         WarmNext(engine, profile);
-        DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
+        if (!_sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime)) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -194,7 +198,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = _triangles;
 
-        if (scaled)
+        if (scaled && smooth)
+        {
+            Raylib.EndTextureMode();
+            _edges.Draw(_offscreen.Texture, rw, rh, width, height);
+        }
+        else if (smooth)
+        {
+            _edges.Apply(width, height);
+        }
+        else if (scaled)
         {
             Raylib.EndTextureMode();
             if (Gl.Available)
@@ -234,6 +247,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _sky.Dispose();
+        _edges.Dispose();
         if (_hasOffscreen) Raylib.UnloadRenderTexture(_offscreen);
         _surfaces.Dispose();
         Raylib.UnloadShader(_depthShader);

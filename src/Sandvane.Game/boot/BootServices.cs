@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Garage;
+using Sandvane.Game.Content.Hud;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Services;
@@ -38,7 +39,7 @@ public static class BootServices
             var car = GarageCars.All[i];
             list.Add(new HouseAd(
                 "NEW IN YOUR GARAGE: " + CarModels.DisplayName(i).ToUpperInvariant(),
-                string.Create(CultureInfo.InvariantCulture, $"Top speed {car.Speed:0}  -  yours for {car.Price:N0} coins"),
+                string.Create(CultureInfo.InvariantCulture, $"Top speed {SpeedDial.Reading(CarModels.Tuning(i).MaxForwardSpeed)} {SpeedDial.Unit}  -  yours for {car.Price:N0} coins"),
                 ColorF.Hex(accents[i % accents.Length])));
         }
         list.Insert(1, new HouseAd("CONE MODE: LEVEL 12", "Smash 36 cones before the clock runs out", ColorF.Hex("#ff8a1f")));

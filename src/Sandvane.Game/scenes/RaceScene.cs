@@ -58,6 +58,8 @@ public static class RaceScene
         cameraObject.Transform.SetPositionAndRotation(built.StartPoint.Transform.TransformPoint(new Vector3(0, 3, -7)), built.StartPoint.Transform.Rotation);
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.UpdateHook = VehicleStandardInput.PedalZoom;
+        // after the follow camera, so its offsets land on top of the chase position
+        cameraObject.AddComponent<Sandvane.Game.Feedback.CameraFeedback>();
 
         var game = scene.CreateObject("Gameplay").AddComponent<Gameplay>();
         game.startPoint = built.StartPoint;

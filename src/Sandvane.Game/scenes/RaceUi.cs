@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sandvane.Game.Content.Hud;
+using Sandvane.Game.Feedback;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
@@ -68,6 +69,10 @@ public sealed class RaceUi
 
     public static readonly ColorF StarDim = new(0.12f, 0.14f, 0.2f, 0.85f);
 
+    /// <summary>The ad banner's strip along the top of the screen and a margin: result cards start below it.</summary>
+    public const float BannerClearance = 84f;
+    private static readonly Vector2 ResultCard = new(640, 620);
+
     public static RaceUi Build(Scene scene)
     {
         var ui = new RaceUi();
@@ -110,6 +115,14 @@ public sealed class RaceUi
         ui.Hud.SetActive(false);
         var hud = ui.Hud.Transform;
 
+        // first, so every read-out draws over the streaks
+        var lines = ui.Hud.AddComponent<SpeedLines>();
+        lines.left = Picture(scene, hud, "SpeedLinesLeft", HudArt.StreaksLeft, Left, Vector2.Zero, new Vector2(240, 800));
+        lines.right = Picture(scene, hud, "SpeedLinesRight", HudArt.StreaksRight, Right, Vector2.Zero, new Vector2(240, 800));
+        lines.left.PreserveAspect = lines.right.PreserveAspect = false;
+        lines.left.GameObject.SetActive(false);
+        lines.right.GameObject.SetActive(false);
+
         var timeBox = Panel(scene, hud, "TimeBox", TopLeft, new Vector2(20, 20), new Vector2(250, 96), catchesPointer: false);
         Label(scene, timeBox.Transform, "Caption", "TIME LEFT", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -135,14 +148,26 @@ public sealed class RaceUi
             TextAlign.MiddleRight, UiTheme.Gold, bold: true);
         ui.DriftScore = Label(scene, ui.DriftPanel.Transform, "Score", "0", 48, Bottom, new Vector2(0, -6), new Vector2(280, 58), bold: true);
         // left shown: the drift manager's first frame hides it and starts the factor at 1
+        var callout = Label(scene, hud, "ComboCallout", "", 34, Top, new Vector2(0, 118), new Vector2(360, 44), color: UiTheme.Gold, bold: true);
+        callout.Shadow = true;
+        callout.GameObject.SetActive(false);
+        var pop = ui.Hud.AddComponent<ComboPop>();
+        pop.panel = ui.DriftPanel.GetComponent<UIRect>();
+        pop.callout = callout;
 
         var totalBox = Panel(scene, hud, "TotalBox", TopRight, new Vector2(-20, 20), new Vector2(250, 96), catchesPointer: false);
         Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        // the total's number format leaves a zero blank: a placeholder 0 stands in, so the box never sits empty
+        var zero = Label(scene, totalBox.Transform, "Zero", "0", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 56), TextAlign.MiddleLeft, bold: true);
         ui.TotalDrift = Label(scene, totalBox.Transform, "Total", "", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 56),
             TextAlign.MiddleLeft, bold: true);
         ui.TotalEdge = Label(scene, totalBox.Transform, "Edge", "", UiTheme.SmallSize, TopRight, new Vector2(-16, 8), new Vector2(100, 28),
             TextAlign.MiddleRight, UiTheme.Secondary, bold: true);
+        var total = ui.TotalDrift;
+        var placeholder = totalBox.GameObject.AddComponent<ShowWhile>();
+        placeholder.target = zero.GameObject;
+        placeholder.condition = () => total.Content.Length == 0;
 
         ui.PauseButton = Button(scene, hud, "PauseButton", "II", TopRight, new Vector2(-20, 130), new Vector2(80, 64));
         ui.PauseButton.GameObject.AddComponent<KeyButton>().key = Key.P;
@@ -161,12 +186,14 @@ public sealed class RaceUi
 
         // bottom centre: the corners belong to the on-screen pedals and steering
         var dial = Picture(scene, hud, "SpeedDialBack", HudArt.Ring, Bottom, new Vector2(0, -16), new Vector2(180, 180), new ColorF(0.1f, 0.12f, 0.17f, 0.85f));
+        // a solid disc inside the ring, so the number reads over the road's centre line
+        Picture(scene, dial.Transform, "Backing", HudArt.Disc, Center, Vector2.Zero, new Vector2(142, 142), new ColorF(0.06f, 0.07f, 0.1f, 0.82f));
         ui.SpeedNeedle = Picture(scene, dial.Transform, "Needle", HudArt.Ring, Center, Vector2.Zero, new Vector2(180, 180), UiTheme.Gold);
         ui.SpeedNeedle.Fill = FillMethod.Radial360;
         ui.SpeedNeedle.FillStartAngle = 225;
         ui.SpeedNeedle.FillAmount = 0.1f;
         ui.SpeedText = Label(scene, dial.Transform, "Speed", "0", 56, Center, new Vector2(0, -8), new Vector2(150, 64), bold: true);
-        Label(scene, dial.Transform, "Unit", "SPEED", UiTheme.SmallSize, Center, new Vector2(0, 40), new Vector2(150, 28), color: UiTheme.Muted, bold: true);
+        Label(scene, dial.Transform, "Unit", SpeedDial.Unit, UiTheme.SmallSize, Center, new Vector2(0, 38), new Vector2(150, 28), color: UiTheme.Muted, bold: true);
     }
 
     private static GameObject CounterBox(Scene scene, Transform hud, string name, Sandvane.Platform.Rendering.Texture icon, ColorF tint, out Text text)
@@ -179,13 +206,18 @@ public sealed class RaceUi
 
     private static GameObject EdgeBar(Scene scene, Transform hud, string name, Vector2 side, out Text score)
     {
-        var bar = Panel(scene, hud, name, side, Vector2.Zero, new Vector2(26, 360), new ColorF(0.17f, 0.78f, 0.7f, 0.85f), 12, catchesPointer: false);
+        // inset from the screen edge, with the tag beside the bar rather than over it, so both stay whole on any screen
         float dir = side.X > 0.5f ? -1 : 1;
-        var tag = Panel(scene, bar.Transform, "Tag", side.X > 0.5f ? Left : Right, new Vector2(dir * -6, 0), new Vector2(120, 64),
+        var bar = Panel(scene, hud, name, side, new Vector2(dir * 10, 0), new Vector2(22, 360), new ColorF(0.17f, 0.78f, 0.7f, 0.85f), 11, catchesPointer: false);
+        var tag = Panel(scene, bar.Transform, "Tag", side.X > 0.5f ? Left : Right, new Vector2(dir * 8, 0), new Vector2(120, 64),
             new ColorF(0.08f, 0.1f, 0.14f, 0.85f), 12, catchesPointer: false);
         tag.Transform.GameObject.GetComponent<UIRect>()!.Pivot = side.X > 0.5f ? new Vector2(1, 0.5f) : new Vector2(0, 0.5f);
         Label(scene, tag.Transform, "Caption", "EDGE", 18, Top, new Vector2(0, 4), new Vector2(110, 22), color: UiTheme.Secondary, bold: true);
-        score = Label(scene, tag.Transform, "Score", "0", 30, Bottom, new Vector2(0, -4), new Vector2(110, 34), bold: true);
+        score = Label(scene, tag.Transform, "Score", "", 30, Bottom, new Vector2(0, -4), new Vector2(110, 34), bold: true);
+        // the bar alone says a wall is near; the tag joins it once there is a bonus to show
+        var view = bar.GameObject.AddComponent<EdgeTagView>();
+        view.tag = tag.GameObject;
+        view.score = score;
         bar.GameObject.SetActive(false);
         return bar.GameObject;
     }
@@ -236,7 +268,7 @@ public sealed class RaceUi
     }
 
     private static Image StarImage(Scene scene, Transform parent, string name, float x, float size) =>
-        Picture(scene, parent, name, HudArt.Star, Top, new Vector2(x, 100), new Vector2(size, size), StarDim);
+        Picture(scene, parent, name, HudArt.Star, Top, new Vector2(x, 92), new Vector2(size, size), StarDim);
 
     private static void ResultTexts(Scene scene, Transform t, float top, out Text yourTime, out Text bestTime, out Text race, out Text drift, out Text total)
     {
@@ -254,13 +286,14 @@ public sealed class RaceUi
     {
         ui.CompletePanel = Group(scene, root, "LevelCompletePanel");
         Backdrop(scene, ui.CompletePanel.Transform, "Dim");
-        var card = Panel(scene, ui.CompletePanel.Transform, "Card", Center, Vector2.Zero, new Vector2(640, 640));
+        var card = Panel(scene, ui.CompletePanel.Transform, "Card", Top, new Vector2(0, BannerClearance), ResultCard);
         var t = card.Transform;
         Label(scene, t, "Title", "LEVEL COMPLETE", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Accent, bold: true);
-        ui.Star1 = StarImage(scene, t, "Star1", -130, 100);
-        ui.Star2 = StarImage(scene, t, "Star2", 0, 124);
-        ui.Star3 = StarImage(scene, t, "Star3", 130, 100);
-        ResultTexts(scene, t, 250, out ui.CYourTime, out ui.CBestTime, out ui.CRacePrize, out ui.CDriftPrize, out ui.CTotalPrize);
+        // stars kept compact, so the space above the buttons is free for further result lines
+        ui.Star1 = StarImage(scene, t, "Star1", -120, 90);
+        ui.Star2 = StarImage(scene, t, "Star2", 0, 110);
+        ui.Star3 = StarImage(scene, t, "Star3", 120, 90);
+        ResultTexts(scene, t, 214, out ui.CYourTime, out ui.CBestTime, out ui.CRacePrize, out ui.CDriftPrize, out ui.CTotalPrize);
         ui.CompleteRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70));
         ui.CompleteHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
@@ -273,7 +306,7 @@ public sealed class RaceUi
     {
         ui.FailedPanel = Group(scene, root, "LevelFailedPanel");
         Backdrop(scene, ui.FailedPanel.Transform, "Dim");
-        var card = Panel(scene, ui.FailedPanel.Transform, "Card", Center, Vector2.Zero, new Vector2(640, 640));
+        var card = Panel(scene, ui.FailedPanel.Transform, "Card", Top, new Vector2(0, BannerClearance), ResultCard);
         var t = card.Transform;
         Label(scene, t, "Title", "LEVEL FAILED", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Danger, bold: true);
         ResultTexts(scene, t, 110, out ui.FYourTime, out ui.FBestTime, out ui.FRacePrize, out ui.FDriftPrize, out ui.FTotalPrize);

@@ -4,6 +4,7 @@ using Sandvane.Game.Boot;
 using Sandvane.Game.Content.Garage;
 using Sandvane.Game.Garage;
 using Sandvane.Game.PaintShop;
+using Sandvane.Game.Race;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -122,9 +123,10 @@ public static class GarageCanvas
         gui.VehicleNitro = UiFactory.Bar(scene, c, "VehicleNitro", "NITRO", UiFactory.TopLeft, new Vector2(24, 290), new Vector2(312, 60), UiTheme.Gold);
         gui.VehicleNitro.MaxValue = GarageCars.NitroBarMax;
 
-        var prev = UiFactory.Button(scene, t, "PreviousVehicle", "<", UiFactory.Center, new Vector2(-150, 40), new Vector2(90, 120), fontSize: 56);
+        // the arrows sit at the ends of the stage, clear of the car on the turntable
+        var prev = UiFactory.Button(scene, t, "PreviousVehicle", "<", UiFactory.Left, new Vector2(394, 40), new Vector2(64, 120), fontSize: 56);
         prev.AddListener(menu.PreviousVehicle);
-        var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-40, 40), new Vector2(90, 120), fontSize: 56);
+        var next = UiFactory.Button(scene, t, "NextVehicle", ">", UiFactory.Right, new Vector2(-20, 40), new Vector2(64, 120), fontSize: 56);
         next.AddListener(menu.NextVehicle);
         next.FocusPriority = 1;
 
@@ -159,6 +161,12 @@ public static class GarageCanvas
             var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
             label.AnchoredPosition = new Vector2(22, 0);
             UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
+            // the chosen mode wears an accent underline, so the list always says what START will play
+            var underline = UiFactory.Panel(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), new Vector2(168, 6), UiTheme.Accent, 3,
+                catchesPointer: false);
+            var chosen = b.GameObject.AddComponent<ShowWhile>();
+            chosen.target = underline.GameObject;
+            chosen.condition = () => MainMenu.currentModeNumber == mode;
             b.AddListener(() => menu.currentmode(mode));
             b.AddListener(focus.ModeChosen);
             focus.modeButtons[m] = b;
@@ -166,7 +174,7 @@ public static class GarageCanvas
 
         var viewGo = scene.CreateObject("LevelList", c);
         var viewRect = viewGo.AddComponent<UIRect>();
-        viewRect.Place(UiFactory.TopLeft, new Vector2(20, 84), new Vector2(1160, 380));
+        viewRect.Place(UiFactory.TopLeft, new Vector2(20, 84), new Vector2(1160, 376));
         var viewImage = viewGo.AddComponent<Image>();
         viewImage.Color = new ColorF(0, 0, 0, 0.01f);
         var scroll = viewGo.AddComponent<ScrollView>();
@@ -174,33 +182,31 @@ public static class GarageCanvas
         var contentRect = content.AddComponent<UIRect>();
         int rows = (LevelCount + LevelColumns - 1) / LevelColumns;
         const float cellW = 184, cellH = 124, gap = 8;
-        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1160, rows * (cellH + gap)));
+        // a gap's worth of room under the last row, so scrolled to the end it clears the card's edge
+        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1160, rows * (cellH + gap) + gap));
         scroll.Content = contentRect;
 
+        var modeIcons = new[] { GarageArt.FlagMode, GarageArt.BurnoutMode, GarageArt.ConeMode };
         menu.levelSetting = new MainMenu.LevelSetting[LevelCount];
         for (int i = 0; i < LevelCount; i++)
         {
             int level = i;
-            var pos = new Vector2(4 + i % LevelColumns * (cellW + 8), i / LevelColumns * (cellH + gap));
-            var b = UiFactory.Button(scene, content.Transform, "Level" + (i + 1), "", UiFactory.TopLeft, pos, new Vector2(cellW, cellH), ColorF.White);
-            b.GetComponent<Image>()!.Texture = GarageArt.LevelTile;
-            var label = UiFactory.LabelOf(b);
-            label.Content = "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            label.Shadow = true;
-            var labelRect = label.GameObject.GetComponent<UIRect>()!;
-            // left-aligned, so the padlock in the top-right corner never covers the number
-            labelRect.Place(UiFactory.TopLeft, new Vector2(12, 8), new Vector2(cellW - 58, 38));
-            label.Alignment = TextAlign.MiddleLeft;
+            var pos = new Vector2(4 + i % LevelColumns * (cellW + 8), gap / 2 + i / LevelColumns * (cellH + gap));
+            var b = LevelTile(scene, content.Transform, i, pos, new Vector2(cellW, cellH), out var label);
             var best = UiFactory.Label(scene, b.Transform, "BestTime", "", UiTheme.SmallSize - 2, UiFactory.Bottom, new Vector2(0, -8), new Vector2(cellW - 16, 28), bold: true);
             best.Shadow = true;
             var stars = new MainMenu.StarClass();
             var starImages = new Image[3];
             for (int s = 0; s < 3; s++)
-                starImages[s] = UiFactory.Picture(scene, b.Transform, "Star" + (s + 1), GarageArt.Star, UiFactory.Center, new Vector2((s - 1) * 40, 2), new Vector2(36, 36),
+                starImages[s] = UiFactory.Picture(scene, b.Transform, "Star" + (s + 1), GarageArt.Star, UiFactory.Center, new Vector2((s - 1) * 40 - 14, 2), new Vector2(36, 36),
                     MainMenu.UnearnedStar);
             stars.Star1 = starImages[0];
             stars.Star2 = starImages[1];
             stars.Star3 = starImages[2];
+            // the mode the level is played in, on a dark disc so it reads on the sand
+            var disc = UiFactory.Panel(scene, b.Transform, "ModeDisc", UiFactory.Right, new Vector2(-8, 2), new Vector2(40, 40), new ColorF(0.08f, 0.1f, 0.14f, 0.7f), 20,
+                catchesPointer: false);
+            UiFactory.Picture(scene, disc.Transform, "Mode", modeIcons[LevelTable.PairedMode(i)], UiFactory.Center, Vector2.Zero, new Vector2(32, 32));
             var padlock = UiFactory.Picture(scene, b.Transform, "Padlock", GarageArt.Padlock, UiFactory.TopRight, new Vector2(-6, 6), new Vector2(34, 34));
             b.AddListener(() => menu.currentLevel(level));
             b.AddListener(() => focus.LevelChosen(level));
@@ -212,6 +218,29 @@ public static class GarageCanvas
         focus.startButton = start;
         Back(scene, t, menu);
         return panel;
+    }
+
+    /// <summary>
+    /// A level tile: the button's own image is a plain frame that carries the list's tint (white when
+    /// chosen), and the sand picture inside is lit by <see cref="LevelTileLook"/> from the tile's state.
+    /// </summary>
+    private static Button LevelTile(Scene scene, Transform parent, int index, Vector2 pos, Vector2 size, out Text label)
+    {
+        var frame = UiFactory.Panel(scene, parent, "Level" + (index + 1), UiFactory.TopLeft, pos, size, ColorF.White, UiTheme.ButtonRadius);
+        var button = frame.GameObject.AddComponent<Button>();
+        button.TargetGraphic = frame;
+        var art = UiFactory.Panel(scene, frame.Transform, "Art", UiFactory.Center, Vector2.Zero, size - new Vector2(10, 10), LevelTileLook.PlayableArt,
+            UiTheme.ButtonRadius - 4, catchesPointer: false);
+        art.Texture = GarageArt.LevelTile;
+        label = UiFactory.Label(scene, frame.Transform, "Label", "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture), UiTheme.ButtonSize,
+            UiFactory.TopLeft, new Vector2(12, 8), new Vector2(size.X - 58, 38), TextAlign.MiddleLeft, bold: true);
+        // left-aligned, so the padlock in the top-right corner never covers the number
+        label.Shadow = true;
+        var look = frame.GameObject.AddComponent<LevelTileLook>();
+        look.tile = button;
+        look.art = art;
+        look.label = label;
+        return button;
     }
 
     private static GameObject CustomisePanel(Scene scene, Transform root, MainMenu menu, IReadOnlyList<ColorF> rimSwatches, IReadOnlyList<ColorF> smokeSwatches,
@@ -253,13 +282,13 @@ public static class GarageCanvas
         gui.buyRandomColor = BuyButton(scene, o, "BuyRandomColor", menu.BuyRandomColor);
 
         var rims = ChooserCard(scene, t, "RimSwatches", "RIM COLOUR");
-        Swatches(scene, rims.Transform, "RimSwatch", rimSwatches, menu.colorSetting.Select(s => s.price).ToArray(), menu);
+        Swatches(scene, rims.Transform, "RimSwatch", rimSwatches, menu.colorSetting.Select(s => s.price).ToArray(), menu, i => menu.currentColorNumber == i);
         gui.ColorPrice = PriceText(scene, rims.Transform, "ColorPrice");
         gui.buyNewColor = BuyButton(scene, rims.Transform, "BuyColor", menu.BuyColor);
         menu.RimSwatches = rims;
 
         var smoke = ChooserCard(scene, t, "SmokeSwatches", "TYRE SMOKE");
-        Swatches(scene, smoke.Transform, "SmokeSwatch", smokeSwatches, menu.smokeSetting.Select(s => s.price).ToArray(), menu);
+        Swatches(scene, smoke.Transform, "SmokeSwatch", smokeSwatches, menu.smokeSetting.Select(s => s.price).ToArray(), menu, i => menu.currentSmokeNumber == i);
         gui.SmokePrice = PriceText(scene, smoke.Transform, "SmokePrice");
         gui.buyNewSmoke = BuyButton(scene, smoke.Transform, "BuySmoke", menu.BuySmoke);
         menu.SmokeSwatches = smoke;
@@ -278,18 +307,25 @@ public static class GarageCanvas
     }
 
     /// <summary>Four swatches a row, each with its price under it; a press previews the colour and chooses the swatch.</summary>
-    private static void Swatches(Scene scene, Transform card, string name, IReadOnlyList<ColorF> colours, IReadOnlyList<int> prices, MainMenu menu)
+    private static void Swatches(Scene scene, Transform card, string name, IReadOnlyList<ColorF> colours, IReadOnlyList<int> prices, MainMenu menu,
+        Func<int, bool> isChosen)
     {
         const float size = 70, gap = 14;
         for (int i = 0; i < colours.Count; i++)
         {
             int index = i;
             var pos = new Vector2(24 + i % 4 * (size + gap), 76 + i / 4 * (size + 38));
+            // the chosen swatch gets a bright ring outside its rim
+            var ring = UiFactory.Panel(scene, card, name + i + "Chosen", UiFactory.TopLeft, pos - new Vector2(7, 7), new Vector2(size + 14, size + 14), UiTheme.Ink,
+                UiTheme.ButtonRadius + 6, catchesPointer: false);
             // a light rim round each swatch, so the dark colours still stand out from the card
             UiFactory.Panel(scene, card, name + i + "Frame", UiFactory.TopLeft, pos - new Vector2(3, 3), new Vector2(size + 6, size + 6), UiTheme.PanelLine,
                 UiTheme.ButtonRadius + 2, catchesPointer: false);
             var b = UiFactory.Button(scene, card, name + i, "", UiFactory.TopLeft, pos, new Vector2(size, size), colours[i]);
             var swatch = b.GetComponent<Image>()!;
+            var chosen = b.GameObject.AddComponent<ShowWhile>();
+            chosen.target = ring.GameObject;
+            chosen.condition = () => isChosen(index);
             b.AddListener(() =>
             {
                 menu.ActiveCurrentColor(swatch);
@@ -301,13 +337,24 @@ public static class GarageCanvas
         }
     }
 
+    /// <summary>Two tyres a row, each with its price on the button; the fitted one wears a gold ring.</summary>
     private static void TyreButtons(Scene scene, Transform card, IReadOnlyList<string> names, MainMenu menu)
     {
         for (int i = 0; i < names.Count; i++)
         {
             int tyre = i;
             var pos = new Vector2(24 + i % 2 * 164, 76 + i / 2 * 74);
+            var ring = UiFactory.Panel(scene, card, "Tyre" + i + "Chosen", UiFactory.TopLeft, pos - new Vector2(4, 4), new Vector2(164, 72), UiTheme.Gold,
+                UiTheme.ButtonRadius + 4, catchesPointer: false);
             var b = UiFactory.Button(scene, card, "Tyre" + i, names[i].ToUpperInvariant(), UiFactory.TopLeft, pos, new Vector2(156, 64), fontSize: 20);
+            var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
+            label.Place(UiFactory.Top, new Vector2(0, 4), new Vector2(140, 30));
+            if (i < menu.tyreSetting.Length)
+                UiFactory.Label(scene, b.Transform, "Price", menu.tyreSetting[i].price.ToString("N0", CultureInfo.InvariantCulture), UiTheme.SmallSize - 4,
+                    UiFactory.Bottom, new Vector2(0, -4), new Vector2(140, 24), color: UiTheme.Gold, bold: true);
+            var chosen = b.GameObject.AddComponent<ShowWhile>();
+            chosen.target = ring.GameObject;
+            chosen.condition = () => menu.currentTyreNumber == tyre;
             b.AddListener(() => menu.SetTyre(tyre));
         }
     }
@@ -356,7 +403,7 @@ public static class GarageCanvas
     private static GameObject SettingsPanel(Scene scene, Transform root, MainMenu menu)
     {
         var gui = menu.menuGUI;
-        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 560), "SETTINGS");
+        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 660), "SETTINGS");
 
         UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 96), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -388,6 +435,11 @@ public static class GarageCanvas
         gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 372), new Vector2(360, 66));
         gui.AccelMode.AddListener(menu.ControlModeSteer);
         group.Add(gui.AccelMode);
+
+        UiFactory.Label(scene, c, "CameraLabel", "CAMERA", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
+            TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(360, 66), isOn: true);
+        shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
 
         var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
         erase.AddListener(menu.AskEraseSave);

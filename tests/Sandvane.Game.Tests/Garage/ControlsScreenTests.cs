@@ -19,7 +19,7 @@ public class ControlsScreenTests
         var menu = GarageRig.StartGarage(h);
         menu.SettingActive(1);
         h.Step(2);
-        h.Keys(Key.Down, Key.Down, Key.Down, Key.Right);
+        h.Keys(Key.Down, Key.Down, Key.Down, Key.Down, Key.Right);
         Assert.Equal("ControlsButton", h.Focused());
         h.TapKey(Key.Enter);
         h.Step();

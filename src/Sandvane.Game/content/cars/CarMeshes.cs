@@ -9,10 +9,11 @@ internal sealed class CarMeshes
     private const float Bottom = 0.30f;
 
     private CarMeshes(Mesh body, Mesh cabin, Mesh trim, Mesh lights, Mesh? spoiler,
-        Mesh tyre, Mesh rim, Mesh spokes, Mesh spokesSpin, Mesh brakeDisk)
+        Mesh tyre, Mesh rim, Mesh spokes, Mesh spokesSpin, Mesh brakeDisk, Mesh glints, Mesh brakeGlow)
     {
         Body = body; Cabin = cabin; Trim = trim; Lights = lights; Spoiler = spoiler;
         Tyre = tyre; Rim = rim; Spokes = spokes; SpokesSpin = spokesSpin; BrakeDisk = brakeDisk;
+        Glints = glints; BrakeGlow = brakeGlow;
     }
 
     public Mesh Body { get; }
@@ -26,7 +27,13 @@ internal sealed class CarMeshes
     public Mesh SpokesSpin { get; }
     public Mesh BrakeDisk { get; }
 
-    public static CarMeshes Create(CarDesign d)
+    /// <summary>Pale bands over the windscreen and rear window (drawn see-through).</summary>
+    public Mesh Glints { get; }
+
+    /// <summary>The lit brake lamps, shown only while the car brakes.</summary>
+    public Mesh BrakeGlow { get; }
+
+    public static CarMeshes Create(CarDesign d, int index)
     {
         float hl = d.Length * 0.5f, hw = d.Width * 0.5f;
         // stations from tail to nose: fraction of the half length, width factor, belt drop
@@ -110,6 +117,10 @@ internal sealed class CarMeshes
         trim.Box(new Vector3(-cw - 0.08f, belt + 0.08f, front - 0.12f), new Vector3(0.14f, 0.09f, 0.06f));
         trim.Box(new Vector3(cw + 0.08f, belt + 0.08f, front - 0.12f), new Vector3(0.14f, 0.09f, 0.06f));
 
+        CarDetails.Arches(d, trim);
+        CarDetails.Bezels(d, trim);
+        CarDetails.Signature(d, index, trim);
+
         var lights = new CarMeshBuilder();
         lights.EnsureSubMeshes(2);
         lights.SubMesh = 0;
@@ -148,11 +159,15 @@ internal sealed class CarMeshes
         spokes.CylinderX(new Vector3(0.13f, 0, 0), R * 0.16f, 0.03f, 8);
         var spin = new CarMeshBuilder();
         spin.CylinderX(new Vector3(0.128f, 0, 0), R * 0.6f, 0.01f, 16);
+        var glints = new CarMeshBuilder();
+        CarDetails.Glints(d, glints);
+        var glow = new CarMeshBuilder();
+        CarDetails.BrakeGlow(d, glow);
         var disk = new CarMeshBuilder();
         disk.CylinderX(new Vector3(-0.02f, 0, 0), R * 0.52f, 0.04f, 14);
 
         return new CarMeshes(body.Build($"{d.Name} body"), cabin.Build($"{d.Name} cabin"), trim.Build($"{d.Name} trim"),
             lights.Build($"{d.Name} lights"), spoiler, tyre.Build("Tyre"), rim.Build("Rim"), spokes.Build("Spokes"),
-            spin.Build("Spokes blur"), disk.Build("Brake disk"));
+            spin.Build("Spokes blur"), disk.Build("Brake disk"), glints.Build($"{d.Name} glass glints"), glow.Build($"{d.Name} brake lights"));
     }
 }

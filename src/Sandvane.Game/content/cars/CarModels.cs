@@ -36,12 +36,29 @@ public static class CarModels
         return m;
     });
 
-    private static readonly Lazy<CarMeshes>[] Meshes = MakeLazy(i => CarMeshes.Create(CarDesign.All[i]));
+    private static readonly Lazy<CarMeshes>[] Meshes = MakeLazy(i => CarMeshes.Create(CarDesign.All[i], i));
 
     private static readonly Lazy<Material> Glass = new(() => new Material("Car glass", ShaderKind.Transparent) { Color = new ColorF(0.07f, 0.09f, 0.13f, 0.82f) });
     private static readonly Lazy<Material> Trim = new(() => new Material("Car trim") { Color = ColorF.Hex("#1e1f22") });
     private static readonly Lazy<Material> HeadLight = new(() => new Material("Head light", ShaderKind.Unlit) { Color = ColorF.Hex("#fff6d8") });
     private static readonly Lazy<Material> TailLight = new(() => new Material("Tail light", ShaderKind.Unlit) { Color = ColorF.Hex("#e0161c") });
+    private static readonly Lazy<Material> GlassGlint = new(() => new Material("Car glass glint", ShaderKind.Transparent) { Color = new ColorF(0.85f, 0.92f, 1f, 0.22f) });
+    private static readonly Lazy<Material> BrakeLight = new(() => new Material("Brake light", ShaderKind.Unlit) { Color = ColorF.Hex("#ff5a3c") });
+    private static readonly Lazy<Material> Beam = new(() =>
+    {
+        // blended and unlit: the beam brightens the dark road it falls on
+        var m = new Material("Headlamp beam", ShaderKind.Particle) { MainTexture = Tracks.NightLights.Beam, Color = new ColorF(1f, 0.93f, 0.75f, 0.5f) };
+        m.SetColor("_TintColor", new ColorF(1f, 0.93f, 0.75f, 0.5f));
+        return m;
+    });
+    private static readonly Lazy<Material> TailGlow = new(() =>
+    {
+        var m = new Material("Tail lamp glow", ShaderKind.Particle) { MainTexture = Tracks.NightLights.Pool, Color = new ColorF(1f, 0.12f, 0.08f, 0.45f) };
+        m.SetColor("_TintColor", new ColorF(1f, 0.12f, 0.08f, 0.45f));
+        return m;
+    });
+    private static readonly Lazy<Mesh>[] TailGlows = MakeLazy(i => CarDetails.TailGlowMesh(CarDesign.All[i]));
+    private static readonly Lazy<Mesh>[] HeadlampBeams = MakeLazy(i => CarDetails.BeamMesh(CarDesign.All[i]));
     private static readonly Lazy<Material> Tyre = new(() => new Material("Tyre rubber") { Color = ColorF.Hex("#151517") });
     private static readonly Lazy<Material> Disk = new(() => new Material("Brake disk") { Color = ColorF.Hex("#8a8d92") });
 
@@ -94,6 +111,20 @@ public static class CarModels
         lightRenderer.SharedMaterials = new[] { HeadLight.Value, TailLight.Value };
         lightRenderer.CastShadows = false;
 
+        var glints = scene.CreateObject("Glints", cabin.Transform);
+        var glintRenderer = glints.AddComponent<MeshRenderer>();
+        glintRenderer.Mesh = meshes.Glints;
+        glintRenderer.SharedMaterials = new[] { GlassGlint.Value };
+        glintRenderer.CastShadows = false;
+
+        // off until the car brakes: the race car's brake-light switch shows it
+        var brake = scene.CreateObject("BrakeLights", lights.Transform);
+        var brakeRenderer = brake.AddComponent<MeshRenderer>();
+        brakeRenderer.Mesh = meshes.BrakeGlow;
+        brakeRenderer.SharedMaterials = new[] { BrakeLight.Value };
+        brakeRenderer.CastShadows = false;
+        brake.SetActive(false);
+
         if (meshes.Spoiler != null)
         {
             var spoiler = scene.CreateObject("Spoiler", root.Transform);
@@ -141,6 +172,22 @@ public static class CarModels
         root.AddComponent<VehicleAudio>();
         root.AddComponent<VehicleStandardInput>();
         root.AddComponent<DriftCollision>();
+        root.AddComponent<BrakeLights>().lamps = root.FindChild("Lights")!.FindChild("BrakeLights");
+        var beam = scene.CreateObject("HeadlampBeam", root.Transform);
+        var beamRenderer = beam.AddComponent<MeshRenderer>();
+        beamRenderer.Mesh = HeadlampBeams[Wrap(index)].Value;
+        beamRenderer.SharedMaterials = new[] { Beam.Value };
+        beamRenderer.CastShadows = false;
+        beam.SetActive(false);
+        var tail = scene.CreateObject("TailGlow", root.Transform);
+        var tailRenderer = tail.AddComponent<MeshRenderer>();
+        tailRenderer.Mesh = TailGlows[Wrap(index)].Value;
+        tailRenderer.SharedMaterials = new[] { TailGlow.Value };
+        tailRenderer.CastShadows = false;
+        tail.SetActive(false);
+        var lamps = root.AddComponent<Headlamps>();
+        lamps.beam = beam;
+        lamps.tail = tail;
 
         var sound = scene.CreateObject("EngineSound", root.Transform);
         sound.AddComponent<AudioSource>();

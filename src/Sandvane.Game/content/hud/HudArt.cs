@@ -10,6 +10,9 @@ public static class HudArt
     private static readonly Lazy<Texture> FlagTex = new(() => Draw("flag", 128, FlagCoverage));
     private static readonly Lazy<Texture> ConeTex = new(() => Draw("cone", 128, ConeCoverage));
     private static readonly Lazy<Texture> RingTex = new(() => Draw("ring", 256, RingCoverage));
+    private static readonly Lazy<Texture> StreaksLeftTex = new(() => Draw("streaks-left", 128, p => StreakCoverage(p.X, p.Y)));
+    private static readonly Lazy<Texture> StreaksRightTex = new(() => Draw("streaks-right", 128, p => StreakCoverage(1f - p.X, p.Y)));
+    private static readonly Lazy<Texture> DiscTex = new(() => Draw("disc", 128, p => Vector2.Distance(p, new Vector2(0.5f, 0.5f)) < 0.5f ? 1f : 0f));
 
     public static Texture Star => StarTex.Value;
     public static Texture Flag => FlagTex.Value;
@@ -17,6 +20,15 @@ public static class HudArt
 
     /// <summary>A thick ring for the speed dial; a radial fill of it is the needle sweep.</summary>
     public static Texture Ring => RingTex.Value;
+
+    /// <summary>Wind streaks for the left screen edge: thick at the edge (u = 0), thinning inwards.</summary>
+    public static Texture StreaksLeft => StreaksLeftTex.Value;
+
+    /// <summary>The same streaks for the right edge (the edge at u = 1).</summary>
+    public static Texture StreaksRight => StreaksRightTex.Value;
+
+    /// <summary>A filled round backing (the dial's face).</summary>
+    public static Texture Disc => DiscTex.Value;
 
     private static Texture Draw(string name, int size, Func<Vector2, float> coverage)
     {
@@ -67,6 +79,26 @@ public static class HudArt
         bool body = p.Y > 0.08f && p.Y < 0.82f && MathF.Abs(p.X - 0.5f) < halfWidth;
         bool foot = p.Y >= 0.82f && p.Y < 0.92f && MathF.Abs(p.X - 0.5f) < 0.44f;
         return body || foot ? 1f : 0f;
+    }
+
+    /// <summary>Horizontal streaks of random length and thickness, fading away from the edge at x = 0.</summary>
+    private static float StreakCoverage(float x, float y)
+    {
+        const int lanes = 28;
+        int lane = (int)(y * lanes);
+        float within = y * lanes - lane;
+        float length = 0.35f + 0.6f * Hash01(lane, 1);
+        float thick = 0.12f + 0.25f * Hash01(lane, 2);
+        if (Hash01(lane, 3) < 0.3f || x > length) return 0f;
+        bool inside = MathF.Abs(within - 0.5f) < thick * (1f - x / length);
+        return inside ? (1f - x / length) : 0f;
+    }
+
+    private static float Hash01(int a, int b)
+    {
+        uint h = (uint)(a * 374761393 + b * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        return (h ^ (h >> 16)) / (float)uint.MaxValue;
     }
 
     private static float RingCoverage(Vector2 p)

@@ -92,7 +92,7 @@ internal static class SceneryBuilder
         }
         foreach (var p in c.Scatter(40, 180f, 420f, 30f, 12f))
             SceneryProps.Tower(c.M, p, c.Yaw(), new Vector3(c.Range(8, 14), c.Range(30, 90), c.Range(8, 14)), c.Pick(tints), roof, c.Rng);
-        StreetLamps(c, 28f, ColorF.Hex("#ffe2a8"), new ColorF(1f, 0.82f, 0.55f), 14);
+        StreetLamps(c, 28f, ColorF.Hex("#ffe2a8"), new ColorF(1f, 0.82f, 0.55f), 14, pools: true);
     }
 
     private static void Forest(Context c)
@@ -308,7 +308,11 @@ internal static class SceneryBuilder
         foreach (var p in c.Scatter(24, Clearance + 6, 120f, 12f, 2f))
             c.M.Glow.AddBox(p + new Vector3(0, c.Range(6, 18), 0), new Vector3(1f, 1f, 1f) * c.Range(0.6f, 1.6f), c.Yaw() * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f), c.Pick(neon));
         for (int i = 0; i < data.RouteNodes.Count; i += 9)
+        {
             c.M.PointLights.Add(new SceneryMeshes.PointLamp(data.RouteNodes[i].Position + new Vector3(0, 6f, 0), neon[(i / 9) % 2], 1.2f, 26f));
+            // the neon's glow spilling onto the road under it
+            NightLights.AddPool(c.M.Pools, data.RouteNodes[i].Position with { Y = 0f }, 8f, neon[(i / 9) % 2].WithAlpha(0.6f));
+        }
     }
 
     private static void Sea(Context c)
@@ -320,7 +324,7 @@ internal static class SceneryBuilder
             Vector3.UnitY, ColorF.White, new Vector2(max.X - min.X, max.Z - min.Z) / tile, new Vector2(min.X, min.Z) / tile);
     }
 
-    private static void StreetLamps(Context c, float every, ColorF glow, ColorF light, int lights)
+    private static void StreetLamps(Context c, float every, ColorF glow, ColorF light, int lights, bool pools = false)
     {
         int n = 0;
         for (float s = 4f; s < c.G.Length; s += every, n++)
@@ -329,7 +333,7 @@ internal static class SceneryBuilder
             int side = n % 2 == 0 ? -1 : 1;
             var foot = sample.Offset(side * (TrackGeometry.WallOffset + 1.3f));
             if (c.G.DistanceToCentre(foot) < TrackGeometry.WallOffset + 1f) continue;
-            SceneryProps.StreetLamp(c.M, foot, -sample.Right * side, glow);
+            SceneryProps.StreetLamp(c.M, foot, -sample.Right * side, glow, pool: pools);
             if (c.M.PointLights.Count < lights && n % 2 == 0)
                 c.M.PointLights.Add(new SceneryMeshes.PointLamp(foot - sample.Right * side * 3f + new Vector3(0, 6.5f, 0), light, 1.4f, 22f));
         }

@@ -17,6 +17,11 @@ public sealed class SceneryMeshes
 
     public TrackMeshBuilder Crowd { get; } = new();
 
+    public TrackMeshBuilder Boards { get; } = new();
+
+    /// <summary>Soft pools of lamp light lying on the road at night (see-through, unlit).</summary>
+    public TrackMeshBuilder Pools { get; } = new();
+
     public List<PointLamp> PointLights { get; } = new();
 
     public IEnumerable<(Material Material, TrackMeshBuilder Builder)> Parts(TrackMaterials m)
@@ -26,6 +31,8 @@ public sealed class SceneryMeshes
         yield return (m.Windows, Windows);
         yield return (m.Water, Water);
         yield return (m.Crowd, Crowd);
+        yield return (m.Boards, Boards);
+        yield return (m.Pools, Pools);
     }
 
     public readonly record struct PointLamp(Vector3 Position, ColorF Color, float Intensity, float Range);

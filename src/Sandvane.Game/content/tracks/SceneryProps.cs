@@ -143,7 +143,7 @@ internal static class SceneryProps
                     new Vector3(0.04f, half.Y * 0.92f, 0.12f), rot, TrackMeshBuilder.Shade(colour, 0.75f));
     }
 
-    public static void StreetLamp(SceneryMeshes m, Vector3 foot, Vector3 towardRoad, ColorF glow, float height = 7.5f)
+    public static void StreetLamp(SceneryMeshes m, Vector3 foot, Vector3 towardRoad, ColorF glow, float height = 7.5f, bool pool = false)
     {
         var pole = ColorF.Hex("#2c2f36");
         m.Lit.AddFrustum(foot, 0.16f, 0.1f, height, 6, pole);
@@ -151,5 +151,7 @@ internal static class SceneryProps
         var armEnd = foot + towardRoad * 2.2f + new Vector3(0, height, 0);
         m.Lit.AddBox((foot + new Vector3(0, height, 0) + armEnd) * 0.5f, new Vector3(0.07f, 0.07f, 1.15f), rot, pole);
         m.Glow.AddBox(armEnd - new Vector3(0, 0.15f, 0), new Vector3(0.28f, 0.1f, 0.45f), rot, glow);
+        // the pool lies a little past the lamp head, where its light falls on the road
+        if (pool) NightLights.AddPool(m.Pools, armEnd + towardRoad * 1.5f, 7f, glow.WithAlpha(0.85f));
     }
 }

@@ -50,6 +50,11 @@ public sealed record ThemeStyle
         render.FogStart = FogStart;
         render.FogEnd = FogEnd;
         render.Fog = true;
+        render.SkyDome = Skies.SkyArt.Dome(Theme);
+        render.SkyHorizonV = Skies.SkyArt.HorizonV;
+        render.SkyBelowDegrees = Skies.SkyArt.BelowDegrees;
+        render.SkyClouds = Skies.SkyArt.CloudLayer(Theme);
+        render.CloudDrift = Skies.SkyArt.Drift(Theme);
     }
 
     public static ThemeStyle Of(TrackTheme theme) => Styles[(int)theme];

@@ -18,7 +18,7 @@ internal static class TrackDecor
         Gantry(g, data, style, into);
         StartGrid(g, into.Lit);
         Grandstand(data.Grandstand, style, into);
-        for (int i = 0; i < data.Banners.Count; i++) Banner(data.Banners[i], BannerColours[i % BannerColours.Length], into.Lit);
+        for (int i = 0; i < data.Banners.Count; i++) Banner(data.Banners[i], BannerColours[i % BannerColours.Length], i, into);
     }
 
     private static void Gantry(TrackGeometry g, TrackLayoutData data, ThemeStyle style, SceneryMeshes into)
@@ -81,7 +81,8 @@ internal static class TrackDecor
             var a = riserFoot - right * halfLength;
             var b = riserFoot + right * halfLength;
             var up = new Vector3(0, 0.95f, 0);
-            into.Crowd.AddFlatQuad(a, b, b + up, a + up, forward, ColorF.White, new Vector2(halfLength * 2f / 8f, 1f), new Vector2(i * 0.37f, 0));
+            into.Crowd.AddFlatQuad(a, b, b + up, a + up, forward, ColorF.White, new Vector2(halfLength * 2f / TracksideArt.CrowdTileLength, 1f),
+                new Vector2(i * 0.37f, 0));
         }
         float backDepth = steps * stepDepth, top = steps * stepRise + 3.2f;
         var back = pose.Position - forward * (backDepth - 0.5f * stepDepth);
@@ -95,17 +96,22 @@ internal static class TrackDecor
         into.Lit.AddBox(roofCentre, new Vector3(halfLength + 0.6f, 0.15f, backDepth * 0.5f + 1.2f), rot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.08f), roof);
     }
 
-    private static void Banner(TrackPose pose, ColorF colour, TrackMeshBuilder lit)
+    private static void Banner(TrackPose pose, ColorF colour, int index, SceneryMeshes into)
     {
+        var lit = into.Lit;
         var rot = pose.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var baseY = new Vector3(0, TrackGeometry.WallHeight, 0);
         var centre = pose.Position + baseY + new Vector3(0, 0.7f, 0) - forward * 0.15f;
+        // the frame and back in the board's colour; the printed face is a board of the atlas
         lit.AddBox(centre, new Vector3(2.6f, 0.6f, 0.05f), rot, colour);
-        // a white stripe and a dark band read as lettering from a moving car
-        lit.AddBox(centre + forward * 0.06f + new Vector3(0, 0.18f, 0), new Vector3(2.2f, 0.1f, 0.01f), rot, ColorF.Hex("#f7f7f2"));
-        lit.AddBox(centre + forward * 0.06f - new Vector3(0, 0.16f, 0), new Vector3(1.5f, 0.12f, 0.01f), rot, TrackMeshBuilder.Shade(colour, 0.45f));
+        var face = centre + forward * 0.055f;
+        var w = right * 2.5f;
+        var h = new Vector3(0, 0.55f, 0);
+        var (v, height) = TracksideArt.BoardRows(index);
+        // seen from the road the board's left is its +right side
+        into.Boards.AddFlatQuad(face + w - h, face - w - h, face - w + h, face + w + h, forward, ColorF.White, new Vector2(1, height), new Vector2(0, v));
         foreach (float x in new[] { -2.4f, 2.4f })
             lit.AddBox(pose.Position + right * x + baseY * 0.5f + new Vector3(0, 0.65f, 0) - forward * 0.2f,
                 new Vector3(0.06f, 0.65f + TrackGeometry.WallHeight * 0.5f, 0.06f), rot, ColorF.Hex("#44464c"));

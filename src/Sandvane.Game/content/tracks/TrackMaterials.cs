@@ -26,6 +26,11 @@ public sealed class TrackMaterials
         Water = new Material(p + "Water") { MainTexture = TrackTextures.Water, Color = theme == TrackTheme.Docks ? ColorF.Hex("#4a6a7c") : ColorF.Hex("#2f8fc0") };
         Chequer = new Material(p + "Chequer") { MainTexture = TrackTextures.Chequer };
         Crowd = new Material(p + "Crowd") { MainTexture = TrackTextures.Crowd };
+        // lit at night from within, like the signs beside a floodlit circuit
+        // light laid over the road: blended and unlit, so it brightens the dark road under a lamp
+        Pools = new Material(p + "Pools", ShaderKind.Particle) { MainTexture = NightLights.Pool };
+        Pools.SetColor("_TintColor", ColorF.White);
+        Boards = new Material(p + "Boards", style.Night ? ShaderKind.Unlit : ShaderKind.Lit) { MainTexture = TracksideArt.Boards };
     }
 
     public Material Road { get; }
@@ -44,6 +49,12 @@ public sealed class TrackMaterials
     public Material Water { get; }
     public Material Chequer { get; }
     public Material Crowd { get; }
+
+    /// <summary>Pools of lamp light on the road (blended, unlit, tinted by vertex colour).</summary>
+    public Material Pools { get; }
+
+    /// <summary>The trackside boards' faces (the board atlas).</summary>
+    public Material Boards { get; }
 
     public static TrackMaterials For(TrackTheme theme) => Sets[(int)theme].Value;
 }

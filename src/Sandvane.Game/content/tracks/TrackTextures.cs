@@ -27,7 +27,6 @@ public static class TrackTextures
     private static readonly Lazy<Texture> AsphaltTexture = new(() => DrawAsphalt());
     private static readonly Lazy<Texture> ChequerTexture = new(() => DrawChequer());
     private static readonly Lazy<Texture> WindowsTexture = new(() => DrawWindows());
-    private static readonly Lazy<Texture> CrowdTexture = new(() => DrawCrowd());
     private static readonly Lazy<Texture> WaterTexture = new(() => DrawWater());
     private static readonly Lazy<Texture>[] GroundTextures = PerTheme(t => DrawGround(ThemeStyle.Of(t)));
     private static readonly Lazy<Texture>[] KerbTextures = PerTheme(t => DrawStripes("Kerb." + t, ThemeStyle.Of(t).KerbA, ThemeStyle.Of(t).KerbB, kerb: true));
@@ -41,7 +40,7 @@ public static class TrackTextures
 
     public static Texture Windows => WindowsTexture.Value;
 
-    public static Texture Crowd => CrowdTexture.Value;
+    public static Texture Crowd => TracksideArt.Crowd;
 
     public static Texture Water => WaterTexture.Value;
 
@@ -159,30 +158,6 @@ public static class TrackTextures
                         bool pane = x >= 3 && x < cell - 3 && y >= 4 && y < cell - 3;
                         tex.SetPixel(cx * cell + x, cy * cell + y, pane ? lit : facade);
                     }
-            }
-        tex.MarkChanged();
-        return tex;
-    }
-
-    private static Texture DrawCrowd()
-    {
-        const int w = 128, h = 32;
-        var tex = new Texture(w, h, "Track.Crowd") { Mipmaps = true, Filter = TextureFilter.Bilinear };
-        ColorRgba[] shirts =
-        {
-            new(220, 40, 40), new(40, 90, 220), new(250, 210, 40), new(240, 240, 240), new(40, 170, 80),
-            new(240, 120, 30), new(150, 60, 200), new(30, 30, 35),
-        };
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int px = x / 4, row = y / 8, py = y % 8;
-                var shirt = shirts[(int)(Noise.Hash(px, row, 41) * shirts.Length) % shirts.Length];
-                ColorRgba c = py < 2 ? new ColorRgba(60, 60, 66)
-                    : py < 4 ? new ColorRgba(224, 180, 140)
-                    : shirt;
-                if (x % 4 == 3) c = new ColorRgba(50, 50, 56);
-                tex.SetPixel(x, y, c);
             }
         tex.MarkChanged();
         return tex;

@@ -1,0 +1,32 @@
+using Sandvane.Platform.Core;
+using Sandvane.Platform.UI;
+
+namespace Sandvane.Game.UI;
+
+/// <summary>
+/// Keeps a level tile's picture readable whatever tint the level list gives the tile: the tint
+/// colours only the tile's frame, and the picture inside is bright for a level that can be
+/// played and dark for a locked one, so unlocked levels never look darker than locked ones.
+/// </summary>
+public sealed class LevelTileLook : Component
+{
+    public static readonly ColorF LockedArt = new(0.32f, 0.3f, 0.34f, 1f);
+    public static readonly ColorF PlayableArt = new(0.86f, 0.86f, 0.86f, 1f);
+
+    public Button? tile;
+    public Image? art;
+    public Text? label;
+
+    public override void Update()
+    {
+        if (tile == null || art == null) return;
+        bool selected = tile.GetComponent<Image>() is { } frame && frame.Color == ColorF.White;
+        var look = !tile.Interactable ? LockedArt : selected ? ColorF.White : PlayableArt;
+        if (art.Color != look) art.Color = look;
+        if (label != null)
+        {
+            var ink = tile.Interactable ? UiTheme.Ink : UiTheme.Muted;
+            if (label.Color != ink) label.Color = ink;
+        }
+    }
+}
