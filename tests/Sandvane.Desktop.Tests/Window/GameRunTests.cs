@@ -20,15 +20,17 @@ public sealed class GameRunTests : IClassFixture<XDisplay>, IDisposable
     [Fact]
     public void The_autopilot_wins_level_one_from_a_fresh_save_and_the_result_is_saved()
     {
-        // fixed frame steps; 4800 game frames are 80 s of game time, the run needs about 55; ten game
-        // frames per drawn one, and a screenshot every 600 game frames whose log line shows progress
+        // fixed frame steps; 7200 game frames are 120 s: the lap needs about 45 s of game time, and the
+        // loading holds, the countdown and the full-screen ads (which stop game time but not the frame
+        // count) take the rest; ten game frames per drawn one, and a screenshot every 600 game frames
+        // whose log line shows progress
         var args = new List<string>
         {
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "4800",
+            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "7200",
             "--screenshot", Path.Combine(_dir, "end.png"),
         };
-        for (int f = 600; f < 4800; f += 600) args.AddRange(new[] { "--shot", $"{f}:{Path.Combine(_dir, $"at{f}.png")}" });
+        for (int f = 600; f < 7200; f += 600) args.AddRange(new[] { "--shot", $"{f}:{Path.Combine(_dir, $"at{f}.png")}" });
         using var game = GameProcess.Start(_display.Require(), args.ToArray());
         var log = Path.Combine(_dir, "sandvane.log");
         long Progress() => File.Exists(log) ? new FileInfo(log).Length : 0;

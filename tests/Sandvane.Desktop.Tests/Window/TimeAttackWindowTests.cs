@@ -44,18 +44,19 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
 
         // fixed frame steps, ten to a drawn frame (every shot falls on a drawn one): the race starts some
         // seconds in and the lap takes under 40 s of game time; the results' full-screen video ad then
-        // holds the game for its ten seconds, so the run goes on well past it before the last picture
+        // holds the game for its ten seconds (game time stops, the frame count does not), so the run goes
+        // on well past it before the last picture
         var args = new List<string>
         {
             "--level", "0", "--mode", "0", "--autopilot", "--mute", "--data-dir", _dir,
-            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "5400", "--screenshot", Path.Combine(_dir, "results.png"),
+            "--fixed-dt", "0.0166667", "--ticks-per-frame", "10", "--fps", "0", "--frames", "7200", "--screenshot", Path.Combine(_dir, "results.png"),
         };
         var shots = new List<string>();
-        // a shot a second through the first part of the lap; later ones only mark progress
-        for (int frame = 300; frame < 4200; frame += frame < 600 || frame >= 2400 ? 300 : 60)
+        // a shot a second through the loading, the countdown and the first part of the lap; later ones only mark progress
+        for (int frame = 300; frame < 7200; frame += frame < 600 || frame >= 3600 ? 300 : 60)
         {
             var shot = Path.Combine(_dir, $"race-{frame}.png");
-            if (frame >= 600 && frame <= 2400) shots.Add(shot);
+            if (frame >= 600 && frame <= 3600) shots.Add(shot);
             args.Add("--shot");
             args.Add(string.Create(CultureInfo.InvariantCulture, $"{frame}:{shot}"));
         }
