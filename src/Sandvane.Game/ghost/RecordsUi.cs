@@ -41,8 +41,8 @@ public static class RecordsUi
 
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
-            // on the CONTROLS heading's line, as VOLUME sits on the SOUND one: the bottom row is full
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(610, 324), new Vector2(170, 40), isOn: true);
+            // beside CAMERA SHAKE in the race row of the card
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(420, 484), new Vector2(360, 66), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 

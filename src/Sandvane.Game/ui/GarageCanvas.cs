@@ -436,7 +436,7 @@ public static class GarageCanvas
         gui.AccelMode.AddListener(menu.ControlModeSteer);
         group.Add(gui.AccelMode);
 
-        UiFactory.Label(scene, c, "CameraLabel", "CAMERA", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "CameraLabel", "RACE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(360, 66), isOn: true);
         shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
