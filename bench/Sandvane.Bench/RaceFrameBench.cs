@@ -75,28 +75,7 @@ public static class RaceFrameBench
         });
     }
 
-    private static string? RunOne(string dll, string root, string display, List<string> extra)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = root,
-        };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--race-bench");
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--width", "1280", "--height", "720", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N")) })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string? line = null;
-        while (p.StandardOutput.ReadLine() is { } l)
-            if (l.StartsWith("race-bench ", StringComparison.Ordinal)) line = l;
-        if (!p.WaitForExit(300_000)) p.Kill(entireProcessTree: true);
-        if (line == null && stderr.Result.Length > 0) Console.Error.WriteLine(stderr.Result.Trim());
-        return line;
-    }
+    private static string? RunOne(string dll, string root, string display, List<string> extra) =>
+        RenderBench.RunTestbed(dll, root, display, "race-bench ", 300_000,
+            ["--race-bench", .. extra, "--width", "1280", "--height", "720", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N"))]);
 }

@@ -81,7 +81,15 @@ public static partial class RenderBench
     [GeneratedRegex(@"median ([0-9.]+) ms")]
     private static partial Regex MedianOf();
 
-    private static string? RunMode(string dll, string root, string display, string mode)
+    private static string? RunMode(string dll, string root, string display, string mode) =>
+        RunTestbed(dll, root, display, "render-bench ", 180_000,
+            "--render-bench", mode, "--width", "1280", "--height", "720", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-render-bench"));
+
+    /// <summary>
+    /// Runs the testbed on <paramref name="display"/> and returns the last line of its output that
+    /// starts with <paramref name="prefix"/> (its stderr is shown when there is none).
+    /// </summary>
+    public static string? RunTestbed(string dll, string root, string display, string prefix, int timeoutMs, params IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -90,15 +98,15 @@ public static partial class RenderBench
             UseShellExecute = false,
             WorkingDirectory = root,
         };
-        foreach (var a in new[] { dll, "--render-bench", mode, "--width", "1280", "--height", "720", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-render-bench") })
-            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string? line = null;
         while (p.StandardOutput.ReadLine() is { } l)
-            if (l.StartsWith("render-bench ", StringComparison.Ordinal)) line = l;
-        if (!p.WaitForExit(180_000)) p.Kill(entireProcessTree: true);
+            if (l.StartsWith(prefix, StringComparison.Ordinal)) line = l;
+        if (!p.WaitForExit(timeoutMs)) p.Kill(entireProcessTree: true);
         if (line == null && stderr.Result.Length > 0) Console.Error.WriteLine(stderr.Result.Trim());
         return line;
     }

@@ -49,7 +49,9 @@ public sealed class CameraFeedback : Component
     private float _time;
     private Vector3 _lastVelocity;
     private Vector3 _lastPosition;
+    private GameObject? _followed;
     private Rigidbody? _body;
+    private VehicleController? _car;
     private int _lastCones;
 
     /// <summary>How shaken the camera is now (0..1); what a test looks at.</summary>
@@ -82,12 +84,19 @@ public sealed class CameraFeedback : Component
     {
         Restore();
         var target = _follow?.Target;
-        var body = target == null || target.GameObject.IsDestroyed ? null : target.GameObject.GetComponent<Rigidbody>();
-        if (body != _body)
+        var followed = target == null || target.GameObject.IsDestroyed ? null : target.GameObject;
+        if (followed != _followed)
         {
-            _body = body;
-            _lastVelocity = body?.Velocity ?? Vector3.Zero;
-            _lastPosition = body?.Transform.Position ?? Vector3.Zero;
+            // the car's parts are looked up once per car followed, not every frame
+            _followed = followed;
+            var body = followed?.GetComponent<Rigidbody>();
+            if (body != _body)
+            {
+                _body = body;
+                _lastVelocity = body?.Velocity ?? Vector3.Zero;
+                _lastPosition = body?.Transform.Position ?? Vector3.Zero;
+            }
+            _car = body?.GameObject.GetComponent<VehicleController>();
         }
         if (_body != null)
         {
@@ -122,7 +131,7 @@ public sealed class CameraFeedback : Component
 
         float wanted = 0f;
         SpeedShare = 0f;
-        var car = _body?.GameObject.GetComponent<VehicleController>();
+        var car = _car;
         if (car != null && car.MaxForwardSpeed > 0f)
         {
             float share = Mathx.Clamp01(MathF.Abs(car.ForwardSpeed) / car.MaxForwardSpeed);

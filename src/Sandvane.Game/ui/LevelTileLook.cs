@@ -17,10 +17,13 @@ public sealed class LevelTileLook : Component
     public Image? art;
     public Text? label;
 
+    private Image? _frame;
+
     public override void Update()
     {
         if (tile == null || art == null) return;
-        bool selected = tile.GetComponent<Image>() is { } frame && frame.Color == ColorF.White;
+        _frame ??= tile.GetComponent<Image>();
+        bool selected = _frame is { } frame && frame.Color == ColorF.White;
         var look = !tile.Interactable ? LockedArt : selected ? ColorF.White : PlayableArt;
         if (art.Color != look) art.Color = look;
         if (label != null)
