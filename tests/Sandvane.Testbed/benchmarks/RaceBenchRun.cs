@@ -44,6 +44,9 @@ public sealed class RaceBenchRun
         options.Mute = true;
         if (options.Level != null) options.Autopilot = true;
         var run = new RaceBenchRun(scene, frames);
+        string? jitPath = Environment.GetEnvironmentVariable("SANDVANE_JIT_LOG");
+        using var jit = jitPath != null ? new JitLog() : null;
+        run._jit = jit;
         int code = GameLauncher.Run(options, observe: host => run.Observe(host), syncPhases: split);
         if (code != 0) return code;
         if (run._measured.Count == 0)
@@ -52,12 +55,48 @@ public sealed class RaceBenchRun
             return 1;
         }
         Console.WriteLine(run.Summary(options.Quality ?? 0, split));
+        if (jit != null && jitPath != null) run.WriteJit(jit, jitPath);
         return 0;
     }
 
+    private JitLog? _jit;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+    private readonly List<(int Frame, DateTime End, int Thread)> _frameEnds = new();
+
+    private void WriteJit(JitLog jit, string path)
+    {
+        using var w = new StreamWriter(path);
+        var all = jit.Methods.ToArray();
+        int mainThread = _frameEnds.Count > 0 ? _frameEnds[0].Thread : 0;
+        DateTime prev = DateTime.MinValue;
+        foreach (var (frame, end, _) in _frameEnds)
+        {
+            var inFrame = all.Where(m => m.Time > prev && m.Time <= end).ToList();
+            prev = end;
+            w.WriteLine($"== frame {frame}: {inFrame.Count} compiled, {inFrame.Count(m => m.Thread == mainThread)} on the main thread");
+            foreach (var m in inFrame) w.WriteLine($"  {(m.Thread == mainThread ? "M" : "-")} {m.Tier} {m.Name}");
+        }
+    }
+
+    private long _jitMethods;
+    private TimeSpan _jitTime;
+    private int _gen0, _gen1, _gen2Seen;
+
     private Action<FrameSample> Observe(DesktopHost host) => sample =>
     {
+        // what the runtime did inside this frame: methods compiled (and how long that took), collections
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long jitted = jitMethods - _jitMethods;
+        double jitMs = (jitTime - _jitTime).TotalMilliseconds;
+        string collections = string.Create(CultureInfo.InvariantCulture, $"{gen0 - _gen0}/{gen1 - _gen1}/{gen2 - _gen2Seen}");
+        (_jitMethods, _jitTime, _gen0, _gen1, _gen2Seen) = (jitMethods, jitTime, gen0, gen1, gen2);
         var engine = host.Engine;
+        if (_jit != null && _frameEnds.Count < 4000)
+            _frameEnds.Add((engine.Scenes.ActiveIndex == _scene ? _sceneFrames + 1 : -engine.Scenes.ActiveIndex, DateTime.UtcNow, Environment.CurrentManagedThreadId == 1 ? (int)GetTid() : (int)GetTid()));
         if (engine.Scenes.ActiveIndex != _scene || engine.Scenes.Active is not { } active) return;
         _sceneFrames++;
         if (_gen2AtStart < 0) _gen2AtStart = GC.CollectionCount(2);
@@ -71,7 +110,7 @@ public sealed class RaceBenchRun
             {
                 _hitch = Math.Max(_hitch, sample.Milliseconds);
                 if (sample.Milliseconds > 50 && _hitches.Count < 8)
-                    _hitches.Add(string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0})"));
+                    _hitches.Add(string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections})"));
             }
         }
         else racing = _sceneFrames > MenuWarmup;

@@ -1,0 +1,27 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+
+namespace Sandvane.Testbed.Benchmarks;
+
+/// <summary>Names every method the runtime compiles, with the thread and the time, for finding what a slow frame compiled.</summary>
+public sealed class JitLog : EventListener
+{
+    public readonly ConcurrentQueue<(DateTime Time, long Thread, string Name, string Tier)> Methods = new();
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) || e.Payload == null) return;
+        string Get(string n)
+        {
+            int i = e.PayloadNames!.IndexOf(n);
+            return i >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
+        }
+        Methods.Enqueue((e.TimeStamp, e.OSThreadId, Get("MethodNamespace") + "::" + Get("MethodName") + " " + Get("MethodSignature"), Get("MethodFlags")));
+    }
+}
