@@ -111,10 +111,10 @@ public static class CodeWarmup
     /// <summary>
     /// Drives a car on four wheels over a floor, through a trigger, into a loose cone and a wall, with
     /// skid marks, tyre smoke, its sounds and a chase camera, in an engine of its own (no window, no
-    /// sound device, a save in memory) that is thrown away afterwards. False when something in it
+    /// sound device, a save in memory) that is thrown away afterwards. Null when something in it
     /// failed: the race then compiles what is left on its first frames, as it always did.
     /// </summary>
-    public static bool Rehearse()
+    public static Rehearsal? Rehearse()
     {
         try
         {
@@ -132,14 +132,53 @@ public static class CodeWarmup
                 Platform.Physics.Physics.Raycast(scene, car.Transform.Position + Vector3.UnitY, -Vector3.UnitY, out _, 5f);
             }
             Platform.Physics.Physics.RaycastAll(scene, new Vector3(0, 1, -5), Vector3.UnitZ, 80f);
+            // a race's start takes bodies out of the world as well (a car template put away)
+            scene.Find("Cone")!.Destroy();
+            engine.Tick(1f / 60f);
+            engine.Tick(1f / 60f);
+            WarmSharedShapes(engine);
             engine.Shutdown();
-            return true;
+            var tally = car.GetComponent<Tally>()!;
+            return new Rehearsal(tally.Touched.ToArray(), tally.Crossed.ToArray(), scene.FindObjectOfType<SkidMarks>()!.MarkCount);
         }
         catch (Exception)
         {
             // the warm-up is an optimisation: whatever stops it, the game runs as it would have without it
-            return false;
+            return null;
         }
+    }
+
+    /// <summary>
+    /// The runtime's collections over the engine's and the game's value types that a race's start meets
+    /// first outside the drive: each such instantiation is compiled once for the whole process.
+    /// </summary>
+    private static void WarmSharedShapes(Engine engine)
+    {
+        engine.Prefs.Ghosts.Fastest(0, 0);
+        var arbiter = new CarControlArbiter();
+        arbiter.Set(CarControlSource.Devices, default);
+        _ = arbiter.Driver;
+        _ = arbiter.Current;
+        var times = new List<double> { 1, 2, 3 };
+        times.RemoveRange(0, 2);
+        Enum.TryParse<Platform.Input.InputAction>("Throttle", out _);
+        _ = Enum.GetValues<Game.Content.Tracks.TrackTheme>();
+    }
+
+    /// <summary>What the drive went through: the objects the car touched and the triggers it crossed, and the skid marks it left.</summary>
+    public sealed record Rehearsal(string[] Touched, string[] Crossed, int SkidMarks);
+
+    private sealed class Tally : Component
+    {
+        public readonly List<string> Touched = new();
+        public readonly List<string> Crossed = new();
+
+        public override void OnContactBegan(Contact contact)
+        {
+            if (!Touched.Contains(contact.OtherObject.Name)) Touched.Add(contact.OtherObject.Name);
+        }
+
+        public override void OnTriggerEntered(Collider other) => Crossed.Add(other.Name);
     }
 
     private static void BuildDrive(Platform.Scenes.Scene s)
@@ -154,13 +193,13 @@ public static class CodeWarmup
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 2, 0.5f);
 
         var gate = s.CreateObject("Gate");
-        gate.Transform.Position = new Vector3(0, 1, 8);
+        gate.Transform.Position = new Vector3(0, 1, 3);
         var trigger = gate.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(8, 2, 1);
         trigger.IsTrigger = true;
 
         var cone = s.CreateObject("Cone");
-        cone.Transform.Position = new Vector3(0, 0.4f, 14);
+        cone.Transform.Position = new Vector3(0, 0.4f, 5);
         cone.AddComponent<Rigidbody>().Mass = 4f;
         cone.AddComponent<SphereCollider>().Radius = 0.35f;
 
@@ -184,6 +223,7 @@ public static class CodeWarmup
         }
         car.AddComponent<VehicleController>();
         car.AddComponent<VehicleAudio>();
+        car.AddComponent<Tally>();
 
         var eye = s.CreateObject("Camera");
         eye.AddComponent<Camera>();
