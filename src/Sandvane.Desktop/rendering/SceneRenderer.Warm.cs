@@ -27,6 +27,7 @@ public sealed unsafe partial class SceneRenderer
     private readonly Stopwatch _warmWatch = new();
     private bool _warmBatchesQueued;
     private Platform.Rendering.Mesh? _warmTriangle;
+    private Platform.Rendering.Mesh? _warmColouredTriangle;
 
     /// <summary>Shader variants compiled and drawn ahead of their scene.</summary>
     public int WarmedVariants { get; private set; }
@@ -97,14 +98,15 @@ public sealed unsafe partial class SceneRenderer
             | (shadows ? SurfaceFeatures.Shadows : 0)
             | (shadows && profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0);
         int maxLights = Math.Min(points, Math.Min(profile.PointLights, ShaderSources.MaxPointLights));
-        // software GL builds a shader's machine code for each way its texture is sampled (filter, wrap, mipmaps):
-        // each variant is drawn once with a texture of every kind the scene pairs it with
-        var variants = new Dictionary<(SurfaceFeatures, PFilter, PWrap, bool), Platform.Rendering.Texture?>();
+        // software GL builds a shader's machine code for each way its texture is sampled (filter, wrap, mipmaps)
+        // and each set of vertex inputs (with or without colours): each variant is drawn once with every such
+        // kind the scene pairs it with
+        var variants = new Dictionary<(SurfaceFeatures, PFilter, PWrap, bool, bool), Platform.Rendering.Texture?>();
         var textures = new HashSet<Platform.Rendering.Texture>(ReferenceEqualityComparer.Instance);
-        void Pair(SurfaceFeatures f, Platform.Rendering.Texture? tex)
+        void Pair(SurfaceFeatures f, Platform.Rendering.Texture? tex, bool colours)
         {
             for (int n = 0; n <= maxLights; n++)
-                variants.TryAdd((f.WithPointLights(n).Normalised(), tex?.Filter ?? PFilter.Bilinear, tex?.Wrap ?? PWrap.Repeat, tex?.Mipmaps ?? false), tex);
+                variants.TryAdd((f.WithPointLights(n).Normalised(), tex?.Filter ?? PFilter.Bilinear, tex?.Wrap ?? PWrap.Repeat, tex?.Mipmaps ?? false, colours), tex);
         }
         foreach (var r in scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
         {
@@ -115,13 +117,13 @@ public sealed unsafe partial class SceneRenderer
                 if (mat.MainTexture is { } tex && textures.Add(tex)) _warmWork.Enqueue(() => { _cache.GetTexture(tex); _warmTextures.Add(tex); });
                 var f = frame | SurfaceFor(mat, mat.MainTexture is { } t && GpuCache.ScanSeeThrough(t));
                 if (projector && r.ReceivesProjector) f |= SurfaceFeatures.Projector;
-                Pair(f, mat.MainTexture);
+                Pair(f, mat.MainTexture, r.Mesh?.Colors != null);
             }
         }
         // skid marks get their renderer and material only once a car starts: warm their surface too
-        Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null);
-        foreach (var ((f, _, _, _), tex) in variants)
-            if (!_surfaces.Has(f) || tex != null) _warmWork.Enqueue(() => WarmVariant(f, tex));
+        Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
+        foreach (var ((f, _, _, _, colours), tex) in variants)
+            if (!_surfaces.Has(f) || tex != null || colours) _warmWork.Enqueue(() => WarmVariant(f, tex, colours));
     }
 
     /// <summary>Draws the next scene's sky once, a few pixels of it; the running scene's sky, drawn next, covers it.</summary>
@@ -133,17 +135,19 @@ public sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Compiles a variant and draws one tiny triangle with it, into the target the scene draws into.</summary>
-    private void WarmVariant(SurfaceFeatures features, Platform.Rendering.Texture? texture)
+    private void WarmVariant(SurfaceFeatures features, Platform.Rendering.Texture? texture, bool colours)
     {
         var variant = _surfaces.Use(features);
-        _warmTriangle ??= new Platform.Rendering.Mesh("warm-up")
+        ref var triangle = ref colours ? ref _warmColouredTriangle : ref _warmTriangle;
+        triangle ??= new Platform.Rendering.Mesh("warm-up")
         {
             Vertices = new[] { new Vector3(0, 0, -1), new Vector3(0.001f, 0, -1), new Vector3(0, 0.001f, -1) },
             Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
             Uvs = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY },
+            Colors = colours ? new[] { new ColorRgba(255, 255, 255), new ColorRgba(255, 255, 255), new ColorRgba(255, 255, 255) } : null,
             Indices = new[] { 0, 2, 1 },
         };
-        var gpu = _cache.GetMesh(_warmTriangle);
+        var gpu = _cache.GetMesh(triangle);
         _surfaceMaterial.Shader = variant.Shader;
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _cache.GetTexture(texture) : _white;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));

@@ -29,6 +29,10 @@ public sealed class RaceBenchRun
     private Gameplay? _gameplay;
     private int _sceneFrames;
     private readonly List<string> _hitches = new();
+    private readonly List<string> _first = new();
+
+    /// <summary>Frames after the loading bar shown one by one, whatever they took.</summary>
+    public const int FirstFrames = 3;
     private int _variantsAtStart, _variantsAtEnd;
 
     private RaceBenchRun(int scene, int frames)
@@ -109,8 +113,10 @@ public sealed class RaceBenchRun
             if (!racing && !underAd)
             {
                 _hitch = Math.Max(_hitch, sample.Milliseconds);
-                if (sample.Milliseconds > 50 && _hitches.Count < 8)
-                    _hitches.Add(string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections})"));
+                string split = string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections})");
+                // the first frames are where the scene's start-up lands, over 50 ms or not
+                if (_sceneFrames <= FirstFrames) _first.Add(split);
+                else if (sample.Milliseconds > 50 && _hitches.Count < 8) _hitches.Add(split);
             }
         }
         else racing = _sceneFrames > MenuWarmup;
@@ -140,7 +146,8 @@ public sealed class RaceBenchRun
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
-        if (_hitches.Count > 0) line += " [" + string.Join(", ", _hitches) + "]";
+        if (_first.Count > 0) line += "; first frames " + string.Join(", ", _first);
+        if (_hitches.Count > 0) line += "; later frames over 50 ms before the start " + string.Join(", ", _hitches);
         // a variant compiled mid-race is a stall the loading bar should have taken
         line += string.Create(CultureInfo.InvariantCulture, $", shader variants {_variantsAtStart} at the start, {_variantsAtEnd - _variantsAtStart} compiled while measured");
         // where the slow frames fall tells a hitch (a few, early) from a steady cost
