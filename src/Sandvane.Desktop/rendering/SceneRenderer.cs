@@ -150,7 +150,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (SyncPhases) LastPhases.Trivial = DrawTrivial(proj, gpuView);
         // the sky clears whatever the warm-up drew; what it leaves behind is compiled code
         WarmNext(engine, profile);
-        if (!_sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime)) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
+        bool skyPicture = _sky.Clear(render);
+        if (!skyPicture) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -187,6 +188,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
         LastPhases.Opaque = Lap();
+        if (skyPicture) _sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime);
+        LastPhases.Sky = Lap();
         _blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
         foreach (var item in _blended) calls += DrawItemNow(item, projector != null);

@@ -9,7 +9,9 @@ namespace Sandvane.Desktop.Rendering;
 /// Draws a scene's sky picture behind everything in one full-screen pass: each pixel looks up
 /// its view direction in the dome picture and, above the horizon, in the drifting cloud layer
 /// (laid on a flat ceiling, so the clouds shrink towards the horizon as real ones do). Unlit,
-/// no depth, two texture taps a pixel.
+/// two texture taps a pixel. It is drawn after the opaque scene at the far plane, so the depth
+/// test leaves every pixel the scene covers unshaded (on software GL the sky's maths over the
+/// whole screen cost more than the road).
 /// </summary>
 public sealed class SkyPass : IDisposable
 {
@@ -19,7 +21,12 @@ public sealed class SkyPass : IDisposable
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
-        void main() { fragTexCoord = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main()
+        {
+            // the quad covers the target whatever the matrices are, on the far plane
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexTexCoord.x * 2.0 - 1.0, 1.0 - vertexTexCoord.y * 2.0, 1.0, 1.0);
+        }
         """;
 
     private const string Fragment = """
@@ -75,8 +82,21 @@ public sealed class SkyPass : IDisposable
     }
 
     /// <summary>
-    /// Fills the current target with the sky seen by <paramref name="camera"/>; false (drawing
-    /// nothing) when the scene has no sky picture, so the caller draws its plain gradient.
+    /// Clears the current target (colour and depth) for a scene with a sky picture; false (clearing
+    /// nothing) when it has none, so the caller draws its plain gradient.
+    /// </summary>
+    public bool Clear(RenderSettings render)
+    {
+        if (!_ready || render.SkyDome == null) return false;
+        // clears depth too: the scene after it must not meet last frame's depths
+        Raylib.ClearBackground(new Color((byte)(render.SkyHorizon.R * 255), (byte)(render.SkyHorizon.G * 255), (byte)(render.SkyHorizon.B * 255), (byte)255));
+        return true;
+    }
+
+    /// <summary>
+    /// Fills every pixel of the current target that the scene left empty with the sky seen by
+    /// <paramref name="camera"/>: call after the opaque draws, inside the 3D mode, with the depth
+    /// buffer the scene drew into. False when the scene has no sky picture.
     /// </summary>
     public bool Draw(RenderSettings render, PTransform camera, float fieldOfView, int width, int height, double seconds)
     {
@@ -96,13 +116,18 @@ public sealed class SkyPass : IDisposable
             Raylib.SetShaderValue(_shader, _cloudOffset, new Vector2(drift.X - MathF.Floor(drift.X), drift.Y - MathF.Floor(drift.Y)), ShaderUniformDataType.Vec2);
         }
         var domeTexture = _cache.GetTexture(dome);
-        // clears depth too: the scene after it must not meet last frame's depths
-        Raylib.ClearBackground(new Color((byte)(render.SkyHorizon.R * 255), (byte)(render.SkyHorizon.G * 255), (byte)(render.SkyHorizon.B * 255), (byte)255));
+        Rlgl.DrawRenderBatchActive();
+        // tested against the scene's depths (the far plane passes only where nothing was drawn), never written
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader);
         if (clouds) Raylib.SetShaderValueTexture(_shader, _clouds, _cache.GetTexture(render.SkyClouds!));
         Raylib.DrawTexturePro(domeTexture, new Rectangle(0, 0, domeTexture.Width, domeTexture.Height), new Rectangle(0, 0, width, height),
             Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         return true;
     }
 

@@ -111,7 +111,7 @@ public sealed class RaceBenchRun
         double Phase(Func<RenderPhases, double> f) => Median(_measured.Select(s => f(s.Phases)));
         double opaque = Phase(p => p.Opaque), trivial = Phase(p => p.Trivial);
         return line + string.Create(CultureInfo.InvariantCulture,
-            $"; split: shadow {Phase(p => p.Shadow):0.00}, opaque {opaque:0.00}, blended {Phase(p => p.Blended):0.00}, particles {Phase(p => p.Particles):0.00}, " +
+            $"; split: shadow {Phase(p => p.Shadow):0.00}, opaque {opaque:0.00}, sky {Phase(p => p.Sky):0.00}, blended {Phase(p => p.Blended):0.00}, particles {Phase(p => p.Particles):0.00}, " +
             $"upscale {Phase(p => p.Upscale):0.00}, ui {Phase(p => p.Ui):0.00}, present {Phase(p => p.Present):0.00}; trivial {trivial:0.00}, opaque/trivial {(trivial > 0 ? opaque / trivial : 0):0.00}");
     }
 }
