@@ -100,7 +100,7 @@ public sealed class RaceBenchRun
         var line = string.Create(CultureInfo.InvariantCulture,
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
-            $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
+            $"gen2 {_gen2}, hitch {_hitch:0.0} ms, game p50 {Median(_measured.Select(s => s.TickMilliseconds)):0.00} ms, 3D p50 {Median(_measured.Select(s => s.SceneMilliseconds)):0.00} ms");
         if (_hitches.Count > 0) line += " [" + string.Join(", ", _hitches) + "]";
         // a variant compiled mid-race is a stall the loading bar should have taken
         line += string.Create(CultureInfo.InvariantCulture, $", shader variants {_variantsAtStart} at the start, {_variantsAtEnd - _variantsAtStart} compiled while measured");
