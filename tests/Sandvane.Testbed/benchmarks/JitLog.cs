@@ -22,6 +22,12 @@ public sealed class JitLog : EventListener
             int i = e.PayloadNames!.IndexOf(n);
             return i >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
         }
-        Methods.Enqueue((e.TimeStamp, e.OSThreadId, Get("MethodNamespace") + "::" + Get("MethodName") + " " + Get("MethodSignature"), Get("MethodFlags")));
+        Methods.Enqueue((e.TimeStamp, e.OSThreadId, Get("MethodNamespace") + "::" + Get("MethodName") + " " + Get("MethodSignature"), TierOf(Get("MethodFlags"))));
     }
+
+    // the runtime keeps the code's tier in bits 7-9 of the method flags
+    private static readonly string[] Tiers = ["unknown", "min-opts", "optimised", "quick", "tier-1", "on-stack replacement", "quick instrumented", "tier-1 instrumented"];
+
+    private static string TierOf(string flags) =>
+        uint.TryParse(flags, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out uint f) ? Tiers[(f >> 7) & 7] : flags;
 }
