@@ -31,7 +31,6 @@ public static unsafe class Gl
     private const int VendorString = 0x1F00, RendererString = 0x1F01, VersionString = 0x1F02;
 
     private static readonly delegate* unmanaged<void> _finish;
-    private static readonly delegate* unmanaged<void> _flush;
     private static readonly delegate* unmanaged<int, int, int, void> _texParameteri;
     private static readonly delegate* unmanaged<int, uint, void> _bindTexture;
     private static readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
@@ -58,7 +57,6 @@ public static unsafe class Gl
         _bindFramebuffer = (delegate* unmanaged<int, uint, void>)bindFramebuffer;
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blitFramebuffer;
         Available = true;
-        if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var getString)) _getString = (delegate* unmanaged<int, byte*>)getString;
         if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var getIntegerv)) _getIntegerv = (delegate* unmanaged<int, int*, void>)getIntegerv;
         // multisampled targets: all core since GL 3.0, but looked up one by one all the same
@@ -167,16 +165,6 @@ public static unsafe class Gl
     public static void Finish()
     {
         if (Available) _finish();
-    }
-
-    /// <summary>
-    /// Hands what was drawn so far to the GPU without waiting for it. Software GL bins a whole
-    /// batch of draws before its threads fill any pixel, so a flush part-way through a frame lets
-    /// them fill the first part while the rest is still being sent.
-    /// </summary>
-    public static void Flush()
-    {
-        if (_flush != null) _flush();
     }
 
     public static void TexParameteri(int target, int name, int value) => _texParameteri(target, name, value);

@@ -197,18 +197,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int calls = 0;
         // near things first: the depth test then spares the shading of everything they hide
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        int sinceFlush = 0;
-        foreach (var item in _opaque)
-        {
-            calls += DrawItemNow(item, projector != null);
-            // software GL starts filling pixels only at a flush: send the near things first and let
-            // its threads fill them while the rest of the list is still being set up
-            if (FlushEvery > 0 && ++sinceFlush >= FlushEvery)
-            {
-                sinceFlush = 0;
-                Gl.Flush();
-            }
-        }
+        foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
         LastPhases.Opaque = Lap();
         if (skyPicture) _sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime);
         LastPhases.Sky = Lap();
@@ -565,8 +554,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private Vector4 ProjectorTint(PMaterial m) => _colors.For(m).ToVector4();
-
-    private static readonly int FlushEvery = int.TryParse(Environment.GetEnvironmentVariable("SANDVANE_FLUSH_EVERY"), out int n) ? n : 0;
 
     private void EnsureOffscreen(int w, int h)
     {
