@@ -130,6 +130,8 @@ public sealed unsafe partial class SceneRenderer
     private void WarmSky(Scene scene, Camera eye)
     {
         _sky.Draw(scene.Render, eye.Transform, eye.FieldOfView, 4, 4, 0);
+        // the sky is drawn inside the 3D pass, depth-tested; here, outside it, the 2D default comes back
+        Rlgl.DisableDepthTest();
         if (scene.Render.SkyDome is { } dome) _warmTextures.Add(dome);
         if (scene.Render.SkyClouds is { } clouds) _warmTextures.Add(clouds);
     }
