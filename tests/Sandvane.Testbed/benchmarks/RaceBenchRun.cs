@@ -20,6 +20,9 @@ public sealed class RaceBenchRun
     /// <summary>Frames a menu scene (no countdown) runs before its frames count.</summary>
     public const int MenuWarmup = 90;
 
+    /// <summary>The endless road: driven by its autopilot like a race, measured once its countdown is over.</summary>
+    private const int RoadScene = 12;
+
     private readonly int _scene;
     private readonly int _frames;
     private readonly List<FrameSample> _measured = new();
@@ -46,7 +49,7 @@ public sealed class RaceBenchRun
         int scene = options.Level is { } level ? 2 + level % 10 : options.StartScene;
         options.Fps = 0;
         options.Mute = true;
-        if (options.Level != null) options.Autopilot = true;
+        if (options.Level != null || scene == RoadScene) options.Autopilot = true;
         var run = new RaceBenchRun(scene, frames);
         string? jitPath = Environment.GetEnvironmentVariable("SANDVANE_JIT_LOG");
         using var jit = jitPath != null ? new JitLog() : null;
@@ -118,6 +121,12 @@ public sealed class RaceBenchRun
                 if (_sceneFrames <= FirstFrames) _first.Add(split);
                 else if (sample.Milliseconds > 50 && _hitches.Count < 8) _hitches.Add(split);
             }
+        }
+        else if (_scene == RoadScene)
+        {
+            // the road has a countdown too: measured from the start, with the autopilot driving
+            _gameplay ??= active.FindObjectOfType<Gameplay>();
+            racing = _gameplay is { gameStarted: true } && _sceneFrames > MenuWarmup;
         }
         else racing = _sceneFrames > MenuWarmup;
         if (!racing || underAd) return;
