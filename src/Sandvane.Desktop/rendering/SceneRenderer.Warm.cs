@@ -57,7 +57,7 @@ public sealed unsafe partial class SceneRenderer
             _warmTextures.Clear();
             _warmBatchesQueued = false;
             _batcher.BakeAhead(next);
-            QueueWarm(next, profile);
+            QueueWarm(next, profile, engine.Scenes.Active);
         }
         if (!_warmBatchesQueued && _batcher.AheadDone)
         {
@@ -83,7 +83,7 @@ public sealed unsafe partial class SceneRenderer
         while (_warmWork.Count > 0 && _warmWatch.Elapsed.TotalMilliseconds < WarmBudgetMs) _warmWork.Dequeue()();
     }
 
-    private void QueueWarm(Scene scene, QualityProfile profile)
+    private void QueueWarm(Scene scene, QualityProfile profile, Scene? showing)
     {
         bool sun = false, projector = false;
         int points = 0;
@@ -120,6 +120,12 @@ public sealed unsafe partial class SceneRenderer
                 Pair(f, mat.MainTexture, r.Mesh?.Colors != null);
             }
         }
+        // the player's car is made from its template only when the race starts, so it is in no waiting scene;
+        // the scene showing now (the garage, with that car on its stand) has its kinds of surface
+        if (showing != null && !ReferenceEquals(showing, scene))
+            foreach (var r in showing.FindObjectsOfType<MeshRenderer>())
+                foreach (var mat in r.DrawMaterials)
+                    Pair(frame | SurfaceFor(mat, mat.MainTexture is { } t && GpuCache.ScanSeeThrough(t)), mat.MainTexture, r.Mesh?.Colors != null);
         // skid marks get their renderer and material only once a car starts: warm their surface too
         Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
         foreach (var ((f, _, _, _, colours), tex) in variants)

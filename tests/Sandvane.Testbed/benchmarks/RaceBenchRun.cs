@@ -37,6 +37,7 @@ public sealed class RaceBenchRun
     /// <summary>Frames after the loading bar shown one by one, whatever they took.</summary>
     public const int FirstFrames = 3;
     private int _variantsAtStart, _variantsAtEnd;
+    private int _variantsBefore = -1;
 
     private RaceBenchRun(int scene, int frames)
     {
@@ -116,7 +117,10 @@ public sealed class RaceBenchRun
             if (!racing && !underAd)
             {
                 _hitch = Math.Max(_hitch, sample.Milliseconds);
-                string split = string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections})");
+                int variantsNow = host.SceneRenderer?.Surfaces.Count ?? 0;
+                int compiled = _variantsBefore < 0 ? 0 : variantsNow - _variantsBefore;
+                _variantsBefore = variantsNow;
+                string split = string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections}, variants +{compiled})");
                 // the first frames are where the scene's start-up lands, over 50 ms or not
                 if (_sceneFrames <= FirstFrames) _first.Add(split);
                 else if (sample.Milliseconds > 50 && _hitches.Count < 8) _hitches.Add(split);
