@@ -112,6 +112,7 @@ public sealed class DesktopHost : IDisposable
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
             _scene!.Draw(_engine, w, h);
+            KeepSceneryUp();
             phases.Mark(2);
             _ui!.Draw(_engine);
             if (SyncPhases)
@@ -134,7 +135,10 @@ public sealed class DesktopHost : IDisposable
                 var split = _scene.LastPhases;
                 split.Ui = phases.Last(3);
                 split.Present = phases.Last(4);
-                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split));
+                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split)
+                {
+                    Allocated = new PhaseBytes(phases.LastBytes(0), phases.LastBytes(1), phases.LastBytes(2), phases.LastBytes(3), phases.LastBytes(4)),
+                });
             }
             if (_options.Stats)
             {
@@ -151,6 +155,19 @@ public sealed class DesktopHost : IDisposable
             LogStats(frameMs, drawCalls);
             Log.Info("median ms per phase: " + phases.Summary("game", "sound", "3D", "UI", "present"));
         }
+    }
+
+    private Platform.Scenes.Scene? _keptScene;
+    private int _keptBatches = -1;
+
+    /// <summary>The active scene's merged scenery stays on the GPU for as long as the scene is up, seen or not.</summary>
+    private void KeepSceneryUp()
+    {
+        var batches = _scene!.Batcher.Batches;
+        if (ReferenceEquals(_engine.Scenes.Active, _keptScene) && batches.Count == _keptBatches) return;
+        _keptScene = _engine.Scenes.Active;
+        _keptBatches = batches.Count;
+        _cache!.KeepOnly(batches);
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)
