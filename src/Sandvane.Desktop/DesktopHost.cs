@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _scene!.Draw(_engine, w, h);
             KeepSceneryUp();
+            SettleHeapUnderTheBar();
             phases.Mark(2);
             _ui!.Draw(_engine);
             if (SyncPhases)
@@ -168,6 +169,29 @@ public sealed class DesktopHost : IDisposable
         _keptScene = _engine.Scenes.Active;
         _keptBatches = batches.Count;
         _cache!.KeepOnly(batches);
+    }
+
+    private Platform.Scenes.Scene? _settledFor;
+
+    /// <summary>
+    /// Collects once while a loading bar holds, when the waiting scene is built and its scenery merged:
+    /// the building leaves its garbage and a young heap full of the new scene, and the first collection
+    /// after that is one the runtime tends to widen into a full one. Taken here, under the bar, it is
+    /// not in the race; the race itself then allocates too little for another one.
+    /// </summary>
+    private void SettleHeapUnderTheBar()
+    {
+        var next = _engine.Scenes.NextBuilt;
+        if (next == null)
+        {
+            _settledFor = null;
+            return;
+        }
+        if (ReferenceEquals(next, _settledFor) || _scene!.Batcher.AheadBatches.Count == 0) return;
+        _settledFor = next;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect();
+        if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)
