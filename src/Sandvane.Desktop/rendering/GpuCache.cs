@@ -102,12 +102,6 @@ public sealed class GpuCache : IDisposable
         for (int i = 0; i < batches.Count; i++) _kept.Add(batches[i].Mesh);
     }
 
-    /// <summary>Whether <paramref name="mesh"/> is kept whatever the idle rule says.</summary>
-    public bool IsKept(PMesh mesh) => _kept.Contains(mesh);
-
-    /// <summary>Whether <paramref name="mesh"/> has a copy on the GPU.</summary>
-    public bool HasMesh(PMesh mesh) => _meshes.ContainsKey(mesh);
-
     /// <summary>Frees every copy last used before <paramref name="olderThan"/>, the kept ones aside.</summary>
     public void Sweep(long olderThan)
     {
