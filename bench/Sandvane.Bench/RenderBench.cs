@@ -137,12 +137,40 @@ public static partial class RenderBench
         return null;
     }
 
+    /// <summary>
+    /// Whether display <paramref name="n"/> belongs to a running server. A lock left by a server that
+    /// was killed names a process that is gone: that number is free (the server takes the lock over).
+    /// </summary>
+    private static bool DisplayHeld(int n) =>
+        LockHolder(n) is { } holder ? holder < 0 || Directory.Exists($"/proc/{holder}") : File.Exists($"/tmp/.X11-unix/X{n}");
+
+    /// <summary>The process a display's lock names: null without a lock, -1 when it cannot be read.</summary>
+    private static int? LockHolder(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
     /// <summary>Starts Xvfb on the first display number nobody holds, and waits for its socket.</summary>
     private static (Process? Process, string? Display) StartXvfb()
     {
         for (int n = 140; n < 240; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (DisplayHeld(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process p;
@@ -161,7 +189,8 @@ public static partial class RenderBench
             p.BeginOutputReadLine();
             for (int i = 0; i < 50 && !p.HasExited; i++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
+                // ready once its own lock names it and its socket is there (an old socket may still lie about)
+                if (LockHolder(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");
                 Thread.Sleep(100);
             }
             if (!p.HasExited) p.Kill();

@@ -1,24 +1,30 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Sandvane.Desktop.Rendering;
 
-/// <summary>
-/// Smooths jagged edges after the 3D view is drawn: the view is copied into a texture (or was
-/// drawn into one when it is drawn smaller than the window), and this pass draws it back looking
-/// for steps in brightness and blending along them (the
-/// usual fast approximate anti-aliasing: five unfiltered taps to find an edge, four filtered
-/// ones along it, nothing extra where the picture is flat). The UI is drawn after it, crisp.
-/// </summary>
-public sealed unsafe class EdgeSmoothing : IDisposable
+/// <summary>How a quality level smooths the jagged edges of the 3D view.</summary>
+public enum EdgeMethod
 {
-    /// <summary>
-    /// The lowest quality level (0-based, as the renderer counts them) that smooths edges: "very high"
-    /// and "ultra". On software GL the pass costs far more than its taps (the finished view has to be
-    /// waited for mid-frame), too much for the default level's frame budget.
-    /// </summary>
-    public const int FromLevel = 4;
+    None,
+
+    /// <summary>A screen pass over the finished view (fast approximate anti-aliasing).</summary>
+    ScreenPass,
+
+    /// <summary>The view drawn with four samples a pixel and resolved (multisampling).</summary>
+    Multisample,
+}
+
+/// <summary>
+/// Smooths jagged edges after the 3D view is drawn. The view is drawn into a texture, and the
+/// screen pass draws it into the window looking for steps in brightness and blending along them
+/// (the usual fast approximate anti-aliasing); flat areas keep their pixel. The UI is drawn after
+/// it, crisp. On a GPU that can afford it the top quality multisamples the view instead.
+/// </summary>
+public sealed class EdgeSmoothing : IDisposable
+{
+    /// <summary>Samples a pixel of the multisampled view.</summary>
+    public const int Samples = 4;
 
     private const string Fragment = """
         #version 330
@@ -31,10 +37,12 @@ public sealed unsafe class EdgeSmoothing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            // the edge test reads whole texels (no filtering): the cheap taps every pixel pays for
+            // the edge test reads whole texels (no filtering): the cheap taps every pixel pays for;
+            // the pixel itself is filtered, which at full size is its own texel and, when the view
+            // is drawn smaller than the window, a smooth enlargement
             ivec2 last = textureSize(texture0, 0) - 1;
             ivec2 ip = clamp(ivec2(uv / texel), ivec2(0), last);
-            vec3 m = texelFetch(texture0, ip, 0).rgb;
+            vec3 m = textureLod(texture0, uv, 0.0).rgb;
             float lM = luma(m);
             float lNW = luma(texelFetch(texture0, clamp(ip + ivec2(-1, -1), ivec2(0), last), 0).rgb);
             float lNE = luma(texelFetch(texture0, clamp(ip + ivec2(1, -1), ivec2(0), last), 0).rgb);
@@ -60,55 +68,92 @@ public sealed unsafe class EdgeSmoothing : IDisposable
         }
         """;
 
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, Nearest = 0x2600;
-
     private readonly Shader _shader;
     private readonly int _texel;
     private readonly bool _ready;
-    private readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
-    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
-    private RenderTexture2D _copy;
-    private bool _hasCopy;
+    private readonly bool _software;
+    private readonly bool _multisampling;
+    private readonly string? _forced;
+    private uint _msFramebuffer, _msColour, _msDepth;
+    private int _msWidth, _msHeight;
 
     public EdgeSmoothing()
     {
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        _ready = _shader.Id != Rlgl.GetShaderIdDefault();
+        _ready = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _texel = Raylib.GetShaderLocation(_shader, "texel");
-        // drawing the whole view into a texture costs llvmpipe far more than copying the finished
-        // picture into one: the copy is a framebuffer blit, from the GL library raylib's context lives in
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
-            NativeLibrary.TryGetExport(gl, "glBindFramebuffer", out var bind) && NativeLibrary.TryGetExport(gl, "glBlitFramebuffer", out var blit))
-        {
-            _bindFramebuffer = (delegate* unmanaged<int, uint, void>)bind;
-            _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit;
-        }
+        _software = Gl.Software;
+        _multisampling = Gl.Multisampling && Gl.MaxSampleCount >= Samples;
+        _forced = Environment.GetEnvironmentVariable("SANDVANE_EDGE_SMOOTHING");
         if (!_ready) Platform.Services.Log.Warning("the GPU refused the edge-smoothing shader; edges stay as drawn");
     }
 
-    /// <summary>Whether the view at quality <paramref name="level"/> goes through this pass.</summary>
-    public bool WantedAt(int level) => _ready && level >= FromLevel;
+    /// <summary>Whether this context draws on the CPU (the screen pass then starts higher up the quality ladder).</summary>
+    public bool Software => _software;
 
-    /// <summary>Whether a view drawn straight to the window can be smoothed (its picture can be copied).</summary>
-    public bool CanCopy => _bindFramebuffer != null && _blitFramebuffer != null;
+    /// <summary>How the view at quality <paramref name="level"/> (0-based) is smoothed on this machine.</summary>
+    public EdgeMethod MethodAt(int level) => Choose(level, _software, _multisampling, _ready, _forced);
 
-    /// <summary>Smooths the view already drawn into the window's <paramref name="width"/> × <paramref name="height"/> back buffer.</summary>
-    public void Apply(int width, int height)
+    /// <summary>
+    /// The quality ladder: on a GPU, the screen pass from the third level up and multisampling at
+    /// the top; on software GL, where the pass costs about 4 ms of a 13 ms frame at 1280×720 (more than
+    /// the default level's frame has to spare), the screen pass from the fifth level up and no
+    /// multisampling. <paramref name="forced"/> ("off", or "gpu" for the GPU ladder anywhere) overrides it.
+    /// </summary>
+    public static EdgeMethod Choose(int level, bool software, bool multisampling, bool passReady, string? forced)
     {
-        if (!CanCopy) return;
-        if (!_hasCopy || _copy.Texture.Width != width || _copy.Texture.Height != height)
+        if (forced == "off") return EdgeMethod.None;
+        if (forced == "gpu") software = false;
+        if (!software && level >= 5 && multisampling) return EdgeMethod.Multisample;
+        int from = software ? SoftwareFromLevel : GpuFromLevel;
+        return passReady && level >= from ? EdgeMethod.ScreenPass : EdgeMethod.None;
+    }
+
+    /// <summary>The lowest level (0-based) with the screen pass on a GPU: quality 3.</summary>
+    public const int GpuFromLevel = 2;
+
+    /// <summary>The lowest level (0-based) with the screen pass on software GL: quality 5, "very high".</summary>
+    public const int SoftwareFromLevel = 4;
+
+    /// <summary>
+    /// The multisampled target for a view of <paramref name="width"/> × <paramref name="height"/>, made on
+    /// first use; false when the GPU refuses one (the caller then draws the view as it would unsmoothed).
+    /// </summary>
+    public bool BeginMultisampled(int width, int height)
+    {
+        if (_msFramebuffer == 0 || _msWidth != width || _msHeight != height)
         {
-            if (_hasCopy) Raylib.UnloadRenderTexture(_copy);
-            _copy = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_copy.Texture, TextureFilter.Bilinear);
-            _hasCopy = true;
+            if (_msFramebuffer != 0) Gl.DeleteTarget(_msFramebuffer, _msColour, _msDepth);
+            _msFramebuffer = 0;
+            if (!Gl.MultisampleTarget(width, height, Samples, out _msFramebuffer, out _msColour, out _msDepth)) return false;
+            _msWidth = width;
+            _msHeight = height;
         }
-        Rlgl.DrawRenderBatchActive();
-        _bindFramebuffer(ReadFramebuffer, 0);
-        _bindFramebuffer(DrawFramebuffer, _copy.Id);
-        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
-        _bindFramebuffer(Framebuffer, 0);
-        Draw(_copy.Texture, width, height, width, height);
+        // raylib binds any framebuffer it is handed and sizes its view from the texture's size
+        Raylib.BeginTextureMode(new RenderTexture2D
+        {
+            Id = _msFramebuffer,
+            Texture = new Texture2D { Width = width, Height = height },
+            Depth = new Texture2D { Width = width, Height = height },
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the multisampled view and resolves it into <paramref name="resolved"/> (a plain texture
+    /// of the same size: resolving straight into the window would need its exact pixel format), then
+    /// copies that into the window's <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public void EndMultisampled(RenderTexture2D resolved, int width, int height)
+    {
+        Raylib.EndTextureMode();
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, _msFramebuffer);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, resolved.Id);
+        Gl.BlitFramebuffer(0, 0, _msWidth, _msHeight, 0, 0, _msWidth, _msHeight, Gl.ColorBufferBit, Gl.Nearest);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, resolved.Id);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        Gl.BlitFramebuffer(0, 0, _msWidth, _msHeight, 0, 0, width, height, Gl.ColorBufferBit, Gl.Linear);
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
     }
 
     /// <summary>
@@ -126,7 +171,7 @@ public sealed unsafe class EdgeSmoothing : IDisposable
 
     public void Dispose()
     {
-        if (_hasCopy) Raylib.UnloadRenderTexture(_copy);
+        if (_msFramebuffer != 0) Gl.DeleteTarget(_msFramebuffer, _msColour, _msDepth);
         if (_ready) Raylib.UnloadShader(_shader);
     }
 }

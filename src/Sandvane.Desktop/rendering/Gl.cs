@@ -19,12 +19,29 @@ public static unsafe class Gl
     public const int DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;
     public const int Linear = 0x2601;
+    public const int Nearest = 0x2600;
+    public const int Framebuffer = 0x8D40;
+    public const int Renderbuffer = 0x8D41;
+    public const int ColorAttachment0 = 0x8CE0;
+    public const int DepthAttachment = 0x8D00;
+    public const int FramebufferComplete = 0x8CD5;
+    public const int Rgba8 = 0x8058;
+    public const int DepthComponent24 = 0x81A6;
+    public const int MaxSamples = 0x8D57;
+    private const int VendorString = 0x1F00, RendererString = 0x1F01, VersionString = 0x1F02;
 
     private static readonly delegate* unmanaged<void> _finish;
     private static readonly delegate* unmanaged<int, int, int, void> _texParameteri;
     private static readonly delegate* unmanaged<int, uint, void> _bindTexture;
     private static readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private static readonly delegate* unmanaged<int, byte*> _getString;
+    private static readonly delegate* unmanaged<int, int*, void> _getIntegerv;
+    private static readonly delegate* unmanaged<int, uint*, void> _genFramebuffers, _genRenderbuffers, _deleteFramebuffers, _deleteRenderbuffers;
+    private static readonly delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    private static readonly delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
+    private static readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
+    private static readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
 
     static Gl()
     {
@@ -40,6 +57,106 @@ public static unsafe class Gl
         _bindFramebuffer = (delegate* unmanaged<int, uint, void>)bindFramebuffer;
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blitFramebuffer;
         Available = true;
+        if (NativeLibrary.TryGetExport(lib, "glGetString", out var getString)) _getString = (delegate* unmanaged<int, byte*>)getString;
+        if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var getIntegerv)) _getIntegerv = (delegate* unmanaged<int, int*, void>)getIntegerv;
+        // multisampled targets: all core since GL 3.0, but looked up one by one all the same
+        if (NativeLibrary.TryGetExport(lib, "glGenFramebuffers", out var genF) && NativeLibrary.TryGetExport(lib, "glGenRenderbuffers", out var genR) &&
+            NativeLibrary.TryGetExport(lib, "glDeleteFramebuffers", out var delF) && NativeLibrary.TryGetExport(lib, "glDeleteRenderbuffers", out var delR) &&
+            NativeLibrary.TryGetExport(lib, "glBindRenderbuffer", out var bindR) && NativeLibrary.TryGetExport(lib, "glRenderbufferStorageMultisample", out var storage) &&
+            NativeLibrary.TryGetExport(lib, "glFramebufferRenderbuffer", out var attach) && NativeLibrary.TryGetExport(lib, "glCheckFramebufferStatus", out var check))
+        {
+            _genFramebuffers = (delegate* unmanaged<int, uint*, void>)genF;
+            _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)genR;
+            _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)delF;
+            _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)delR;
+            _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)bindR;
+            _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)storage;
+            _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)attach;
+            _checkFramebufferStatus = (delegate* unmanaged<int, int>)check;
+            Multisampling = true;
+        }
+    }
+
+    /// <summary>Whether multisampled render targets can be made (<see cref="MultisampleTarget"/>).</summary>
+    public static bool Multisampling { get; }
+
+    /// <summary>The GL renderer's own name (e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"), "" when unknown.</summary>
+    public static string RendererName => Text(RendererString);
+
+    /// <summary>The GL version string ("4.5 (Core Profile) Mesa 22.3.6"), "" when unknown.</summary>
+    public static string Version => Text(VersionString);
+
+    /// <summary>
+    /// Whether the context draws on the CPU (Mesa's llvmpipe or softpipe, SwiftShader, Windows' GDI
+    /// fallback): every full-screen pass then costs milliseconds, not microseconds.
+    /// </summary>
+    public static bool Software => IsSoftwareRenderer(RendererName, Text(VendorString));
+
+    /// <summary>Whether a renderer of this name and vendor draws on the CPU.</summary>
+    public static bool IsSoftwareRenderer(string renderer, string vendor)
+    {
+        foreach (var name in new[] { "llvmpipe", "softpipe", "swiftshader", "software rasterizer", "gdi generic", "swrast" })
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase) || vendor.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The most samples a multisampled target may have, 0 when unknown.</summary>
+    public static int MaxSampleCount
+    {
+        get
+        {
+            if (_getIntegerv == null) return 0;
+            int n = 0;
+            _getIntegerv(MaxSamples, &n);
+            return n;
+        }
+    }
+
+    private static string Text(int name)
+    {
+        if (_getString == null) return "";
+        var p = _getString(name);
+        return p == null ? "" : Marshal.PtrToStringUTF8((nint)p) ?? "";
+    }
+
+    /// <summary>
+    /// A framebuffer with multisampled colour and depth of <paramref name="width"/> × <paramref name="height"/>;
+    /// false (nothing kept) when the GPU refuses it.
+    /// </summary>
+    public static bool MultisampleTarget(int width, int height, int samples, out uint framebuffer, out uint colour, out uint depth)
+    {
+        framebuffer = colour = depth = 0;
+        if (!Multisampling) return false;
+        uint fb, c, d;
+        _genFramebuffers(1, &fb);
+        _genRenderbuffers(1, &c);
+        _genRenderbuffers(1, &d);
+        _bindRenderbuffer(Renderbuffer, c);
+        _renderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
+        _bindRenderbuffer(Renderbuffer, d);
+        _renderbufferStorageMultisample(Renderbuffer, samples, DepthComponent24, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        _bindFramebuffer(Framebuffer, fb);
+        _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, c);
+        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, d);
+        bool complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
+        _bindFramebuffer(Framebuffer, 0);
+        framebuffer = fb;
+        colour = c;
+        depth = d;
+        if (complete) return true;
+        DeleteTarget(framebuffer, colour, depth);
+        framebuffer = colour = depth = 0;
+        return false;
+    }
+
+    /// <summary>Frees what <see cref="MultisampleTarget"/> made.</summary>
+    public static void DeleteTarget(uint framebuffer, uint colour, uint depth)
+    {
+        if (!Multisampling) return;
+        _deleteFramebuffers(1, &framebuffer);
+        _deleteRenderbuffers(1, &colour);
+        _deleteRenderbuffers(1, &depth);
     }
 
     public static bool Available { get; }

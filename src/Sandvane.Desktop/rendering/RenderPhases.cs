@@ -10,6 +10,7 @@ public struct RenderPhases
     public double Shadow;
     public double Trivial;
     public double Opaque;
+    public double Sky;
     public double Blended;
     public double Particles;
     public double Upscale;

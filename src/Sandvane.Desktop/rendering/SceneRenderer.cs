@@ -44,6 +44,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly SkyPass _sky;
     private readonly EdgeSmoothing _edges = new();
     private ShadowTarget? _shadow;
+    private readonly ShadowReuse _shadowReuse = new();
     private RenderTexture2D _offscreen;
     private bool _hasOffscreen;
 
@@ -110,7 +111,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int rw = Math.Max(1, (int)(width * profile.RenderScale));
         int rh = Math.Max(1, (int)(height * profile.RenderScale));
         bool scaled = rw != width || rh != height;
-        bool smooth = _edges.WantedAt(engine.Quality.Level);
+        var edges = _edges.MethodAt(engine.Quality.Level);
+        bool smooth = edges == EdgeMethod.ScreenPass;
         var render = scene.Render;
         var camT = camera.Transform;
         // a zero near plane or an inverted range would leave no depth precision at all
@@ -142,7 +144,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _triangles = 0;
         LastPhases.Shadow = Lap();
 
-        if (scaled)
+        // a smoothed view is drawn into a texture at any size: the pass reads it from there (cheaper
+        // on software GL than copying the finished window out)
+        bool offscreen = scaled || smooth;
+        bool multisampled = false;
+        if (edges == EdgeMethod.Multisample)
+        {
+            EnsureOffscreen(rw, rh);
+            multisampled = _edges.BeginMultisampled(rw, rh);
+        }
+        if (offscreen)
         {
             EnsureOffscreen(rw, rh);
             Raylib.BeginTextureMode(_offscreen);
@@ -150,7 +161,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (SyncPhases) LastPhases.Trivial = DrawTrivial(proj, gpuView);
         // the sky clears whatever the warm-up drew; what it leaves behind is compiled code
         WarmNext(engine, profile);
-        if (!_sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime)) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
+        bool skyPicture = _sky.Clear(render);
+        if (!skyPicture) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -187,6 +199,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
         LastPhases.Opaque = Lap();
+        if (skyPicture) _sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime);
+        LastPhases.Sky = Lap();
         _blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
         foreach (var item in _blended) calls += DrawItemNow(item, projector != null);
@@ -198,14 +212,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = _triangles;
 
-        if (scaled && smooth)
+        if (multisampled)
         {
-            Raylib.EndTextureMode();
-            _edges.Draw(_offscreen.Texture, rw, rh, width, height);
+            _edges.EndMultisampled(_offscreen, width, height);
         }
         else if (smooth)
         {
-            _edges.Apply(width, height);
+            Raylib.EndTextureMode();
+            _edges.Draw(_offscreen.Texture, rw, rh, width, height);
         }
         else if (scaled)
         {
@@ -453,10 +467,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             _shadow?.Dispose();
             _shadow = new ShadowTarget(profile.ShadowMapSize);
+            _shadowReuse.Forget();
         }
         float half = profile.ShadowDistance * 0.5f;
+        _shadowReuse.Begin();
+        AddCasters(_opaque);
+        AddCasters(_blended);
+        AddCasters(_shadowOnly);
         var flat = new Vector3(forward.X, 0, forward.Z);
-        var focus = eye + Mathx.SafeNormalize(flat) * half * 0.8f;
+        var focus = _shadowReuse.FixedFocus(half) ?? eye + Mathx.SafeNormalize(flat) * half * 0.8f;
         // snapping the box to whole texels keeps shadow edges from crawling as the car moves
         float texel = profile.ShadowDistance / profile.ShadowMapSize;
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -466,6 +485,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         lightView *= Matrix4x4.CreateTranslation(-shift);
         var lightProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
         var gpuLight = lightView * lightProj;
+        // nothing that casts moved and the box stood still: last frame's map is this frame's
+        if (_shadowReuse.StillHolds(gpuLight, _shadow.Size)) return gpuLight;
+        _shadowReuse.Drawn(gpuLight, _shadow.Size);
         Frustum.Planes(CameraMath.Mirror * gpuLight, _shadowPlanes);
         var planes = _shadowPlanes;
 
@@ -483,6 +505,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
 
         return gpuLight;
+    }
+
+    private void AddCasters(List<DrawItem> items)
+    {
+        foreach (var item in items)
+            if (item.CastShadows) _shadowReuse.Add(item.Center, item.Radius, item.Model, item.Mesh, item.Mesh.Version);
     }
 
     private void DrawShadowCaster(DrawItem item, Vector4[] planes)

@@ -100,7 +100,7 @@ public sealed class RaceBenchRun
         var line = string.Create(CultureInfo.InvariantCulture,
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
-            $"gen2 {_gen2}, hitch {_hitch:0.0} ms");
+            $"gen2 {_gen2}, hitch {_hitch:0.0} ms, game p50 {Median(_measured.Select(s => s.TickMilliseconds)):0.00} ms, 3D p50 {Median(_measured.Select(s => s.SceneMilliseconds)):0.00} ms");
         if (_hitches.Count > 0) line += " [" + string.Join(", ", _hitches) + "]";
         // a variant compiled mid-race is a stall the loading bar should have taken
         line += string.Create(CultureInfo.InvariantCulture, $", shader variants {_variantsAtStart} at the start, {_variantsAtEnd - _variantsAtStart} compiled while measured");
@@ -111,7 +111,7 @@ public sealed class RaceBenchRun
         double Phase(Func<RenderPhases, double> f) => Median(_measured.Select(s => f(s.Phases)));
         double opaque = Phase(p => p.Opaque), trivial = Phase(p => p.Trivial);
         return line + string.Create(CultureInfo.InvariantCulture,
-            $"; split: shadow {Phase(p => p.Shadow):0.00}, opaque {opaque:0.00}, blended {Phase(p => p.Blended):0.00}, particles {Phase(p => p.Particles):0.00}, " +
+            $"; split: shadow {Phase(p => p.Shadow):0.00}, opaque {opaque:0.00}, sky {Phase(p => p.Sky):0.00}, blended {Phase(p => p.Blended):0.00}, particles {Phase(p => p.Particles):0.00}, " +
             $"upscale {Phase(p => p.Upscale):0.00}, ui {Phase(p => p.Ui):0.00}, present {Phase(p => p.Present):0.00}; trivial {trivial:0.00}, opaque/trivial {(trivial > 0 ? opaque / trivial : 0):0.00}");
     }
 }
