@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private FontSet? _fonts;
     private AudioOutput? _audio;
     private bool _windowOpen;
+    private Thread? _warmup;
 
     public DesktopHost(HostOptions options, Engine engine)
     {
@@ -243,6 +244,11 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontSet();
         _ui = new UiRenderer(_cache, _fonts);
         _audio = new AudioOutput(enabled: !_options.Mute);
-        CodeWarmup.Start(typeof(Game.GameSetup).Assembly, typeof(Engine).Assembly);
+        _warmup = CodeWarmup.Start(typeof(Game.GameSetup).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+        // the loading bar holds (full) until the next scene's GPU copies are made and the start-up code compiled:
+        // a scene let in before that spends its first frames doing it, in front of the player
+        var renderer = _scene;
+        var warmup = _warmup;
+        _engine.Scenes.ReadyToShow = scene => renderer.IsWarm(scene) && !warmup.IsAlive;
     }
 }

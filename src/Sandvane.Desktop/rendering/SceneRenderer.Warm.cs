@@ -4,7 +4,9 @@ using Raylib_cs;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
+using PFilter = Sandvane.Platform.Rendering.TextureFilter;
 using PMaterial = Sandvane.Platform.Rendering.Material;
+using PWrap = Sandvane.Platform.Rendering.TextureWrap;
 
 namespace Sandvane.Desktop.Rendering;
 
@@ -25,9 +27,16 @@ public sealed unsafe partial class SceneRenderer
     private readonly Stopwatch _warmWatch = new();
     private bool _warmBatchesQueued;
     private Platform.Rendering.Mesh? _warmTriangle;
+    private Platform.Rendering.Mesh? _warmColouredTriangle;
 
     /// <summary>Shader variants compiled and drawn ahead of their scene.</summary>
     public int WarmedVariants { get; private set; }
+
+    /// <summary>
+    /// Whether <paramref name="scene"/>, built and waiting, has everything on the GPU it will draw at first:
+    /// its merged scenery, meshes and textures uploaded and its shader variants compiled.
+    /// </summary>
+    public bool IsWarm(Scene scene) => ReferenceEquals(scene, _warmScene) && _warmBatchesQueued && _warmWork.Count == 0;
 
     private void WarmNext(Engine engine, QualityProfile profile)
     {
@@ -50,7 +59,7 @@ public sealed unsafe partial class SceneRenderer
             _batcher.BakeAhead(next);
             QueueWarm(next, profile);
         }
-        if (!_warmBatchesQueued && _batcher.AheadBatches.Count > 0)
+        if (!_warmBatchesQueued && _batcher.AheadDone)
         {
             _warmBatchesQueued = true;
             foreach (var b in _batcher.AheadBatches)
@@ -58,6 +67,14 @@ public sealed unsafe partial class SceneRenderer
                 var mesh = b.Mesh;
                 _warmWork.Enqueue(() => { _cache.GetMesh(mesh); _warmMeshes.Add(mesh); });
             }
+            // static props the bake left alone (a lone one gains nothing from a copy) draw their own mesh
+            foreach (var r in next.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+                if (r.IsStatic && r.Mesh is { } mesh && mesh.Vertices.Length > 0 && !_batcher.CoversAhead(r))
+                    _warmWork.Enqueue(() => { _cache.GetMesh(mesh); _warmMeshes.Add(mesh); });
+            // the sky is drawn once as well: its pictures go up and software GL builds the code for their sampling;
+            // it waits for the bake, which reads the scene's transforms on its worker
+            if (next.Render.SkyDome != null && next.FindObjectOfType<Camera>(includeInactive: true) is { } eye)
+                _warmWork.Enqueue(() => WarmSky(next, eye));
         }
         // keep what is already up from being swept as unused before the scene shows it
         foreach (var m in _warmMeshes) _cache.GetMesh(m);
@@ -81,40 +98,60 @@ public sealed unsafe partial class SceneRenderer
             | (shadows ? SurfaceFeatures.Shadows : 0)
             | (shadows && profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0);
         int maxLights = Math.Min(points, Math.Min(profile.PointLights, ShaderSources.MaxPointLights));
-        var variants = new HashSet<SurfaceFeatures>();
+        // software GL builds a shader's machine code for each way its texture is sampled (filter, wrap, mipmaps)
+        // and each set of vertex inputs (with or without colours): each variant is drawn once with every such
+        // kind the scene pairs it with
+        var variants = new Dictionary<(SurfaceFeatures, PFilter, PWrap, bool, bool), Platform.Rendering.Texture?>();
+        var textures = new HashSet<Platform.Rendering.Texture>(ReferenceEqualityComparer.Instance);
+        void Pair(SurfaceFeatures f, Platform.Rendering.Texture? tex, bool colours)
+        {
+            for (int n = 0; n <= maxLights; n++)
+                variants.TryAdd((f.WithPointLights(n).Normalised(), tex?.Filter ?? PFilter.Bilinear, tex?.Wrap ?? PWrap.Repeat, tex?.Mipmaps ?? false, colours), tex);
+        }
         foreach (var r in scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
         {
             if (r.Mesh is { } mesh && !r.IsStatic)
                 _warmWork.Enqueue(() => { _cache.GetMesh(mesh); _warmMeshes.Add(mesh); });
             foreach (var mat in r.DrawMaterials)
             {
-                if (mat.MainTexture is { } tex) _warmWork.Enqueue(() => { _cache.GetTexture(tex); _warmTextures.Add(tex); });
+                if (mat.MainTexture is { } tex && textures.Add(tex)) _warmWork.Enqueue(() => { _cache.GetTexture(tex); _warmTextures.Add(tex); });
                 var f = frame | SurfaceFor(mat, mat.MainTexture is { } t && GpuCache.ScanSeeThrough(t));
                 if (projector && r.ReceivesProjector) f |= SurfaceFeatures.Projector;
-                for (int n = 0; n <= maxLights; n++) variants.Add(f.WithPointLights(n).Normalised());
+                Pair(f, mat.MainTexture, r.Mesh?.Colors != null);
             }
         }
         // skid marks get their renderer and material only once a car starts: warm their surface too
-        var skid = frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false);
-        for (int n = 0; n <= maxLights; n++) variants.Add(skid.WithPointLights(n).Normalised());
-        foreach (var f in variants)
-            if (!_surfaces.Has(f)) _warmWork.Enqueue(() => WarmVariant(f));
+        Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
+        foreach (var ((f, _, _, _, colours), tex) in variants)
+            if (!_surfaces.Has(f) || tex != null || colours) _warmWork.Enqueue(() => WarmVariant(f, tex, colours));
+    }
+
+    /// <summary>Draws the next scene's sky once, a few pixels of it; the running scene's sky, drawn next, covers it.</summary>
+    private void WarmSky(Scene scene, Camera eye)
+    {
+        _sky.Draw(scene.Render, eye.Transform, eye.FieldOfView, 4, 4, 0);
+        // the sky is drawn inside the 3D pass, depth-tested; here, outside it, the 2D default comes back
+        Rlgl.DisableDepthTest();
+        if (scene.Render.SkyDome is { } dome) _warmTextures.Add(dome);
+        if (scene.Render.SkyClouds is { } clouds) _warmTextures.Add(clouds);
     }
 
     /// <summary>Compiles a variant and draws one tiny triangle with it, into the target the scene draws into.</summary>
-    private void WarmVariant(SurfaceFeatures features)
+    private void WarmVariant(SurfaceFeatures features, Platform.Rendering.Texture? texture, bool colours)
     {
         var variant = _surfaces.Use(features);
-        _warmTriangle ??= new Platform.Rendering.Mesh("warm-up")
+        ref var triangle = ref colours ? ref _warmColouredTriangle : ref _warmTriangle;
+        triangle ??= new Platform.Rendering.Mesh("warm-up")
         {
             Vertices = new[] { new Vector3(0, 0, -1), new Vector3(0.001f, 0, -1), new Vector3(0, 0.001f, -1) },
             Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
             Uvs = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY },
+            Colors = colours ? new[] { new ColorRgba(255, 255, 255), new ColorRgba(255, 255, 255), new ColorRgba(255, 255, 255) } : null,
             Indices = new[] { 0, 2, 1 },
         };
-        var gpu = _cache.GetMesh(_warmTriangle);
+        var gpu = _cache.GetMesh(triangle);
         _surfaceMaterial.Shader = variant.Shader;
-        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _cache.GetTexture(texture) : _white;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         foreach (var piece in gpu.SubMeshes[0]) Raylib.DrawMesh(piece, _surfaceMaterial, Matrix4x4.Identity);
         Raylib.EndMode3D();

@@ -59,6 +59,12 @@ public sealed class StaticBatcher
     /// <summary>The batches of a scene baked ahead, once the worker is done (the renderer uploads them early).</summary>
     public IReadOnlyList<StaticBatch> AheadBatches => _ahead is { IsCompletedSuccessfully: true } t ? t.Result.Item1 : Array.Empty<StaticBatch>();
 
+    /// <summary>Whether the bake ahead merged <paramref name="renderer"/> into a batch (false until it is done).</summary>
+    public bool CoversAhead(MeshRenderer renderer) => _ahead is { IsCompletedSuccessfully: true } t && t.Result.Item2.ContainsKey(renderer);
+
+    /// <summary>Whether the worker baking ahead has finished (its batches may be none at all).</summary>
+    public bool AheadDone => _ahead is { IsCompleted: true };
+
     /// <summary>Bakes a newly activated scene once it has settled, then checks every member still matches its bake.</summary>
     public void Prepare(Engine engine)
     {

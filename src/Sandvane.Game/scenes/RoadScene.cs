@@ -70,6 +70,7 @@ public static class RoadScene
         game.sounds.music = RaceScene.BuildMusic(scene, TrackMusic.Clip(TrackMusic.Road));
         // after the race controller: its start step follows the race's start-up
         game.GameObject.AddComponent<RoadStart>();
+        scene.CreateObject("Autopilot").AddComponent<RoadAutopilot>().OnlyWhenAsked = true;
 
         ui.Hint.Content = Hint;
     }

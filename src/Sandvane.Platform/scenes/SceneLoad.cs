@@ -28,6 +28,9 @@ public sealed class SceneLoad
 
     internal Exception? Failure { get; set; }
 
+    /// <summary>Frames the host has held the scene back after it was built and allowed in.</summary>
+    internal int HeldFrames { get; set; }
+
     /// <summary>Raised once, right after the scene became active.</summary>
     public event Action<SceneLoad>? Completed;
 

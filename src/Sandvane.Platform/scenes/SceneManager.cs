@@ -50,6 +50,16 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Asked each frame about a scene that is built and allowed in: false holds it back one more frame
+    /// (the host uploads its meshes and compiles its code while the loading bar holds). A hold never
+    /// lasts longer than <see cref="MaxHeldFrames"/> frames, so a host that never gets ready cannot stop the game.
+    /// </summary>
+    public Func<Scene, bool>? ReadyToShow { get; set; }
+
+    /// <summary>Frames a built, allowed scene may be held back by <see cref="ReadyToShow"/> at most.</summary>
+    public const int MaxHeldFrames = 600;
+
     public event Action<Scene>? SceneActivated;
 
     public event Action<Scene>? SceneUnloading;
@@ -140,6 +150,11 @@ public sealed class SceneManager
             }
             if (load.Built == null) continue;
             if (!load.AllowSceneActivation) continue;
+            if (ReadyToShow != null && load.HeldFrames < MaxHeldFrames && !ReadyToShow(load.Built))
+            {
+                load.HeldFrames++;
+                continue;
+            }
             _loads.RemoveAt(i);
             Activate(load.Built);
             load.Progress = 1f;

@@ -1,6 +1,7 @@
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Scenes;
 
 namespace Sandvane.Platform.Tests.Core;
 
@@ -63,6 +64,50 @@ public class SceneLoadTests
         var marker = e.Scenes.Active!.Find("start point")!.GetComponent<Marker>()!;
         e.Tick(0.02f);
         Assert.True(marker.HasStarted);
+    }
+
+    [Theory]
+    [InlineData(5, 5)] // the host is ready after five frames: the scene comes in on the next
+    [InlineData(-1, SceneManager.MaxHeldFrames)] // never ready: the hold gives up rather than stop the game
+    public void The_host_holds_a_built_allowed_scene_until_it_is_ready_to_show_it(int readyAfter, int heldFrames)
+    {
+        var e = NewEngine(false);
+        int asked = 0;
+        Scene? askedAbout = null;
+        e.Scenes.ReadyToShow = scene =>
+        {
+            askedAbout = scene;
+            return readyAfter >= 0 && asked++ >= readyAfter;
+        };
+        var load = e.Scenes.LoadSceneAsync(2);
+        int frames = 0;
+        while (!load.IsDone && frames < 10 * SceneManager.MaxHeldFrames)
+        {
+            Assert.Equal(0, e.Scenes.ActiveIndex);
+            Assert.Equal(0.9f, load.Progress);
+            e.Tick(0.02f);
+            frames++;
+        }
+        Assert.True(load.IsDone);
+        Assert.Equal(2, e.Scenes.ActiveIndex);
+        Assert.Same(e.Scenes.Active, askedAbout); // asked about the very scene that came in
+        Assert.Equal(heldFrames + 1, frames);
+    }
+
+    [Fact]
+    public void A_scene_the_game_still_holds_back_is_not_offered_to_the_host()
+    {
+        var e = NewEngine(false);
+        bool asked = false;
+        e.Scenes.ReadyToShow = _ => asked = true;
+        var load = e.Scenes.LoadSceneAsync(2);
+        load.AllowSceneActivation = false;
+        for (int i = 0; i < 5; i++) e.Tick(0.02f);
+        Assert.False(asked);
+        load.AllowSceneActivation = true;
+        e.Tick(0.02f);
+        Assert.True(asked);
+        Assert.Equal(2, e.Scenes.ActiveIndex);
     }
 
     [Fact]

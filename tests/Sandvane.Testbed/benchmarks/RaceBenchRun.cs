@@ -20,6 +20,9 @@ public sealed class RaceBenchRun
     /// <summary>Frames a menu scene (no countdown) runs before its frames count.</summary>
     public const int MenuWarmup = 90;
 
+    /// <summary>The endless road: driven by its autopilot like a race, measured once its countdown is over.</summary>
+    private const int RoadScene = 12;
+
     private readonly int _scene;
     private readonly int _frames;
     private readonly List<FrameSample> _measured = new();
@@ -29,6 +32,10 @@ public sealed class RaceBenchRun
     private Gameplay? _gameplay;
     private int _sceneFrames;
     private readonly List<string> _hitches = new();
+    private readonly List<string> _first = new();
+
+    /// <summary>Frames after the loading bar shown one by one, whatever they took.</summary>
+    public const int FirstFrames = 3;
     private int _variantsAtStart, _variantsAtEnd;
 
     private RaceBenchRun(int scene, int frames)
@@ -42,8 +49,11 @@ public sealed class RaceBenchRun
         int scene = options.Level is { } level ? 2 + level % 10 : options.StartScene;
         options.Fps = 0;
         options.Mute = true;
-        if (options.Level != null) options.Autopilot = true;
+        if (options.Level != null || scene == RoadScene) options.Autopilot = true;
         var run = new RaceBenchRun(scene, frames);
+        string? jitPath = Environment.GetEnvironmentVariable("SANDVANE_JIT_LOG");
+        using var jit = jitPath != null ? new JitLog() : null;
+        run._jit = jit;
         int code = GameLauncher.Run(options, observe: host => run.Observe(host), syncPhases: split);
         if (code != 0) return code;
         if (run._measured.Count == 0)
@@ -52,12 +62,48 @@ public sealed class RaceBenchRun
             return 1;
         }
         Console.WriteLine(run.Summary(options.Quality ?? 0, split));
+        if (jit != null && jitPath != null) run.WriteJit(jit, jitPath);
         return 0;
     }
 
+    private JitLog? _jit;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+    private readonly List<(int Frame, DateTime End, int Thread)> _frameEnds = new();
+
+    private void WriteJit(JitLog jit, string path)
+    {
+        using var w = new StreamWriter(path);
+        var all = jit.Methods.ToArray();
+        int mainThread = _frameEnds.Count > 0 ? _frameEnds[0].Thread : 0;
+        DateTime prev = DateTime.MinValue;
+        foreach (var (frame, end, _) in _frameEnds)
+        {
+            var inFrame = all.Where(m => m.Time > prev && m.Time <= end).ToList();
+            prev = end;
+            w.WriteLine($"== frame {frame}: {inFrame.Count} compiled, {inFrame.Count(m => m.Thread == mainThread)} on the main thread");
+            foreach (var m in inFrame) w.WriteLine($"  {(m.Thread == mainThread ? "M" : "-")} {m.Tier} {m.Name}");
+        }
+    }
+
+    private long _jitMethods;
+    private TimeSpan _jitTime;
+    private int _gen0, _gen1, _gen2Seen;
+
     private Action<FrameSample> Observe(DesktopHost host) => sample =>
     {
+        // what the runtime did inside this frame: methods compiled (and how long that took), collections
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long jitted = jitMethods - _jitMethods;
+        double jitMs = (jitTime - _jitTime).TotalMilliseconds;
+        string collections = string.Create(CultureInfo.InvariantCulture, $"{gen0 - _gen0}/{gen1 - _gen1}/{gen2 - _gen2Seen}");
+        (_jitMethods, _jitTime, _gen0, _gen1, _gen2Seen) = (jitMethods, jitTime, gen0, gen1, gen2);
         var engine = host.Engine;
+        if (_jit != null && _frameEnds.Count < 4000)
+            _frameEnds.Add((engine.Scenes.ActiveIndex == _scene ? _sceneFrames + 1 : -engine.Scenes.ActiveIndex, DateTime.UtcNow, Environment.CurrentManagedThreadId == 1 ? (int)GetTid() : (int)GetTid()));
         if (engine.Scenes.ActiveIndex != _scene || engine.Scenes.Active is not { } active) return;
         _sceneFrames++;
         if (_gen2AtStart < 0) _gen2AtStart = GC.CollectionCount(2);
@@ -70,9 +116,17 @@ public sealed class RaceBenchRun
             if (!racing && !underAd)
             {
                 _hitch = Math.Max(_hitch, sample.Milliseconds);
-                if (sample.Milliseconds > 50 && _hitches.Count < 8)
-                    _hitches.Add(string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0})"));
+                string split = string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections})");
+                // the first frames are where the scene's start-up lands, over 50 ms or not
+                if (_sceneFrames <= FirstFrames) _first.Add(split);
+                else if (sample.Milliseconds > 50 && _hitches.Count < 8) _hitches.Add(split);
             }
+        }
+        else if (_scene == RoadScene)
+        {
+            // the road has a countdown too: measured from the start, with the autopilot driving
+            _gameplay ??= active.FindObjectOfType<Gameplay>();
+            racing = _gameplay is { gameStarted: true } && _sceneFrames > MenuWarmup;
         }
         else racing = _sceneFrames > MenuWarmup;
         if (!racing || underAd) return;
@@ -101,7 +155,8 @@ public sealed class RaceBenchRun
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms, game p50 {Median(_measured.Select(s => s.TickMilliseconds)):0.00} ms, 3D p50 {Median(_measured.Select(s => s.SceneMilliseconds)):0.00} ms");
-        if (_hitches.Count > 0) line += " [" + string.Join(", ", _hitches) + "]";
+        if (_first.Count > 0) line += "; first frames " + string.Join(", ", _first);
+        if (_hitches.Count > 0) line += "; later frames over 50 ms before the start " + string.Join(", ", _hitches);
         // a variant compiled mid-race is a stall the loading bar should have taken
         line += string.Create(CultureInfo.InvariantCulture, $", shader variants {_variantsAtStart} at the start, {_variantsAtEnd - _variantsAtStart} compiled while measured");
         // where the slow frames fall tells a hitch (a few, early) from a steady cost
