@@ -175,7 +175,7 @@ public sealed class DesktopHost : IDisposable
     private Platform.Scenes.Scene? _settledFor;
 
     /// <summary>
-    /// Collects once while a loading bar holds, when the waiting scene is built and its scenery merged:
+    /// Collects once while a loading bar holds, when the waiting scene is ready to show:
     /// the building leaves its garbage and a young heap full of the new scene, and the first collection
     /// after that is one the runtime tends to widen into a full one. Taken here, under the bar, it is
     /// not in the race; the race itself then allocates too little for another one.
@@ -188,7 +188,8 @@ public sealed class DesktopHost : IDisposable
             _settledFor = null;
             return;
         }
-        if (ReferenceEquals(next, _settledFor) || _scene!.Batcher.AheadBatches.Count == 0) return;
+        // the moment the bar would let it in: uploads done, scenery merged, start-up code compiled
+        if (ReferenceEquals(next, _settledFor) || !_scene!.IsWarm(next) || _warmup is { IsAlive: true }) return;
         _settledFor = next;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect();
