@@ -7,6 +7,8 @@ namespace Sandvane.Bench;
 /// Frame times of the real game in its window: a race the autopilot drives, or a menu scene, each as
 /// the testbed executable under the display (a private Xvfb when there is none). One line per scene.
 /// `racefps [--all-tracks | --level L | --scene N] [--quality Q,Q..] [--split] [--measure N] [--testbed DLL]`.
+/// `racefps --whole-race [--all-tracks | --level L]` instead counts the collections and allocations of
+/// whole races (first frame through the results and their ad, fixed 1/60 s steps), one line per track.
 /// Run it under `taskset -c 0-7` to measure on eight cores; the children inherit the affinity.
 /// </summary>
 public static class RaceFrameBench
@@ -18,7 +20,7 @@ public static class RaceFrameBench
     {
         var targets = new List<string[]>();
         var qualities = new List<int>();
-        bool split = false;
+        bool split = false, wholeRace = false, allTracks = false;
         string measure = "600";
         string? dll = null;
         for (int i = 0; i < args.Count; i++)
@@ -27,6 +29,7 @@ public static class RaceFrameBench
             switch (args[i])
             {
                 case "--all-tracks":
+                    allTracks = true;
                     targets.Add(new[] { "--scene", "1" });
                     for (int level = 0; level < 10; level++) targets.Add(new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
                     targets.Add(new[] { "--scene", "12" });
@@ -41,6 +44,9 @@ public static class RaceFrameBench
                 case "--split":
                     split = true;
                     break;
+                case "--whole-race":
+                    wholeRace = true;
+                    break;
                 case "--measure":
                     measure = Next();
                     break;
@@ -51,6 +57,16 @@ public static class RaceFrameBench
                     output.WriteLine($"racefps: unknown option '{args[i]}'");
                     return;
             }
+        }
+        if (wholeRace)
+        {
+            // only a race has a whole race: the menu scenes drop out of --all-tracks, --scene is refused
+            if (targets.Any(t => t[0] == "--scene" && !allTracks))
+            {
+                output.WriteLine("racefps: --whole-race takes --level L or --all-tracks");
+                return;
+            }
+            targets.RemoveAll(t => t[0] == "--scene");
         }
         if (targets.Count == 0) targets.Add(new[] { "--level", BusiestLevel.ToString(CultureInfo.InvariantCulture) });
         if (qualities.Count == 0) qualities.Add(4);
@@ -68,14 +84,22 @@ public static class RaceFrameBench
             foreach (int q in qualities)
                 foreach (var target in targets)
                 {
-                    var extra = new List<string>(target) { "--quality", q.ToString(CultureInfo.InvariantCulture), "--measure", measure };
+                    var extra = new List<string>(target) { "--quality", q.ToString(CultureInfo.InvariantCulture) };
+                    if (wholeRace)
+                    {
+                        // fixed steps make every run of a level the same race, whatever the frame times
+                        extra.AddRange(["--whole-race", "--fixed-dt", "0.0166667"]);
+                        output.WriteLine(RunOne(dll, root, display, "whole-race ", extra) ?? $"whole-race {string.Join(' ', target)} q{q}: failed");
+                        continue;
+                    }
+                    extra.AddRange(["--measure", measure]);
                     if (split) extra.Add("--split");
-                    output.WriteLine(RunOne(dll, root, display, extra) ?? $"race-bench {string.Join(' ', target)} q{q}: failed");
+                    output.WriteLine(RunOne(dll, root, display, "race-bench ", extra) ?? $"race-bench {string.Join(' ', target)} q{q}: failed");
                 }
         });
     }
 
-    private static string? RunOne(string dll, string root, string display, List<string> extra) =>
-        RenderBench.RunTestbed(dll, root, display, "race-bench ", 300_000,
+    private static string? RunOne(string dll, string root, string display, string prefix, List<string> extra) =>
+        RenderBench.RunTestbed(dll, root, display, prefix, 900_000,
             ["--race-bench", .. extra, "--width", "1280", "--height", "720", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N"))]);
 }

@@ -113,6 +113,8 @@ public sealed class DesktopHost : IDisposable
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
             _scene!.Draw(_engine, w, h);
+            KeepSceneryUp();
+            SettleHeapUnderTheBar();
             phases.Mark(2);
             _ui!.Draw(_engine);
             if (SyncPhases)
@@ -135,7 +137,10 @@ public sealed class DesktopHost : IDisposable
                 var split = _scene.LastPhases;
                 split.Ui = phases.Last(3);
                 split.Present = phases.Last(4);
-                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split));
+                FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split)
+                {
+                    Allocated = new PhaseBytes(phases.LastBytes(0), phases.LastBytes(1), phases.LastBytes(2), phases.LastBytes(3), phases.LastBytes(4)),
+                });
             }
             if (_options.Stats)
             {
@@ -152,6 +157,43 @@ public sealed class DesktopHost : IDisposable
             LogStats(frameMs, drawCalls);
             Log.Info("median ms per phase: " + phases.Summary("game", "sound", "3D", "UI", "present"));
         }
+    }
+
+    private Platform.Scenes.Scene? _keptScene;
+    private int _keptBatches = -1;
+
+    /// <summary>The active scene's merged scenery stays on the GPU for as long as the scene is up, seen or not.</summary>
+    private void KeepSceneryUp()
+    {
+        var batches = _scene!.Batcher.Batches;
+        if (ReferenceEquals(_engine.Scenes.Active, _keptScene) && batches.Count == _keptBatches) return;
+        _keptScene = _engine.Scenes.Active;
+        _keptBatches = batches.Count;
+        _cache!.KeepOnly(batches);
+    }
+
+    private Platform.Scenes.Scene? _settledFor;
+
+    /// <summary>
+    /// Collects once while a loading bar holds, when the waiting scene is ready to show:
+    /// the building leaves its garbage and a young heap full of the new scene, and the first collection
+    /// after that is one the runtime tends to widen into a full one. Taken here, under the bar, it is
+    /// not in the race; the race itself then allocates too little for another one.
+    /// </summary>
+    private void SettleHeapUnderTheBar()
+    {
+        var next = _engine.Scenes.NextBuilt;
+        if (next == null)
+        {
+            _settledFor = null;
+            return;
+        }
+        // the moment the bar would let it in: uploads done, scenery merged, start-up code compiled
+        if (ReferenceEquals(next, _settledFor) || !_scene!.IsWarm(next) || _warmup is { IsAlive: true }) return;
+        _settledFor = next;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect();
+        if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)

@@ -3,12 +3,14 @@ using System.Globalization;
 
 namespace Sandvane.Desktop;
 
-/// <summary>Where a frame's time goes (game tick, sound, 3D, UI, present), for the --stats line.</summary>
+/// <summary>Where a frame's time goes (game tick, sound, 3D, UI, present), for the --stats line, and what each phase allocated.</summary>
 public sealed class PhaseTimes
 {
     private readonly List<float>[] _samples = { new(), new(), new(), new(), new() };
     private readonly double[] _last = new double[5];
+    private readonly long[] _lastBytes = new long[5];
     private readonly Stopwatch _watch = new();
+    private long _bytesAtStart;
 
     /// <summary>
     /// Whether every sample is kept for the medians (--stats). Off, only the latest is: a long session
@@ -16,18 +18,28 @@ public sealed class PhaseTimes
     /// </summary>
     public bool Recording { get; init; }
 
-    public void Begin() => _watch.Restart();
+    public void Begin()
+    {
+        _watch.Restart();
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Ends phase <paramref name="phase"/> and starts the next one.</summary>
     public void Mark(int phase)
     {
         _last[phase] = _watch.Elapsed.TotalMilliseconds;
         if (Recording) _samples[phase].Add((float)_last[phase]);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _lastBytes[phase] = bytes - _bytesAtStart;
+        _bytesAtStart = bytes;
         _watch.Restart();
     }
 
     /// <summary>The latest sample of <paramref name="phase"/>.</summary>
     public double Last(int phase) => _last[phase];
+
+    /// <summary>Bytes the calling thread allocated in the latest sample of <paramref name="phase"/>.</summary>
+    public long LastBytes(int phase) => _lastBytes[phase];
 
     public string Summary(params string[] names)
     {

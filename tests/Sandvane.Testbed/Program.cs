@@ -23,7 +23,8 @@ if (testbed.RenderBench != null || testbed.RaceBench)
         Console.Error.WriteLine($"sandvane-testbed: {reason}");
         return 2;
     }
-    return testbed.RenderBench is { } mode ? RenderBenchRun.Run(options, mode) : RaceBenchRun.Run(options, testbed.Measure, testbed.Split);
+    if (testbed.RenderBench is { } mode) return RenderBenchRun.Run(options, mode);
+    return testbed.WholeRace ? WholeRaceRun.Run(options) : RaceBenchRun.Run(options, testbed.Measure, testbed.Split);
 }
 if (!testbed.Showcase && !testbed.HostArgs.Contains("--help"))
 {

@@ -12,7 +12,9 @@ public sealed class TestbedOptions
           --render-bench MODE   time frames of 600 lit boxes and 40 widgets: host, static or bare (raylib alone)
           --race-bench          time the frames of the game itself: a race (--level L, the autopilot drives)
                                 or a menu scene (--scene N); --measure N frames (default 600),
-                                --split waits for the GPU at each drawing phase and times them
+                                --split waits for the GPU at each drawing phase and times them;
+                                --whole-race counts the collections and allocations of a whole race
+                                (--level L) from its first frame through the results and their ad
         """;
 
     public bool Showcase { get; private set; }
@@ -23,6 +25,9 @@ public sealed class TestbedOptions
     public bool RaceBench { get; private set; }
 
     public bool Split { get; private set; }
+
+    /// <summary>With --race-bench: the GC's view of a whole race instead of frame times.</summary>
+    public bool WholeRace { get; private set; }
 
     public int Measure { get; private set; } = 600;
 
@@ -50,6 +55,9 @@ public sealed class TestbedOptions
                 case "--split":
                     o.Split = true;
                     break;
+                case "--whole-race":
+                    o.WholeRace = true;
+                    break;
                 case "--measure":
                     if (i + 1 >= args.Count || !int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
                         return (null, "--measure needs a number of frames above 0");
@@ -62,6 +70,7 @@ public sealed class TestbedOptions
         }
         if ((o.Showcase ? 1 : 0) + (o.RenderBench != null ? 1 : 0) + (o.RaceBench ? 1 : 0) > 1)
             return (null, "--showcase, --render-bench and --race-bench do not go together");
+        if (o.WholeRace && !o.RaceBench) return (null, "--whole-race goes with --race-bench");
         return (o, null);
     }
 }

@@ -25,7 +25,11 @@ public sealed class DesktopInput
         // the windowing layer already lets go of every held key when focus leaves; the game only learns that it left
         input.SetWindowFocused(Raylib.IsWindowFocused());
         Array.Clear(_held);
-        foreach (var (device, game) in KeyMap.Keys) _held[(int)game] |= Raylib.IsKeyDown(device);
+        for (int i = 0; i < KeyMap.Keys.Count; i++)
+        {
+            var (device, game) = KeyMap.Keys[i];
+            _held[(int)game] |= Raylib.IsKeyDown(device);
+        }
         // a key pressed and let go between two frames only shows up in raylib's press queue
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyMap.Find((KeyboardKey)k) is { } tapped && !_held[(int)tapped])
@@ -54,8 +58,17 @@ public sealed class DesktopInput
             // keys do (ramp included), and start, east and north reach pause, back and the car's reset
             _pad.Read(pad, _held, input);
         }
-        foreach (var game in KeyMap.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
-        foreach (var game in PadKeys.GameKeys) input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
+        // by index: a loop through the list interface would box an enumerator every frame
+        for (int i = 0; i < KeyMap.GameKeys.Count; i++)
+        {
+            var game = KeyMap.GameKeys[i];
+            input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
+        }
+        for (int i = 0; i < PadKeys.GameKeys.Count; i++)
+        {
+            var game = PadKeys.GameKeys[i];
+            input.SetKey(game, _held[(int)game] || Script?.Holds(game) == true);
+        }
 
         SetAxis(input, "Horizontal", steer);
         SetAxis(input, "Vertical", pedal);

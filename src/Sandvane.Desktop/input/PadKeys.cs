@@ -37,7 +37,12 @@ public sealed class PadKeys
     /// <summary>Adds the pad's held buttons to <paramref name="held"/>; a moved stick or pulled trigger marks the pad as in use.</summary>
     public void Read(int pad, bool[] held, InputState input)
     {
-        foreach (var (device, game) in Buttons) held[(int)game] |= Raylib.IsGamepadButtonDown(pad, device);
+        // by index: a loop through the list interface would box an enumerator every frame
+        for (int i = 0; i < Buttons.Count; i++)
+        {
+            var (device, game) = Buttons[i];
+            held[(int)game] |= Raylib.IsGamepadButtonDown(pad, device);
+        }
         float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
         StickKey(0, -y, held, Key.PadUp);

@@ -10,6 +10,8 @@ namespace Sandvane.Desktop.Rendering;
 /// GPU copies of the engine's meshes and textures. A copy is made the first time something is
 /// drawn, made again when the asset's version stamp moves, and freed once nothing has drawn it
 /// for a while (scene changes leave the old track's geometry behind; it goes a few seconds later).
+/// The active scene's merged scenery is kept however long it goes unseen: the lap brings the
+/// camera round to it again, and sending it up again mid-race would cost a stall and garbage.
 /// </summary>
 public sealed class GpuCache : IDisposable
 {
@@ -18,6 +20,7 @@ public sealed class GpuCache : IDisposable
 
     private readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<PMesh> _kept = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
     public int MeshCount => _meshes.Count;
@@ -89,13 +92,23 @@ public sealed class GpuCache : IDisposable
         return g.Texture;
     }
 
-    /// <summary>Frees every copy last used before <paramref name="olderThan"/>.</summary>
+    /// <summary>
+    /// The meshes of <paramref name="batches"/> (the active scene's merged scenery) stay on the GPU
+    /// until the next call, drawn or not; the ones kept before go back to the idle rule.
+    /// </summary>
+    public void KeepOnly(Platform.Core.ListView<StaticBatch> batches)
+    {
+        _kept.Clear();
+        for (int i = 0; i < batches.Count; i++) _kept.Add(batches[i].Mesh);
+    }
+
+    /// <summary>Frees every copy last used before <paramref name="olderThan"/>, the kept ones aside.</summary>
     public void Sweep(long olderThan)
     {
         // the lists are kept: a sweep runs every second and should leave nothing behind for the collector
         _staleMeshes.Clear();
         foreach (var (key, m) in _meshes)
-            if (m.LastUsed < olderThan) _staleMeshes.Add(key);
+            if (m.LastUsed < olderThan && !_kept.Contains(key)) _staleMeshes.Add(key);
         foreach (var key in _staleMeshes)
         {
             _meshes[key].Unload();
@@ -114,7 +127,11 @@ public sealed class GpuCache : IDisposable
     private readonly List<PMesh> _staleMeshes = new();
     private readonly List<PTexture> _staleTextures = new();
 
-    public void Dispose() => Sweep(long.MaxValue);
+    public void Dispose()
+    {
+        _kept.Clear();
+        Sweep(long.MaxValue);
+    }
 
     private unsafe GpuMesh Upload(PMesh src)
     {

@@ -34,7 +34,7 @@ public sealed class StaticBatcher
     /// </summary>
     public const int SettleFrames = 2;
 
-    public IReadOnlyList<StaticBatch> Batches => _batches;
+    public ListView<StaticBatch> Batches => new(_batches);
 
     /// <summary>True while <paramref name="renderer"/> is drawn by a batch rather than on its own.</summary>
     public bool Covers(MeshRenderer renderer) => _memberOf.ContainsKey(renderer);

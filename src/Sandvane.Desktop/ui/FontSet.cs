@@ -30,6 +30,15 @@ public sealed class FontSet : IDisposable
 
     public float Measure(bool bold, string text, float size) => Raylib.MeasureTextEx(Pick(bold), text, size, 0f).X;
 
+    /// <summary>As above, for characters that need not be a string; the UTF-8 copy goes into a kept buffer (the frame loop's thread only).</summary>
+    public unsafe float Measure(bool bold, ReadOnlySpan<char> text, float size)
+    {
+        Utf8Text.Encode(text, ref _measureBuffer, 0);
+        fixed (byte* p = _measureBuffer) return Raylib.MeasureTextEx(Pick(bold), (sbyte*)p, size, 0f).X;
+    }
+
+    private byte[] _measureBuffer = new byte[256];
+
     public void Dispose()
     {
         if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);

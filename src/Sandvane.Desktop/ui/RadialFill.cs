@@ -13,25 +13,36 @@ public static class RadialFill
     public static List<Vector2> Fan(RectF rect, float amount, float startDegrees, bool clockwise, int segments = 64)
     {
         var points = new List<Vector2>();
+        Fan(rect, amount, startDegrees, clockwise, points, new List<float>(), segments);
+        return points;
+    }
+
+    /// <summary>
+    /// As above, into <paramref name="points"/> (cleared first), with <paramref name="angles"/> as the
+    /// working list: a timer drawn every frame reuses both and allocates nothing.
+    /// </summary>
+    public static void Fan(RectF rect, float amount, float startDegrees, bool clockwise, List<Vector2> points, List<float> angles, int segments = 64)
+    {
+        points.Clear();
+        angles.Clear();
         amount = Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0f || rect.Width <= 0 || rect.Height <= 0) return points;
+        if (amount <= 0f || rect.Width <= 0 || rect.Height <= 0) return;
         var c = rect.Center;
         points.Add(c);
         int steps = Math.Max(1, (int)MathF.Ceiling(segments * amount));
         float sweep = amount * 360f;
         float sign = clockwise ? 1f : -1f;
         // corners must be vertices of the fan, otherwise a coarse fan cuts them off
-        var angles = new List<float>();
         for (int i = 0; i <= steps; i++) angles.Add(sweep * i / steps);
         float diag = MathF.Atan2(rect.Width, rect.Height) * 180f / MathF.PI;
-        foreach (var corner in new[] { diag, 180f - diag, 180f + diag, 360f - diag })
+        ReadOnlySpan<float> corners = [diag, 180f - diag, 180f + diag, 360f - diag];
+        foreach (var corner in corners)
         {
             float rel = (sign * (corner - startDegrees) % 360f + 360f) % 360f;
             if (rel > 0 && rel < sweep) angles.Add(rel);
         }
         angles.Sort();
         foreach (var a in angles) points.Add(EdgePoint(rect, startDegrees + sign * a));
-        return points;
     }
 
     /// <summary>Where a ray from the centre at <paramref name="degrees"/> clockwise from the top meets the edge (y down).</summary>

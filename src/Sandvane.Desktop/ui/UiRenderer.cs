@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sandvane.Desktop.Rendering;
 using Sandvane.Platform.Core;
@@ -8,11 +9,21 @@ using Image = Sandvane.Platform.UI.Image;
 
 namespace Sandvane.Desktop.UI;
 
-/// <summary>Draws the UI canvases over the 3D view from the engine's draw list, back to front.</summary>
+/// <summary>
+/// Draws the UI canvases over the 3D view from the engine's draw list, back to front. Every text
+/// keeps its wrapped lines (as UTF-8) until its characters, size or box change, so a steady screen
+/// is drawn without measuring or allocating.
+/// </summary>
 public sealed class UiRenderer
 {
+    private static readonly ConditionalWeakTable<Text, TextLines>.CreateValueCallback NewLines = static _ => new TextLines();
+
     private readonly GpuCache _cache;
     private readonly FontSet _fonts;
+    private readonly ConditionalWeakTable<Text, TextLines> _lines = new();
+    private readonly List<Range> _wrapScratch = new();
+    private readonly List<Vector2> _fan = new();
+    private readonly List<float> _fanAngles = new();
     private RectF? _scissor;
 
     public UiRenderer(GpuCache cache, FontSet fonts)
@@ -32,8 +43,10 @@ public sealed class UiRenderer
         var full = new RectF(0, 0, ui.CanvasSize.X, ui.CanvasSize.Y);
         _scissor = null;
         int n = 0;
-        foreach (var item in ui.DrawList)
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Alpha <= 0.001f || item.Clip.Width <= 0 || item.Clip.Height <= 0) continue;
             // a text may spill out of a zero-sized box; an image has nothing to show outside its own
             var visible = item.Rect.Intersect(item.Clip);
@@ -134,9 +147,10 @@ public sealed class UiRenderer
         else Raylib.DrawRectangleRec(rect, c);
     }
 
-    private static void DrawRadial(Image image, RectF r, Color c, Texture2D? tex)
+    private void DrawRadial(Image image, RectF r, Color c, Texture2D? tex)
     {
-        var fan = RadialFill.Fan(r, image.FillAmount, image.FillStartAngle, image.FillClockwise);
+        var fan = _fan;
+        RadialFill.Fan(r, image.FillAmount, image.FillStartAngle, image.FillClockwise, fan, _fanAngles);
         if (fan.Count < 3) return;
         // quads, as raylib's own shapes use: a triangle batch would start a draw that forgets the texture
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
@@ -161,23 +175,77 @@ public sealed class UiRenderer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(Text text, RectF r, ColorF color, float scale)
+    private unsafe void DrawText(Text text, RectF r, ColorF color, float scale)
     {
-        if (string.IsNullOrEmpty(text.Content)) return;
+        var chars = text.Chars;
+        if (chars.IsEmpty) return;
         var font = _fonts.Pick(text.Bold);
-        float size = text.FontSize * scale;
-        float Measure(string s, float px) => _fonts.Measure(text.Bold, s, px);
-        if (text.BestFit) size = TextLayout.FitSize(text.Content, size, r, Measure);
-        var lines = TextLayout.Place(text.Content, size, r, text.Alignment, Measure);
+        var lines = LinesOf(text, chars, text.FontSize * scale, r);
+        float size = lines.DrawSize;
         var c = SceneRenderer.ToColor(color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
         float off = MathF.Max(1f, size * 0.05f);
-        foreach (var line in lines)
+        fixed (byte* utf8 = lines.Utf8)
         {
-            if (line.Text.Length == 0) continue;
-            if (text.Shadow) Raylib.DrawTextEx(font, line.Text, line.Position + new Vector2(off, off), size, 0f, shadow);
-            Raylib.DrawTextEx(font, line.Text, line.Position, size, 0f, c);
+            for (int i = 0; i < lines.Runs.Count; i++)
+            {
+                var run = lines.Runs[i];
+                if (run.Length == 0) continue;
+                var line = (sbyte*)(utf8 + lines.Starts[i]);
+                if (text.Shadow) Raylib.DrawTextEx(font, line, run.Position + new Vector2(off, off), size, 0f, shadow);
+                Raylib.DrawTextEx(font, line, run.Position, size, 0f, c);
+            }
         }
+    }
+
+    /// <summary>The lines of <paramref name="text"/> in the box: the kept ones while nothing that shapes them changed.</summary>
+    private TextLines LinesOf(Text text, ReadOnlySpan<char> chars, float size, RectF box)
+    {
+        var lines = _lines.GetValue(text, NewLines);
+        if (lines.Version == text.Version && lines.Size == size && lines.Box == box && lines.Alignment == text.Alignment &&
+            lines.Bold == text.Bold && lines.BestFit == text.BestFit)
+            return lines;
+        lines.Version = text.Version;
+        lines.Size = size;
+        lines.Box = box;
+        lines.Alignment = text.Alignment;
+        lines.Bold = text.Bold;
+        lines.BestFit = text.BestFit;
+        var measure = new FontMeasure(_fonts, text.Bold);
+        lines.DrawSize = text.BestFit ? TextLayout.FitSize(chars, size, box, measure, _wrapScratch) : size;
+        TextLayout.Place(chars, lines.DrawSize, box, text.Alignment, measure, _wrapScratch, lines.Runs);
+        if (lines.Starts.Length < lines.Runs.Count) lines.Starts = new int[Math.Max(4, lines.Runs.Count * 2)];
+        int at = 0;
+        for (int i = 0; i < lines.Runs.Count; i++)
+        {
+            var run = lines.Runs[i];
+            lines.Starts[i] = at;
+            at += Utf8Text.Encode(chars.Slice(run.Start, run.Length), ref lines.Utf8, at) + 1;
+        }
+        return lines;
+    }
+
+    /// <summary>What a text was last laid out from, and the lines that came of it.</summary>
+    private sealed class TextLines
+    {
+        public int Version = -1;
+        public float Size;
+        public RectF Box;
+        public TextAlign Alignment;
+        public bool Bold;
+        public bool BestFit;
+        public float DrawSize;
+        public readonly List<TextLayout.Run> Runs = new();
+
+        /// <summary>Every line as zero-terminated UTF-8, one after the other; line i begins at Starts[i].</summary>
+        public byte[] Utf8 = new byte[64];
+
+        public int[] Starts = new int[4];
+    }
+
+    private readonly struct FontMeasure(FontSet fonts, bool bold) : ITextMeasure
+    {
+        public float Measure(ReadOnlySpan<char> text, float size) => fonts.Measure(bold, text, size);
     }
 
     private static RectF Scaled(RectF r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);

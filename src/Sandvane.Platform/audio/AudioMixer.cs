@@ -73,11 +73,13 @@ public sealed class AudioMixer
     }
 
     /// <summary>Takes this frame's state of the sources: starts, stops, restarts, queued one-shots and where each is heard.</summary>
-    public void Sync(IEnumerable<AudioSource> sources)
+    public void Sync(IReadOnlyList<AudioSource> sources)
     {
         _seen.Clear();
-        foreach (var s in sources)
+        // by index: a loop through the interface would box an enumerator every frame
+        for (int i = 0; i < sources.Count; i++)
         {
+            var s = sources[i];
             _seen.Add(s);
             var (l, r) = GainsOf(s);
             while (s.TryTakeOneShot(out var clip, out var vol))
@@ -107,8 +109,11 @@ public sealed class AudioMixer
         foreach (var k in _voices.Keys)
             if (!_seen.Contains(k)) _gone.Add(k);
         foreach (var k in _gone) _voices.Remove(k);
-        _oneShots.RemoveAll(o => !_seen.Contains(o.Source));
+        _oneShots.RemoveAll(_unheard ??= o => !_seen.Contains(o.Source));
     }
+
+    // made once: a lambda over the mixer's own set would be a new delegate every frame
+    private Predicate<OneShot>? _unheard;
 
     /// <summary>
     /// A source's gain on each channel: mute, volumes, and for a spatial source its side of the

@@ -63,7 +63,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emitted particles stay where they were born instead of following the emitter.</summary>
     public bool WorldSpace { get; set; } = true;
 
-    public IReadOnlyList<Particle> Particles => _particles;
+    public ListView<Particle> Particles => new(_particles);
 
     public bool IsPlaying => Emitting || _particles.Count > 0;
 

@@ -23,10 +23,19 @@ public sealed class Text : Graphic
         }
         set
         {
-            _content = value ?? "";
+            value ??= "";
+            if (!_charsNewer && string.Equals(_content, value, StringComparison.Ordinal)) return;
+            _content = value;
             _charsNewer = false;
+            Version++;
         }
     }
+
+    /// <summary>The characters shown, read without making a string of them (the host draws from these).</summary>
+    public ReadOnlySpan<char> Chars => _charsNewer ? _chars.AsSpan(0, _length) : _content.AsSpan();
+
+    /// <summary>Goes up whenever the shown characters change, so a host can keep what it worked out from them.</summary>
+    public int Version { get; private set; }
 
     /// <summary>
     /// Sets the text from characters formatted in place. Nothing is allocated when they equal what
@@ -40,6 +49,7 @@ public sealed class Text : Graphic
         text.CopyTo(_chars);
         _length = text.Length;
         _charsNewer = true;
+        Version++;
     }
 
     /// <summary>A whole number in invariant digits, optionally with a .NET number format.</summary>

@@ -127,13 +127,19 @@ public sealed class VehicleAudio : Core.Component
         }
     }
 
+    private readonly List<Physics.Collider> _goneWalls = new();
+
     private void UpdateScrape(VehicleController c)
     {
         float along = 0f;
         if (_walls.Count > 0)
         {
             // a wall switched off or removed with its stretch of road ends no contact; it just stops being there
-            foreach (var gone in _walls.Keys.Where(w => !w.IsActiveAndEnabled).ToArray()) _walls.Remove(gone);
+            // the list is kept: a scrape along a wall runs this every step
+            _goneWalls.Clear();
+            foreach (var w in _walls.Keys)
+                if (!w.IsActiveAndEnabled) _goneWalls.Add(w);
+            foreach (var gone in _goneWalls) _walls.Remove(gone);
             var point = System.Numerics.Vector3.Zero;
             foreach (var p in _walls.Values) point += p;
             if (_walls.Count > 0 && ScrapeSource != null)

@@ -63,4 +63,21 @@ public class MeshChunkerTests
     {
         Assert.Empty(MeshChunker.Split(Array.Empty<int>(), 10, flipWinding: true));
     }
+
+    [Fact]
+    public void Cutting_a_skid_mark_ring_allocates_its_pieces_and_no_table()
+    {
+        // 1,200 quads, as the skid marks: the vertex table used to be a dictionary of 8k entries,
+        // a large-object allocation every time the ring was cut mid-race
+        var idx = Strip(2400);
+        int vertices = 2402;
+        MeshChunker.Split(idx, vertices, flipWinding: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var chunks = MeshChunker.Split(idx, vertices, flipWinding: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var chunk = Assert.Single(chunks);
+        long pieces = chunk.SourceVertices.Length * sizeof(int) + chunk.Indices.Length * sizeof(ushort);
+        // the pieces, the list holding them and object headers; nothing the size of the mesh again
+        Assert.InRange(allocated, pieces, pieces + 512);
+    }
 }

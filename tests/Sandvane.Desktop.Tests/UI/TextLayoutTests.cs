@@ -14,9 +14,45 @@ public class TextLayoutTests
     [InlineData("a verylongword b", 50f, new[] { "a", "verylongword", "b" })]
     [InlineData("one\ntwo", 1000f, new[] { "one", "two" })]
     [InlineData("", 100f, new[] { "" })]
+    // spaces are the text's own: a line keeps the single spaces between its words, a leading
+    // space of a broken paragraph goes, a space at a break stays on the line before
+    [InlineData("  aaa bbb", 75f, new[] { "aaa bbb" })]
+    [InlineData("aaa  bbb ccc", 75f, new[] { "aaa ", "bbb ccc" })]
+    [InlineData("aaa bbb ", 75f, new[] { "aaa bbb", "" })]
+    [InlineData("aaa bbb\r\nccc ddd eee", 75f, new[] { "aaa bbb", "ccc ddd", "eee" })]
+    [InlineData("a\r\rb", 1000f, new[] { "a\r\rb" })]
+    [InlineData("x\n", 1000f, new[] { "x", "" })]
+    [InlineData("aaa bbb ccc", 0f, new[] { "aaa bbb ccc" })]
     public void Wrap_breaks_at_spaces_to_fit_the_width(string content, float width, string[] expected)
     {
         Assert.Equal(expected, TextLayout.Wrap(content, 20f, width, Measure));
+    }
+
+    private readonly struct HalfWidth : ITextMeasure
+    {
+        public float Measure(ReadOnlySpan<char> text, float size) => text.Length * size * 0.5f;
+    }
+
+    [Fact]
+    public void Laying_out_again_into_kept_lists_allocates_nothing()
+    {
+        // the HUD lays out its changing texts every frame; garbage there used to cost full collections
+        var box = new RectF(0, 0, 160, 200);
+        var scratch = new List<Range>();
+        var placed = new List<TextLayout.Run>();
+        const string content = "drift points and the lap time\r\nare on two lines";
+        var text = content.AsSpan();
+        TextLayout.Place(text, 20f, box, TextAlign.MiddleCenter, new HalfWidth(), scratch, placed);
+        float fit = TextLayout.FitSize(text, 40f, box, new HalfWidth(), scratch);
+        int lines = placed.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Place(text, 20f, box, TextAlign.MiddleCenter, new HalfWidth(), scratch, placed);
+        float again = TextLayout.FitSize(text, 40f, box, new HalfWidth(), scratch);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(fit, again);
+        Assert.Equal(lines, placed.Count);
+        Assert.Equal(new[] { "drift points and", "the lap time", "are on two lines" }, placed.Select(r => content.Substring(r.Start, r.Length)));
     }
 
     [Theory]

@@ -97,6 +97,31 @@ public class UiTests
     }
 
     [Fact]
+    public void A_text_version_moves_with_every_change_of_its_characters_and_only_then()
+    {
+        // the host keeps a text's wrapped lines while the version stands: a change it missed would show stale text
+        var text = new TestEngine().Scene.CreateObject("t").AddComponent<Text>();
+        var steps = new (Action Change, bool Moves, string Shown)[]
+        {
+            (() => text.Content = "lap", true, "lap"),
+            (() => text.Content = "lap", false, "lap"),
+            (() => text.SetContent("lap"), false, "lap"),
+            (() => text.SetContent("01:02"), true, "01:02"),
+            (() => text.SetContent("01:02"), false, "01:02"),
+            (() => text.SetNumber(7), true, "7"),
+            (() => text.Content = null!, true, ""),
+        };
+        foreach (var (change, moves, shown) in steps)
+        {
+            int before = text.Version;
+            change();
+            Assert.Equal(moves, text.Version != before);
+            Assert.Equal(shown, text.Chars.ToString());
+        }
+        Assert.Equal("", text.Content);
+    }
+
+    [Fact]
     public void The_pointer_hits_the_topmost_widget_only()
     {
         var (t, under, over, _) = Fixture();
