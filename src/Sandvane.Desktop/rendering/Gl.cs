@@ -92,10 +92,12 @@ public static unsafe class Gl
     /// </summary>
     public static bool Software => IsSoftwareRenderer(RendererName, Text(VendorString));
 
+    private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swiftshader", "software rasterizer", "gdi generic", "swrast" };
+
     /// <summary>Whether a renderer of this name and vendor draws on the CPU.</summary>
     public static bool IsSoftwareRenderer(string renderer, string vendor)
     {
-        foreach (var name in new[] { "llvmpipe", "softpipe", "swiftshader", "software rasterizer", "gdi generic", "swrast" })
+        foreach (var name in SoftwareNames)
             if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase) || vendor.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }

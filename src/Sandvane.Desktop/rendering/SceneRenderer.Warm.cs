@@ -125,7 +125,7 @@ public sealed unsafe partial class SceneRenderer
         if (showing != null && !ReferenceEquals(showing, scene))
             foreach (var r in showing.FindObjectsOfType<MeshRenderer>())
                 foreach (var mat in r.DrawMaterials)
-                    Pair(frame | SurfaceFor(mat, mat.MainTexture is { } t && GpuCache.ScanSeeThrough(t)), mat.MainTexture, r.Mesh?.Colors != null);
+                    Pair(frame | SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture)), mat.MainTexture, r.Mesh?.Colors != null);
         // skid marks get their renderer and material only once a car starts: warm their surface too
         Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
         foreach (var ((f, _, _, _, colours), tex) in variants)

@@ -104,7 +104,7 @@ public sealed class RaceBenchRun
         (_jitMethods, _jitTime, _gen0, _gen1, _gen2Seen) = (jitMethods, jitTime, gen0, gen1, gen2);
         var engine = host.Engine;
         if (_jit != null && _frameEnds.Count < 4000)
-            _frameEnds.Add((engine.Scenes.ActiveIndex == _scene ? _sceneFrames + 1 : -engine.Scenes.ActiveIndex, DateTime.UtcNow, Environment.CurrentManagedThreadId == 1 ? (int)GetTid() : (int)GetTid()));
+            _frameEnds.Add((engine.Scenes.ActiveIndex == _scene ? _sceneFrames + 1 : -engine.Scenes.ActiveIndex, DateTime.UtcNow, GetTid()));
         if (engine.Scenes.ActiveIndex != _scene || engine.Scenes.Active is not { } active) return;
         _sceneFrames++;
         if (_gen2AtStart < 0) _gen2AtStart = GC.CollectionCount(2);
