@@ -140,6 +140,7 @@ public sealed class DesktopHost : IDisposable
                 FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split)
                 {
                     Allocated = new PhaseBytes(phases.LastBytes(0), phases.LastBytes(1), phases.LastBytes(2), phases.LastBytes(3), phases.LastBytes(4)),
+                    Shadow = _scene.LastShadowPlan,
                 });
             }
             if (_options.Stats)
@@ -211,6 +212,8 @@ public sealed class DesktopHost : IDisposable
         _engine.Shutdown();
         if (!_windowOpen) return;
         _audio?.Dispose();
+        if (_scene is { CheckShadowRefresh: true } checkedScene)
+            Log.Info($"shadow refresh check: {checkedScene.ShadowChecks} refreshed maps drawn again whole, {checkedScene.ShadowTexelsDiffering} texels differed");
         _scene?.Dispose();
         _cache?.Dispose();
         _fonts?.Dispose();
@@ -241,7 +244,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         if (Icon != null) SetIcon(Icon);
         _cache = new GpuCache();
-        _scene = new SceneRenderer(_cache) { SyncPhases = SyncPhases };
+        _scene = new SceneRenderer(_cache)
+        {
+            SyncPhases = SyncPhases,
+            // a maintainer's switch: the map drawn whole every frame, to compare pictures with
+            ForceFullShadows = Environment.GetEnvironmentVariable("SANDVANE_SHADOW_REFRESH") == "off",
+            CheckShadowRefresh = Environment.GetEnvironmentVariable("SANDVANE_SHADOW_REFRESH") == "check",
+        };
         _fonts = new FontSet();
         _ui = new UiRenderer(_cache, _fonts);
         _audio = new AudioOutput(enabled: !_options.Mute);

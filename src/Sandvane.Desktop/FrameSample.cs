@@ -7,6 +7,9 @@ public readonly record struct FrameSample(long Frame, double Milliseconds, doubl
 {
     /// <summary>Bytes the frame loop's thread allocated in each phase of the frame.</summary>
     public PhaseBytes Allocated { get; init; }
+
+    /// <summary>What the frame did with the sun's depth map.</summary>
+    public ShadowPlan Shadow { get; init; }
 }
 
 /// <summary>Managed bytes allocated on the frame loop's thread by the game tick, the sound feed, the 3D view, the UI and the present.</summary>

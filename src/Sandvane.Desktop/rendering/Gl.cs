@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Sandvane.Desktop.Rendering;
 
@@ -18,6 +19,8 @@ public static unsafe class Gl
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
+    public const int StencilBufferBit = 0x0400;
     public const int Linear = 0x2601;
     public const int Nearest = 0x2600;
     public const int Framebuffer = 0x8D40;
@@ -27,6 +30,9 @@ public static unsafe class Gl
     public const int FramebufferComplete = 0x8CD5;
     public const int Rgba8 = 0x8058;
     public const int DepthComponent24 = 0x81A6;
+    public const int DepthComponent16 = 0x81A5;
+    private const int DepthComponent = 0x1902, UnsignedShort = 0x1403;
+    private const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803, ClampToEdge = 0x812F;
     public const int MaxSamples = 0x8D57;
     private const int VendorString = 0x1F00, RendererString = 0x1F01, VersionString = 0x1F02;
 
@@ -42,6 +48,10 @@ public static unsafe class Gl
     private static readonly delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
     private static readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     private static readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
+    private static readonly delegate* unmanaged<int, void> _clear;
+    private static readonly delegate* unmanaged<int, uint*, void> _genTextures;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
 
     static Gl()
     {
@@ -57,6 +67,13 @@ public static unsafe class Gl
         _bindFramebuffer = (delegate* unmanaged<int, uint, void>)bindFramebuffer;
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blitFramebuffer;
         Available = true;
+        if (NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _clear = (delegate* unmanaged<int, void>)clear;
+        if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var readPixels)) _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)readPixels;
+        if (NativeLibrary.TryGetExport(lib, "glGenTextures", out var genT) && NativeLibrary.TryGetExport(lib, "glTexImage2D", out var texImage))
+        {
+            _genTextures = (delegate* unmanaged<int, uint*, void>)genT;
+            _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage;
+        }
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var getString)) _getString = (delegate* unmanaged<int, byte*>)getString;
         if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var getIntegerv)) _getIntegerv = (delegate* unmanaged<int, int*, void>)getIntegerv;
         // multisampled targets: all core since GL 3.0, but looked up one by one all the same
@@ -167,6 +184,50 @@ public static unsafe class Gl
     public static void Finish()
     {
         if (Available) _finish();
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil of the current target. The window's depth buffer shares its
+    /// words with an 8-bit stencil: clearing depth alone makes a software rasteriser keep the stencil
+    /// bits of every pixel one by one (about a seventh of its frame here), while clearing both is a
+    /// plain fill. Nothing draws with stencil, so clearing it changes no picture.
+    /// </summary>
+    public static void ClearAll(Color colour)
+    {
+        if (_clear == null)
+        {
+            Raylib.ClearBackground(colour);
+            return;
+        }
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>
+    /// A 16-bit depth texture of <paramref name="size"/>² with clamped edges and linear filtering
+    /// (which a comparing sampler turns into four compared taps); 0 when the GL library lacks the calls.
+    /// </summary>
+    public static uint DepthTexture16(int size)
+    {
+        if (!Available || _genTextures == null) return 0;
+        uint id;
+        _genTextures(1, &id);
+        _bindTexture(Texture2D, id);
+        _texImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        _texParameteri(Texture2D, TextureMinFilter, Linear);
+        _texParameteri(Texture2D, TextureMagFilter, Linear);
+        _texParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        _texParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        _bindTexture(Texture2D, 0);
+        return id;
+    }
+
+    /// <summary>Reads the bound framebuffer's depth as 16-bit values, rows from the bottom; false when the library lacks the call.</summary>
+    public static bool ReadDepth16(int width, int height, ushort[] into)
+    {
+        if (_readPixels == null || into.Length < width * height) return false;
+        fixed (ushort* p = into) _readPixels(0, 0, width, height, DepthComponent, UnsignedShort, p);
+        return true;
     }
 
     public static void TexParameteri(int target, int name, int value) => _texParameteri(target, name, value);

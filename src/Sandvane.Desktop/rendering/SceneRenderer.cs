@@ -45,6 +45,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly EdgeSmoothing _edges = new();
     private ShadowTarget? _shadow;
     private readonly ShadowReuse _shadowReuse = new();
+    private TexelRect _shadowDirty;
+
+    /// <summary>Draws the sun's depth map whole every frame (for comparing pictures with the refreshed map).</summary>
+    public bool ForceFullShadows { get; set; }
+
+    /// <summary>
+    /// After every refreshed map, reads it back, draws it whole and reads that too, counting the
+    /// texels that differ (<see cref="ShadowChecks"/>, <see cref="ShadowTexelsDiffering"/>): a
+    /// maintainer's proof that refreshing gives the map a full drawing would.
+    /// </summary>
+    public bool CheckShadowRefresh { get; set; }
+
+    public int ShadowChecks { get; private set; }
+
+    public long ShadowTexelsDiffering { get; private set; }
+
+    private ushort[]? _checkA, _checkB;
+
+    /// <summary>What the last frame did with the sun's depth map.</summary>
+    public ShadowPlan LastShadowPlan { get; private set; }
     private RenderTexture2D _offscreen;
     private bool _hasOffscreen;
 
@@ -100,9 +120,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var scene = engine.Scenes.Active;
         if (camera == null || scene == null)
         {
-            Raylib.ClearBackground(Color.Black);
+            Gl.ClearAll(Color.Black);
             WarmNext(engine, profile);
-            Raylib.ClearBackground(Color.Black);
+            Gl.ClearAll(Color.Black);
             LastDrawCalls = 0;
             LastTriangles = LastShadowTriangles = 0;
             return;
@@ -134,6 +154,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // the shadow lookup needs the depth map's hardware comparison, which only the GL library can switch on
         bool shadows = profile.Shadows && sun != null && Gl.Available;
         LastPhases = default;
+        LastShadowPlan = ShadowPlan.Keep;
         _triangles = 0;
         Lap();
         if (shadows)
@@ -240,7 +261,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The opaque list with a flat shader, timed: what the same triangles cost with nothing to shade.</summary>
     private double DrawTrivial(Matrix4x4 proj, Matrix4x4 gpuView)
     {
-        Raylib.ClearBackground(Color.Black);
+        Gl.ClearAll(Color.Black);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(gpuView));
@@ -414,7 +435,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private static void DrawSky(RenderSettings render, int width, int height, float horizon)
     {
-        Raylib.ClearBackground(ToColor(render.SkyHorizon));
+        Gl.ClearAll(ToColor(render.SkyHorizon));
         // the gradient ends at the horizon wherever the camera tilts it, and never gets squashed to nothing
         int bottom = (int)Math.Clamp(horizon, height * 0.15f, height * 1.5f);
         Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(render.SkyTop), ToColor(render.SkyHorizon));
@@ -475,36 +496,76 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         AddCasters(_blended);
         AddCasters(_shadowOnly);
         var flat = new Vector3(forward.X, 0, forward.Z);
-        var focus = _shadowReuse.FixedFocus(half) ?? eye + Mathx.SafeNormalize(flat) * half * 0.8f;
-        // snapping the box to whole texels keeps shadow edges from crawling as the car moves
+        var fixedFocus = _shadowReuse.FixedFocus(half);
+        var focus = fixedFocus ?? eye + Mathx.SafeNormalize(flat) * half * 0.8f;
+        // the box moves in whole texels, so shadow edges do not crawl as the car moves; and while
+        // it follows the camera, in steps of an eighth of its width, so that between steps the map
+        // only needs refreshing where the car (or anything else) moved
         float texel = profile.ShadowDistance / profile.ShadowMapSize;
+        float step = fixedFocus.HasValue ? texel : texel * Math.Max(1, profile.ShadowMapSize / 8);
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = CameraMath.GpuView(focus - sunDir * 150f, sunDir, up);
-        var snapped = Vector3.Transform(CameraMath.ToGpu(focus), lightView);
-        var shift = new Vector3(snapped.X - MathF.Floor(snapped.X / texel) * texel, snapped.Y - MathF.Floor(snapped.Y / texel) * texel, 0);
-        lightView *= Matrix4x4.CreateTranslation(-shift);
+        // the sun's axes through the world's origin: the focus is snapped in them, across and along the
+        // light alike, so that the whole matrix holds still between steps
+        var sunAxes = CameraMath.GpuView(Vector3.Zero, sunDir, up);
+        var q = Vector3.Transform(CameraMath.ToGpu(focus), sunAxes);
+        var snapped = new Vector3(MathF.Round(q.X / step) * step, MathF.Round(q.Y / step) * step, MathF.Round(q.Z / step) * step);
+        // the box's middle 150 m down the light from its eye
+        var lightView = sunAxes * Matrix4x4.CreateTranslation(-snapped.X, -snapped.Y, -snapped.Z - 150f);
         var lightProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
         var gpuLight = lightView * lightProj;
+        var plan = ForceFullShadows ? ShadowPlan.Redraw : _shadowReuse.Plan(gpuLight, _shadow.Size, out _shadowDirty);
+        LastShadowPlan = plan;
         // nothing that casts moved and the box stood still: last frame's map is this frame's
-        if (_shadowReuse.StillHolds(gpuLight, _shadow.Size)) return gpuLight;
+        if (plan == ShadowPlan.Keep) return gpuLight;
         _shadowReuse.Drawn(gpuLight, _shadow.Size);
         Frustum.Planes(CameraMath.Mirror * gpuLight, _shadowPlanes);
         var planes = _shadowPlanes;
 
-        Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(Color.White);
+        DrawCasters(plan == ShadowPlan.Refresh, lightProj, lightView, gpuLight, planes);
+        if (plan == ShadowPlan.Refresh && CheckShadowRefresh) CheckRefresh(lightProj, lightView, gpuLight, planes);
+        return gpuLight;
+    }
+
+    private void CheckRefresh(Matrix4x4 lightProj, Matrix4x4 lightView, Matrix4x4 gpuLight, Vector4[] planes)
+    {
+        int n = _shadow!.Size * _shadow.Size;
+        if (_checkA?.Length != n) { _checkA = new ushort[n]; _checkB = new ushort[n]; }
+        Rlgl.EnableFramebuffer(_shadow.Target.Id);
+        bool read = Gl.ReadDepth16(_shadow.Size, _shadow.Size, _checkA);
+        Rlgl.DisableFramebuffer();
+        if (!read) return;
+        DrawCasters(false, lightProj, lightView, gpuLight, planes);
+        Rlgl.EnableFramebuffer(_shadow.Target.Id);
+        Gl.ReadDepth16(_shadow.Size, _shadow.Size, _checkB!);
+        Rlgl.DisableFramebuffer();
+        long differing = 0;
+        for (int i = 0; i < n; i++)
+            if (_checkA[i] != _checkB![i]) differing++;
+        ShadowChecks++;
+        ShadowTexelsDiffering += differing;
+    }
+
+    private void DrawCasters(bool refresh, Matrix4x4 lightProj, Matrix4x4 lightView, Matrix4x4 gpuLight, Vector4[] planes)
+    {
+        Raylib.BeginTextureMode(_shadow!.Target);
+        if (refresh)
+        {
+            // the clear and every draw stay inside the dirty texels; the rest of the map holds
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_shadowDirty.X0, _shadowDirty.Y0, _shadowDirty.Width, _shadowDirty.Height);
+        }
+        Gl.ClearAll(Color.White);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in _opaque) DrawShadowCaster(item, planes);
-        foreach (var item in _blended) DrawShadowCaster(item, planes);
-        foreach (var item in _shadowOnly) DrawShadowCaster(item, planes);
+        foreach (var item in _opaque) DrawShadowCaster(item, planes, refresh, gpuLight);
+        foreach (var item in _blended) DrawShadowCaster(item, planes, refresh, gpuLight);
+        foreach (var item in _shadowOnly) DrawShadowCaster(item, planes, refresh, gpuLight);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (refresh) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
-
-        return gpuLight;
     }
 
     private void AddCasters(List<DrawItem> items)
@@ -513,10 +574,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (item.CastShadows) _shadowReuse.Add(item.Center, item.Radius, item.Model, item.Mesh, item.Mesh.Version);
     }
 
-    private void DrawShadowCaster(DrawItem item, Vector4[] planes)
+    private void DrawShadowCaster(DrawItem item, Vector4[] planes, bool refresh, in Matrix4x4 gpuLight)
     {
         if (!item.CastShadows) return;
         if (!CameraMath.SphereVisible(planes, item.Center, item.Radius)) return;
+        if (refresh && !ShadowReuse.Footprint(item.Center, item.Radius, gpuLight, _shadow!.Size).Intersects(_shadowDirty)) return;
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         foreach (var sub in item.Mesh.SubMeshes)
             foreach (var piece in sub)

@@ -10,9 +10,20 @@ namespace Sandvane.Desktop.Rendering;
 /// matrix match the frame the map was last drawn for, the map is kept. To give a small scene (a room
 /// the camera orbits) a matrix that holds still, its shadow box stands on the casters' middle rather
 /// than ahead of the camera whenever they all fit inside it.
+///
+/// When only a few casters changed (the player's car moving over a still track) the map need not be
+/// drawn whole either: <see cref="Plan"/> compares this frame's casters with those the map holds and
+/// gives the texels where anything came, went or moved, its old place and its new. Clearing just
+/// that rectangle and drawing again whatever reaches into it gives the same map as a full drawing,
+/// at a fraction of the cost.
 /// </summary>
 public sealed class ShadowReuse
 {
+    /// <summary>Extra texels around each caster's footprint, for the rasteriser's edge rules and the filter's reach.</summary>
+    public const int Margin = 2;
+
+    private readonly List<(ulong Hash, Vector3 Center, float Radius)> _casters = new();
+    private Dictionary<ulong, (TexelRect Rect, int Count)> _held = new(), _next = new();
     private Vector3 _min, _max;
     private ulong _sum;
     private int _count;
@@ -27,6 +38,7 @@ public sealed class ShadowReuse
     {
         _sum = 0;
         _count = 0;
+        _casters.Clear();
         _min = new Vector3(float.PositiveInfinity);
         _max = new Vector3(float.NegativeInfinity);
     }
@@ -44,6 +56,66 @@ public sealed class ShadowReuse
         h = Mix(h ^ Bits(model.M41, model.M42)); h = Mix(h ^ Bits(model.M43, model.M44));
         // a sum does not care in which order the casters came
         unchecked { _sum += h; }
+        _casters.Add((h, center, radius));
+    }
+
+    /// <summary>
+    /// What to do with the map for <paramref name="light"/> (the sun's view and projection, in the
+    /// GPU's mirrored space) and this frame's casters: keep it, refresh the texels in
+    /// <paramref name="dirty"/> only, or draw it whole (a new box or size, a lost map, or so much
+    /// changed that a refresh would not pay).
+    /// </summary>
+    public ShadowPlan Plan(in Matrix4x4 light, int size, out TexelRect dirty)
+    {
+        dirty = default;
+        if (!_drawn || size != _drawnSize || !light.Equals(_drawnLight)) return ShadowPlan.Redraw;
+        if (_count == _drawnCount && _sum == _drawnSum) return ShadowPlan.Keep;
+        Collect(light, size);
+        var rect = TexelRect.Empty;
+        foreach (var (hash, now) in _next)
+        {
+            if (_held.TryGetValue(hash, out var was) && was.Count == now.Count) continue;
+            rect = rect.Union(now.Rect);
+        }
+        foreach (var (hash, was) in _held)
+            if (!_next.ContainsKey(hash)) rect = rect.Union(was.Rect);
+        dirty = rect.Clamp(size);
+        if (dirty.IsEmpty)
+        {
+            // what changed lies outside the map: it holds this frame's casters as it is
+            Commit();
+            return ShadowPlan.Keep;
+        }
+        // past half the map, clearing and drawing it whole costs no more and is simpler
+        return (long)dirty.Width * dirty.Height * 2 > (long)size * size ? ShadowPlan.Redraw : ShadowPlan.Refresh;
+    }
+
+    /// <summary>The texels a caster of this bounding sphere can darken in a map of <paramref name="size"/>² seen through <paramref name="light"/>.</summary>
+    public static TexelRect Footprint(Vector3 center, float radius, in Matrix4x4 light, int size)
+    {
+        var p = Vector4.Transform(new Vector4(CameraMath.ToGpu(center), 1f), light);
+        // an orthographic sun: a sphere's shadow lies within a square of its radius, scaled like the box
+        float sx = new Vector3(light.M11, light.M21, light.M31).Length(), sy = new Vector3(light.M12, light.M22, light.M32).Length();
+        float half = size * 0.5f;
+        float cx = (p.X + 1f) * half, cy = (p.Y + 1f) * half;
+        float rx = radius * sx * half + Margin, ry = radius * sy * half + Margin;
+        if (!float.IsFinite(cx) || !float.IsFinite(cy) || !float.IsFinite(rx) || !float.IsFinite(ry)) return new TexelRect(0, 0, size, size);
+        return new TexelRect(Floor(cx - rx), Floor(cy - ry), Ceil(cx + rx), Ceil(cy + ry));
+    }
+
+    private static int Floor(float v) => (int)Math.Clamp(MathF.Floor(v), -1e8f, 1e8f);
+
+    private static int Ceil(float v) => (int)Math.Clamp(MathF.Ceiling(v), -1e8f, 1e8f);
+
+    private void Collect(in Matrix4x4 light, int size)
+    {
+        _next.Clear();
+        foreach (var (hash, center, radius) in _casters)
+        {
+            ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_next, hash, out bool existed);
+            if (!existed) entry.Rect = Footprint(center, radius, light, size);
+            entry.Count++;
+        }
     }
 
     /// <summary>
@@ -66,11 +138,19 @@ public sealed class ShadowReuse
     /// <summary>Notes that the map was just drawn for <paramref name="light"/> and this frame's casters.</summary>
     public void Drawn(in Matrix4x4 light, int size)
     {
+        // the held casters' footprints are what a later refresh clears when they move away
+        Collect(light, size);
         _drawn = true;
+        Commit();
         _drawnLight = light;
+        _drawnSize = size;
+    }
+
+    private void Commit()
+    {
+        (_held, _next) = (_next, _held);
         _drawnSum = _sum;
         _drawnCount = _count;
-        _drawnSize = size;
     }
 
     /// <summary>Forgets the map (a new target, or one whose picture was lost).</summary>
@@ -87,5 +167,41 @@ public sealed class ShadowReuse
         x *= 0xc4ceb9fe1a85ec53UL;
         x ^= x >> 33;
         return x;
+    }
+}
+
+/// <summary>What a frame does with the sun's depth map.</summary>
+public enum ShadowPlan
+{
+    /// <summary>Nothing it shows changed: drawn as it is.</summary>
+    Keep,
+    /// <summary>A few casters changed: clear and draw again only the dirty texels.</summary>
+    Refresh,
+    /// <summary>Clear it and draw it whole.</summary>
+    Redraw,
+}
+
+/// <summary>A rectangle of texels, [X0, X1) × [Y0, Y1), rows counted from the map's first (bottom) row.</summary>
+public readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+{
+    public static readonly TexelRect Empty = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public int Width => IsEmpty ? 0 : X1 - X0;
+
+    public int Height => IsEmpty ? 0 : Y1 - Y0;
+
+    public TexelRect Union(TexelRect o) =>
+        IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    public bool Intersects(TexelRect o) => !IsEmpty && !o.IsEmpty && X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    /// <summary>The part inside a map of <paramref name="size"/>²; empty when none is.</summary>
+    public TexelRect Clamp(int size)
+    {
+        if (IsEmpty) return Empty;
+        var r = new TexelRect(Math.Max(X0, 0), Math.Max(Y0, 0), Math.Min(X1, size), Math.Min(Y1, size));
+        return r.IsEmpty ? Empty : r;
     }
 }

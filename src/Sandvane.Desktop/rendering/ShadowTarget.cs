@@ -10,7 +10,11 @@ public sealed class ShadowTarget : IDisposable
         Size = size;
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        // 16 bits of depth over the box's 300 m are steps of 5 mm, far finer than the lookup's bias,
+        // and half the memory of the usual 24: the map is written and read every frame, and on a
+        // software rasteriser that traffic is much of what a shadow costs
+        uint depth = Gl.DepthTexture16(size);
+        if (depth == 0) depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) Platform.Services.Log.Warning("shadow map framebuffer is incomplete; shadows may be missing");
         Rlgl.DisableFramebuffer();

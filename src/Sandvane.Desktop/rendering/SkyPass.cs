@@ -106,7 +106,7 @@ public sealed class SkyPass : IDisposable
     {
         if (!_ready || render.SkyDome == null) return false;
         // clears depth too: the scene after it must not meet last frame's depths
-        Raylib.ClearBackground(new Color((byte)(render.SkyHorizon.R * 255), (byte)(render.SkyHorizon.G * 255), (byte)(render.SkyHorizon.B * 255), (byte)255));
+        Gl.ClearAll(new Color((byte)(render.SkyHorizon.R * 255), (byte)(render.SkyHorizon.G * 255), (byte)(render.SkyHorizon.B * 255), (byte)255));
         return true;
     }
 

@@ -61,3 +61,101 @@ public class ShadowReuseTests
         if (fixedBox) Assert.True(Vector3.Distance(new Vector3(0, 2f, 0), focus!.Value) < 1e-3f);
     }
 }
+
+public class ShadowRefreshTests
+{
+    private const int Size = 1024;
+    private static readonly object Car = new(), Cone = new(), Track = new();
+
+    // a sun straight overhead over a 45 m box centred on the origin, as the renderer builds it
+    private static readonly Matrix4x4 Light =
+        CameraMath.GpuView(new Vector3(0, 150, 0), -Vector3.UnitY, Vector3.UnitZ) * CameraMath.Orthographic(22.5f, 1f, 1f, 300f);
+
+    private static void Frame(ShadowReuse reuse, Vector3 car, params Vector3[] cones)
+    {
+        reuse.Begin();
+        reuse.Add(Vector3.Zero, 40f, Matrix4x4.Identity, Track, 1);
+        reuse.Add(car, 2f, Matrix4x4.CreateTranslation(car), Car, 1);
+        foreach (var c in cones) reuse.Add(c, 0.4f, Matrix4x4.CreateTranslation(c), Cone, 1);
+    }
+
+    private static ShadowReuse Drawn(Vector3 car, params Vector3[] cones)
+    {
+        var reuse = new ShadowReuse();
+        Frame(reuse, car, cones);
+        Assert.Equal(ShadowPlan.Redraw, reuse.Plan(Light, Size, out _));
+        reuse.Drawn(Light, Size);
+        return reuse;
+    }
+
+    private static bool Covers(TexelRect outer, TexelRect inner) =>
+        outer.X0 <= inner.X0 && outer.Y0 <= inner.Y0 && outer.X1 >= inner.X1 && outer.Y1 >= inner.Y1;
+
+    [Fact]
+    public void A_moving_car_dirties_its_old_and_new_footprints_and_nothing_far_from_them()
+    {
+        var cone = new Vector3(15, 0, 15);
+        var reuse = Drawn(Vector3.Zero, cone, cone);
+        Frame(reuse, new Vector3(0.5f, 0, 0), cone, cone);
+        Assert.Equal(ShadowPlan.Refresh, reuse.Plan(Light, Size, out var dirty));
+        Assert.True(Covers(dirty, ShadowReuse.Footprint(Vector3.Zero, 2f, Light, Size)));
+        Assert.True(Covers(dirty, ShadowReuse.Footprint(new Vector3(0.5f, 0, 0), 2f, Light, Size)));
+        // 2 m of radius is ~46 texels at 45 m over 1024: the dirty square is about a tenth of the map across
+        Assert.InRange(dirty.Width, 90, 130);
+        Assert.False(dirty.Intersects(ShadowReuse.Footprint(cone, 0.4f, Light, Size)));
+        // once drawn, the same frame again keeps the map
+        reuse.Drawn(Light, Size);
+        Frame(reuse, new Vector3(0.5f, 0, 0), cone, cone);
+        Assert.Equal(ShadowPlan.Keep, reuse.Plan(Light, Size, out _));
+    }
+
+    public static TheoryData<string, int, ShadowPlan> Changes => new()
+    {
+        { "one of two cones at the same place was knocked away: both places are dirty", 0, ShadowPlan.Refresh },
+        { "a cone far outside the map moved", 1, ShadowPlan.Keep },
+        { "the box stepped after the camera", 2, ShadowPlan.Redraw },
+        { "the map size changed", 3, ShadowPlan.Redraw },
+        { "the map was lost", 4, ShadowPlan.Redraw },
+        { "the whole track changed", 5, ShadowPlan.Redraw },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void What_changed_decides_between_keeping_refreshing_and_redrawing(string change, int which, ShadowPlan expected)
+    {
+        var cone = new Vector3(15, 0, 15);
+        var far = new Vector3(300, 0, 0);
+        var reuse = Drawn(Vector3.Zero, cone, cone, far);
+        var light = which == 2 ? Light * Matrix4x4.CreateTranslation(0.125f, 0, 0) : Light;
+        if (which == 5)
+        {
+            reuse.Begin();
+            reuse.Add(Vector3.Zero, 40f, Matrix4x4.Identity, Track, 2);
+            reuse.Add(Vector3.Zero, 2f, Matrix4x4.Identity, Car, 1);
+        }
+        else
+        {
+            var moved = which == 0 ? new Vector3(17, 0, 15) : cone;
+            Frame(reuse, Vector3.Zero, cone, moved, which == 1 ? far + Vector3.UnitX : far);
+        }
+        if (which == 4) reuse.Forget();
+        var plan = reuse.Plan(light, which == 3 ? 2048 : Size, out var dirty);
+        Assert.True(expected == plan, change);
+        if (which == 0)
+        {
+            Assert.True(Covers(dirty, ShadowReuse.Footprint(cone, 0.4f, Light, Size)), change);
+            Assert.True(Covers(dirty, ShadowReuse.Footprint(new Vector3(17, 0, 15), 0.4f, Light, Size)), change);
+        }
+    }
+
+    [Fact]
+    public void Footprints_stay_inside_the_map_and_clip_away_outside_it()
+    {
+        var inside = ShadowReuse.Footprint(new Vector3(22, 0, 0), 2f, Light, Size).Clamp(Size);
+        Assert.False(inside.IsEmpty);
+        Assert.True(inside.X0 >= 0 && inside.Y0 >= 0 && inside.X1 <= Size && inside.Y1 <= Size);
+        Assert.True(ShadowReuse.Footprint(new Vector3(60, 0, 0), 2f, Light, Size).Clamp(Size).IsEmpty);
+        // a broken placement does not leave a stale shadow behind: it dirties the whole map
+        Assert.Equal(new TexelRect(0, 0, Size, Size), ShadowReuse.Footprint(new Vector3(float.NaN, 0, 0), 2f, Light, Size));
+    }
+}

@@ -158,6 +158,7 @@ public sealed class RaceBenchRun
         var line = string.Create(CultureInfo.InvariantCulture,
             $"race-bench scene {_scene} q{quality}: p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {ms[^1]:0.00} ms, frames {ms.Count}, " +
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
+            $"shadow map kept/refreshed/redrawn {_measured.Count(s => s.Shadow == ShadowPlan.Keep && s.TrianglesShadow >= 0)}/{_measured.Count(s => s.Shadow == ShadowPlan.Refresh)}/{_measured.Count(s => s.Shadow == ShadowPlan.Redraw)}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms, game p50 {Median(_measured.Select(s => s.TickMilliseconds)):0.00} ms, 3D p50 {Median(_measured.Select(s => s.SceneMilliseconds)):0.00} ms");
         if (_first.Count > 0) line += "; first frames " + string.Join(", ", _first);
         if (_hitches.Count > 0) line += "; later frames over 50 ms before the start " + string.Join(", ", _hitches);
