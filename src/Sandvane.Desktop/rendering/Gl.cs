@@ -188,9 +188,9 @@ public static unsafe class Gl
 
     /// <summary>
     /// Clears colour, depth and stencil of the current target. The window's depth buffer shares its
-    /// words with an 8-bit stencil: clearing depth alone makes a software rasteriser keep the stencil
-    /// bits of every pixel one by one (about a seventh of its frame here), while clearing both is a
-    /// plain fill. Nothing draws with stencil, so clearing it changes no picture.
+    /// words with an 8-bit stencil: clearing depth alone makes a software rasteriser mask every word
+    /// to keep the stencil bits, while clearing both is a plain fill. Nothing draws with stencil, so
+    /// clearing it changes no picture.
     /// </summary>
     public static void ClearAll(Color colour)
     {
