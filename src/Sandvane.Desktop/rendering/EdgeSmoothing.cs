@@ -27,7 +27,6 @@ public sealed class EdgeSmoothing : IDisposable
     public const int Samples = 4;
 
     private const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -42,7 +41,12 @@ public sealed class EdgeSmoothing : IDisposable
             // is drawn smaller than the window, a smooth enlargement
             ivec2 last = textureSize(texture0, 0) - 1;
             ivec2 ip = clamp(ivec2(uv / texel), ivec2(0), last);
+        #ifdef SCALED
             vec3 m = textureLod(texture0, uv, 0.0).rgb;
+        #else
+            // at full size the pixel is its own texel: one fetch instead of a filtered four
+            vec3 m = texelFetch(texture0, ip, 0).rgb;
+        #endif
             float lM = luma(m);
             float lNW = luma(texelFetch(texture0, clamp(ip + ivec2(-1, -1), ivec2(0), last), 0).rgb);
             float lNE = luma(texelFetch(texture0, clamp(ip + ivec2(1, -1), ivec2(0), last), 0).rgb);
@@ -68,8 +72,8 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _texel;
+    private readonly Shader _shader, _sameSize;
+    private readonly int _texel, _sameSizeTexel;
     private readonly bool _ready;
     private readonly bool _software;
     private readonly bool _multisampling;
@@ -79,9 +83,13 @@ public sealed class EdgeSmoothing : IDisposable
 
     public EdgeSmoothing()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        _shader = Raylib.LoadShaderFromMemory(null, "#version 330\n#define SCALED\n" + Fragment);
         _ready = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _texel = Raylib.GetShaderLocation(_shader, "texel");
+        _sameSize = Raylib.LoadShaderFromMemory(null, "#version 330\n" + Fragment);
+        // without its own variant the same-size view takes the scaled one, which draws the same picture
+        if (_sameSize.Id == 0 || _sameSize.Id == Rlgl.GetShaderIdDefault()) _sameSize = _shader;
+        _sameSizeTexel = Raylib.GetShaderLocation(_sameSize, "texel");
         _software = Gl.Software;
         _multisampling = Gl.Multisampling && Gl.MaxSampleCount >= Samples;
         _forced = Environment.GetEnvironmentVariable("SANDVANE_EDGE_SMOOTHING");
@@ -162,8 +170,10 @@ public sealed class EdgeSmoothing : IDisposable
     /// </summary>
     public void Draw(Texture2D view, int sourceWidth, int sourceHeight, int width, int height)
     {
-        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / sourceWidth, 1f / sourceHeight), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
+        bool same = sourceWidth == width && sourceHeight == height;
+        var shader = same ? _sameSize : _shader;
+        Raylib.SetShaderValue(shader, same ? _sameSizeTexel : _texel, new Vector2(1f / sourceWidth, 1f / sourceHeight), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
         // render textures are stored bottom row first: a negative height turns the view upright
         Raylib.DrawTexturePro(view, new Rectangle(0, 0, sourceWidth, -sourceHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
@@ -172,6 +182,7 @@ public sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (_msFramebuffer != 0) Gl.DeleteTarget(_msFramebuffer, _msColour, _msDepth);
+        if (_sameSize.Id != _shader.Id && _sameSize.Id != 0 && _sameSize.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_sameSize);
         if (_ready) Raylib.UnloadShader(_shader);
     }
 }

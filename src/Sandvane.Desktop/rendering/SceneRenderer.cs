@@ -45,7 +45,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly EdgeSmoothing _edges = new();
     private ShadowTarget? _shadow;
     private readonly ShadowReuse _shadowReuse = new();
-    private TexelRect _shadowDirty;
+    private readonly List<TexelRect> _shadowRefresh = new();
+    private readonly List<(int Px, int Py, TexelRect Local)> _shadowPieces = new();
+    private Matrix4x4 _shadowSunAxes, _shadowProj;
+    private float _shadowEyeZ, _shadowWidth;
+    private Vector3 _shadowBox;
 
     /// <summary>Draws the sun's depth map whole every frame (for comparing pictures with the refreshed map).</summary>
     public bool ForceFullShadows { get; set; }
@@ -201,6 +205,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             FogRange = new Vector2(render.FogStart, render.FogEnd),
             LightMatrix = shadows ? Matrix4x4.Transpose(lightMatrix) : Matrix4x4.Identity,
             ShadowTexel = shadows ? 1f / _shadow!.Size : 0f,
+            ShadowBox = shadows ? _shadowBox : Vector3.Zero,
             ProjectorMatrix = projector != null ? ProjectorMatrix(projector) : Matrix4x4.Identity,
             ProjectorTint = projector != null ? ProjectorTint(projector.Material!) : Vector4.Zero,
             GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.Forward) : Vector3.Zero,
@@ -490,7 +495,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _shadow = new ShadowTarget(profile.ShadowMapSize);
             _shadowReuse.Forget();
         }
-        float half = profile.ShadowDistance * 0.5f;
+        int size = _shadow.Size;
+        float width = profile.ShadowDistance, half = width * 0.5f;
         _shadowReuse.Begin();
         AddCasters(_opaque);
         AddCasters(_blended);
@@ -498,35 +504,48 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var flat = new Vector3(forward.X, 0, forward.Z);
         var fixedFocus = _shadowReuse.FixedFocus(half);
         var focus = fixedFocus ?? eye + Mathx.SafeNormalize(flat) * half * 0.8f;
-        // the box moves in whole texels, so shadow edges do not crawl as the car moves; and while
-        // it follows the camera, in steps of an eighth of its width, so that between steps the map
-        // only needs refreshing where the car (or anything else) moved
-        float texel = profile.ShadowDistance / profile.ShadowMapSize;
-        float step = fixedFocus.HasValue ? texel : texel * Math.Max(1, profile.ShadowMapSize / 8);
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        // the sun's axes through the world's origin: the focus is snapped in them, across and along the
-        // light alike, so that the whole matrix holds still between steps
+        // The map is anchored to the world and repeats across it: texel (x, y) holds every point of
+        // the sun's view whose position, in texels from the world's origin, is (x, y) modulo the
+        // map's size. The box (the part the lookup reads) moves in whole texels, so shadow edges do
+        // not crawl, and while it follows the camera in steps of an eighth of its width; when it
+        // steps, the texels it still covers keep their depths and only the strip it newly covers is
+        // drawn. Along the light the box moves in steps of 25 m, which changes every depth (a whole
+        // drawing), within the ±150 m the depth range reaches.
+        float texel = width / size;
+        int step = fixedFocus.HasValue ? 1 : Math.Max(1, size / 8);
         var sunAxes = CameraMath.GpuView(Vector3.Zero, sunDir, up);
         var q = Vector3.Transform(CameraMath.ToGpu(focus), sunAxes);
-        var snapped = new Vector3(MathF.Round(q.X / step) * step, MathF.Round(q.Y / step) * step, MathF.Round(q.Z / step) * step);
-        // the box's middle 150 m down the light from its eye
-        var lightView = sunAxes * Matrix4x4.CreateTranslation(-snapped.X, -snapped.Y, -snapped.Z - 150f);
-        var lightProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
-        var gpuLight = lightView * lightProj;
-        var plan = ForceFullShadows ? ShadowPlan.Redraw : _shadowReuse.Plan(gpuLight, _shadow.Size, out _shadowDirty);
+        int boxX = (int)MathF.Round(q.X / texel / step) * step, boxY = (int)MathF.Round(q.Y / texel / step) * step;
+        float depthStep = fixedFocus.HasValue ? texel : 25f;
+        _shadowEyeZ = MathF.Round(q.Z / depthStep) * depthStep + 150f;
+        _shadowSunAxes = sunAxes;
+        _shadowProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
+        _shadowWidth = width;
+        var box = TexelRect.Square(boxX, boxY, size);
+        // the lookup's matrix: the first repeat's, so that its x, y count map widths from the origin
+        var gpuLight = RepeatView(0, 0) * _shadowProj;
+        _shadowBox = new Vector3(boxX / (float)size, boxY / (float)size, 0.5f - 2f / size);
+        var plan = ForceFullShadows ? ShadowPlan.Redraw : _shadowReuse.Plan(gpuLight, size, box, _shadowRefresh);
         LastShadowPlan = plan;
         // nothing that casts moved and the box stood still: last frame's map is this frame's
         if (plan == ShadowPlan.Keep) return gpuLight;
-        _shadowReuse.Drawn(gpuLight, _shadow.Size);
-        Frustum.Planes(CameraMath.Mirror * gpuLight, _shadowPlanes);
-        var planes = _shadowPlanes;
-
-        DrawCasters(plan == ShadowPlan.Refresh, lightProj, lightView, gpuLight, planes);
-        if (plan == ShadowPlan.Refresh && CheckShadowRefresh) CheckRefresh(lightProj, lightView, gpuLight, planes);
+        _shadowReuse.Drawn(gpuLight, size, box);
+        if (plan == ShadowPlan.Redraw)
+        {
+            _shadowRefresh.Clear();
+            _shadowRefresh.Add(box);
+        }
+        DrawCasters(_shadowRefresh);
+        if (plan == ShadowPlan.Refresh && CheckShadowRefresh) CheckRefresh(box);
         return gpuLight;
     }
 
-    private void CheckRefresh(Matrix4x4 lightProj, Matrix4x4 lightView, Matrix4x4 gpuLight, Vector4[] planes)
+    /// <summary>The sun's view for drawing the repeat <paramref name="px"/>, <paramref name="py"/> map widths from the origin.</summary>
+    private Matrix4x4 RepeatView(int px, int py) =>
+        _shadowSunAxes * Matrix4x4.CreateTranslation(-(px + 0.5f) * _shadowWidth, -(py + 0.5f) * _shadowWidth, -_shadowEyeZ);
+
+    private void CheckRefresh(TexelRect box)
     {
         int n = _shadow!.Size * _shadow.Size;
         if (_checkA?.Length != n) { _checkA = new ushort[n]; _checkB = new ushort[n]; }
@@ -534,37 +553,58 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool read = Gl.ReadDepth16(_shadow.Size, _shadow.Size, _checkA);
         Rlgl.DisableFramebuffer();
         if (!read) return;
-        DrawCasters(false, lightProj, lightView, gpuLight, planes);
+        _shadowRefresh.Clear();
+        _shadowRefresh.Add(box);
+        DrawCasters(_shadowRefresh);
         Rlgl.EnableFramebuffer(_shadow.Target.Id);
         Gl.ReadDepth16(_shadow.Size, _shadow.Size, _checkB!);
         Rlgl.DisableFramebuffer();
+        // only the box is read by the lookup; outside it the map may hold older depths
         long differing = 0;
-        for (int i = 0; i < n; i++)
-            if (_checkA[i] != _checkB![i]) differing++;
+        _shadowPieces.Clear();
+        TexelRect.Split(box, _shadow.Size, _shadowPieces);
+        foreach (var (_, _, r) in _shadowPieces)
+            for (int y = r.Y0; y < r.Y1; y++)
+                for (int x = r.X0; x < r.X1; x++)
+                    if (_checkA[y * _shadow.Size + x] != _checkB![y * _shadow.Size + x]) differing++;
         ShadowChecks++;
         ShadowTexelsDiffering += differing;
     }
 
-    private void DrawCasters(bool refresh, Matrix4x4 lightProj, Matrix4x4 lightView, Matrix4x4 gpuLight, Vector4[] planes)
+    /// <summary>Clears and draws again the texels of each rectangle (unwrapped), repeat by repeat.</summary>
+    private void DrawCasters(List<TexelRect> rects)
     {
-        Raylib.BeginTextureMode(_shadow!.Target);
-        if (refresh)
-        {
-            // the clear and every draw stay inside the dirty texels; the rest of the map holds
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(_shadowDirty.X0, _shadowDirty.Y0, _shadowDirty.Width, _shadowDirty.Height);
-        }
-        Gl.ClearAll(Color.White);
+        int size = _shadow!.Size;
+        Raylib.BeginTextureMode(_shadow.Target);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_shadowProj));
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in _opaque) DrawShadowCaster(item, planes, refresh, gpuLight);
-        foreach (var item in _blended) DrawShadowCaster(item, planes, refresh, gpuLight);
-        foreach (var item in _shadowOnly) DrawShadowCaster(item, planes, refresh, gpuLight);
+        Rlgl.EnableScissorTest();
+        foreach (var rect in rects)
+        {
+            _shadowPieces.Clear();
+            TexelRect.Split(rect, size, _shadowPieces);
+            foreach (var (px, py, local) in _shadowPieces)
+            {
+                // the clear and every draw stay inside the piece; the rest of the map holds
+                Rlgl.Scissor(local.X0, local.Y0, local.Width, local.Height);
+                Gl.ClearAll(Color.White);
+                var view = RepeatView(px, py);
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+                var pieceLight = view * _shadowProj;
+                // the piece's own box: a caster is drawn only where it can reach the piece's texels
+                float s = 2f / size;
+                var toPiece = pieceLight * Matrix4x4.CreateTranslation(1f, 1f, 0f) * Matrix4x4.CreateScale(1f / (local.Width * s), 1f / (local.Height * s), 1f)
+                    * Matrix4x4.CreateTranslation(-(float)local.X0 / local.Width - 1f, -(float)local.Y0 / local.Height - 1f, 0f);
+                Frustum.Planes(CameraMath.Mirror * toPiece, _shadowPlanes);
+                foreach (var item in _opaque) DrawShadowCaster(item, _shadowPlanes);
+                foreach (var item in _blended) DrawShadowCaster(item, _shadowPlanes);
+                foreach (var item in _shadowOnly) DrawShadowCaster(item, _shadowPlanes);
+            }
+        }
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        if (refresh) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
     }
 
@@ -574,11 +614,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (item.CastShadows) _shadowReuse.Add(item.Center, item.Radius, item.Model, item.Mesh, item.Mesh.Version);
     }
 
-    private void DrawShadowCaster(DrawItem item, Vector4[] planes, bool refresh, in Matrix4x4 gpuLight)
+    private void DrawShadowCaster(DrawItem item, Vector4[] planes)
     {
         if (!item.CastShadows) return;
         if (!CameraMath.SphereVisible(planes, item.Center, item.Radius)) return;
-        if (refresh && !ShadowReuse.Footprint(item.Center, item.Radius, gpuLight, _shadow!.Size).Intersects(_shadowDirty)) return;
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         foreach (var sub in item.Mesh.SubMeshes)
             foreach (var piece in sub)

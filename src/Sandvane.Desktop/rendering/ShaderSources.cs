@@ -124,6 +124,8 @@ public static class ShaderSources
         in vec3 fragLight;
         uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
+        // the map repeats across the world: it holds the box around (x, y) out to z on each side
+        uniform vec3 shadowBox;
         #endif
         out vec4 finalColor;
 
@@ -131,7 +133,8 @@ public static class ShaderSources
         float sunVisibility(float facing)
         {
             vec3 p = fragLight;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 off = abs(p.xy - shadowBox.xy);
+            if (off.x >= shadowBox.z || off.y >= shadowBox.z || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - facing), 0.0008);
             // each lookup compares and filters four depth texels in the sampler itself
         #ifdef SOFT_SHADOWS

@@ -32,6 +32,7 @@ public sealed class ShadowReuse
     private ulong _drawnSum;
     private int _drawnCount;
     private int _drawnSize;
+    private TexelRect _drawnBox;
 
     /// <summary>Starts a frame's signature.</summary>
     public void Begin()
@@ -61,36 +62,52 @@ public sealed class ShadowReuse
 
     /// <summary>
     /// What to do with the map for <paramref name="light"/> (the sun's view and projection, in the
-    /// GPU's mirrored space) and this frame's casters: keep it, refresh the texels in
-    /// <paramref name="dirty"/> only, or draw it whole (a new box or size, a lost map, or so much
-    /// changed that a refresh would not pay).
+    /// GPU's mirrored space, anchored to the world: see <see cref="Footprint"/>) and this frame's
+    /// casters, when the map stands over <paramref name="box"/> (texels, unwrapped): keep it, refresh
+    /// only the texels in <paramref name="refresh"/> (where casters came, went or moved, and what the
+    /// box newly covers after a step), or draw it whole (a new light or size, a lost map, a jump of a
+    /// box's width or more, or so much to refresh that it would not pay).
     /// </summary>
-    public ShadowPlan Plan(in Matrix4x4 light, int size, out TexelRect dirty)
+    public ShadowPlan Plan(in Matrix4x4 light, int size, TexelRect box, List<TexelRect> refresh)
     {
-        dirty = default;
+        refresh.Clear();
         if (!_drawn || size != _drawnSize || !light.Equals(_drawnLight)) return ShadowPlan.Redraw;
-        if (_count == _drawnCount && _sum == _drawnSum) return ShadowPlan.Keep;
-        Collect(light, size);
-        var rect = TexelRect.Empty;
-        foreach (var (hash, now) in _next)
+        bool moved = box != _drawnBox;
+        if (moved && (Math.Abs(box.X0 - _drawnBox.X0) >= size || Math.Abs(box.Y0 - _drawnBox.Y0) >= size)) return ShadowPlan.Redraw;
+        bool same = _count == _drawnCount && _sum == _drawnSum;
+        if (same && !moved) return ShadowPlan.Keep;
+        if (moved) TexelRect.Exposed(_drawnBox, box, refresh);
+        if (!same)
         {
-            if (_held.TryGetValue(hash, out var was) && was.Count == now.Count) continue;
-            rect = rect.Union(now.Rect);
+            Collect(light, size);
+            var rect = TexelRect.Empty;
+            foreach (var (hash, now) in _next)
+            {
+                if (_held.TryGetValue(hash, out var was) && was.Count == now.Count) continue;
+                rect = rect.Union(now.Rect);
+            }
+            foreach (var (hash, was) in _held)
+                if (!_next.ContainsKey(hash)) rect = rect.Union(was.Rect);
+            var dirty = rect.Intersect(box);
+            if (!dirty.IsEmpty) refresh.Add(dirty);
         }
-        foreach (var (hash, was) in _held)
-            if (!_next.ContainsKey(hash)) rect = rect.Union(was.Rect);
-        dirty = rect.Clamp(size);
-        if (dirty.IsEmpty)
+        if (refresh.Count == 0)
         {
-            // what changed lies outside the map: it holds this frame's casters as it is
-            Commit();
+            // what changed lies outside the box: the map holds this frame's casters as it is
+            if (!same) Commit();
             return ShadowPlan.Keep;
         }
+        long area = 0;
+        foreach (var r in refresh) area += (long)r.Width * r.Height;
         // past half the map, clearing and drawing it whole costs no more and is simpler
-        return (long)dirty.Width * dirty.Height * 2 > (long)size * size ? ShadowPlan.Redraw : ShadowPlan.Refresh;
+        return area * 2 > (long)size * size ? ShadowPlan.Redraw : ShadowPlan.Refresh;
     }
 
-    /// <summary>The texels a caster of this bounding sphere can darken in a map of <paramref name="size"/>² seen through <paramref name="light"/>.</summary>
+    /// <summary>
+    /// The texels a caster of this bounding sphere can darken in a map of <paramref name="size"/>²
+    /// seen through <paramref name="light"/>, unwrapped: the map repeats across the world (texel x
+    /// and x + size are the same texel), so a caster keeps its footprint while the box moves over it.
+    /// </summary>
     public static TexelRect Footprint(Vector3 center, float radius, in Matrix4x4 light, int size)
     {
         var p = Vector4.Transform(new Vector4(CameraMath.ToGpu(center), 1f), light);
@@ -99,9 +116,12 @@ public sealed class ShadowReuse
         float half = size * 0.5f;
         float cx = (p.X + 1f) * half, cy = (p.Y + 1f) * half;
         float rx = radius * sx * half + Margin, ry = radius * sy * half + Margin;
-        if (!float.IsFinite(cx) || !float.IsFinite(cy) || !float.IsFinite(rx) || !float.IsFinite(ry)) return new TexelRect(0, 0, size, size);
+        if (!float.IsFinite(cx) || !float.IsFinite(cy) || !float.IsFinite(rx) || !float.IsFinite(ry)) return Everywhere;
         return new TexelRect(Floor(cx - rx), Floor(cy - ry), Ceil(cx + rx), Ceil(cy + ry));
     }
+
+    /// <summary>A footprint that covers any box: what a caster with a broken placement dirties.</summary>
+    public static readonly TexelRect Everywhere = new(-(1 << 28), -(1 << 28), 1 << 28, 1 << 28);
 
     private static int Floor(float v) => (int)Math.Clamp(MathF.Floor(v), -1e8f, 1e8f);
 
@@ -136,8 +156,9 @@ public sealed class ShadowReuse
         _drawn && size == _drawnSize && _count == _drawnCount && _sum == _drawnSum && light.Equals(_drawnLight);
 
     /// <summary>Notes that the map was just drawn for <paramref name="light"/> and this frame's casters.</summary>
-    public void Drawn(in Matrix4x4 light, int size)
+    public void Drawn(in Matrix4x4 light, int size, TexelRect box = default)
     {
+        _drawnBox = box;
         // the held casters' footprints are what a later refresh clears when they move away
         Collect(light, size);
         _drawn = true;
@@ -196,6 +217,44 @@ public readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
         IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
 
     public bool Intersects(TexelRect o) => !IsEmpty && !o.IsEmpty && X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    public TexelRect Intersect(TexelRect o)
+    {
+        if (IsEmpty || o.IsEmpty) return Empty;
+        var r = new TexelRect(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+        return r.IsEmpty ? Empty : r;
+    }
+
+    /// <summary>A square of <paramref name="size"/> texels centred on (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public static TexelRect Square(int x, int y, int size) => new(x - size / 2, y - size / 2, x - size / 2 + size, y - size / 2 + size);
+
+    /// <summary>Adds to <paramref name="into"/> what <paramref name="now"/> covers and <paramref name="was"/> did not (two strips at most; they may overlap).</summary>
+    public static void Exposed(TexelRect was, TexelRect now, List<TexelRect> into)
+    {
+        var across = now.X0 > was.X0 ? new TexelRect(Math.Max(was.X1, now.X0), now.Y0, now.X1, now.Y1)
+            : now.X0 < was.X0 ? new TexelRect(now.X0, now.Y0, Math.Min(was.X0, now.X1), now.Y1) : Empty;
+        var down = now.Y0 > was.Y0 ? new TexelRect(now.X0, Math.Max(was.Y1, now.Y0), now.X1, now.Y1)
+            : now.Y0 < was.Y0 ? new TexelRect(now.X0, now.Y0, now.X1, Math.Min(was.Y0, now.Y1)) : Empty;
+        if (!across.IsEmpty) into.Add(across);
+        if (!down.IsEmpty) into.Add(down);
+    }
+
+    /// <summary>
+    /// Cuts an unwrapped rectangle at the map's repeats: each piece lies within one repeat
+    /// (<c>Px</c>, <c>Py</c>: how many map widths over) and is given in that repeat's own texels, 0..size.
+    /// </summary>
+    public static void Split(TexelRect r, int size, List<(int Px, int Py, TexelRect Local)> into)
+    {
+        if (r.IsEmpty) return;
+        for (int py = FloorDiv(r.Y0, size); py <= FloorDiv(r.Y1 - 1, size); py++)
+            for (int px = FloorDiv(r.X0, size); px <= FloorDiv(r.X1 - 1, size); px++)
+            {
+                var piece = r.Intersect(new TexelRect(px * size, py * size, (px + 1) * size, (py + 1) * size));
+                if (!piece.IsEmpty) into.Add((px, py, new TexelRect(piece.X0 - px * size, piece.Y0 - py * size, piece.X1 - px * size, piece.Y1 - py * size)));
+            }
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     /// <summary>The part inside a map of <paramref name="size"/>²; empty when none is.</summary>
     public TexelRect Clamp(int size)

@@ -26,7 +26,8 @@ public sealed class ShadowTarget : IDisposable
             Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = Depth,
         };
-        Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
+        // the map repeats across the world, so that a moving box keeps the texels it still covers
+        Raylib.SetTextureWrap(Depth, TextureWrap.Repeat);
         // the sampler compares and filters four texels itself, so one lookup gives a soft edge
         Raylib.SetTextureFilter(Depth, TextureFilter.Bilinear);
         if (!Gl.Available) return;

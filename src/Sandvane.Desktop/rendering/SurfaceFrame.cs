@@ -14,6 +14,8 @@ public struct SurfaceFrame
     public Vector2 FogRange;
     public Matrix4x4 LightMatrix;
     public float ShadowTexel;
+    /// <summary>The middle of the shadow box in the map's repeating coordinates, and how far the lookup may reach from it.</summary>
+    public Vector3 ShadowBox;
     public Matrix4x4 ProjectorMatrix;
     public Vector4 ProjectorTint;
     public Vector3 GpuProjectorDirection;

@@ -11,7 +11,7 @@ public sealed unsafe class SurfaceShader
 {
     private readonly int _alphaCutoff, _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition;
     private readonly int _fogColor, _fogRange, _pointLights, _pointColors;
-    private readonly int _projectorTint, _projectorDirection, _projectorMatrix, _lightMatrix, _shadowTexel, _faceSign;
+    private readonly int _projectorTint, _projectorDirection, _projectorMatrix, _lightMatrix, _shadowTexel, _shadowBox, _faceSign;
     private float _lastCutoff = -1f;
     private float _lastFaceSign;
     private long _lightKey = -1;
@@ -36,6 +36,7 @@ public sealed unsafe class SurfaceShader
         _projectorMatrix = Loc("projectorMatrix");
         _lightMatrix = Loc("lightMatrix");
         _shadowTexel = Loc("shadowTexel");
+        _shadowBox = Loc("shadowBox");
         _faceSign = Loc("faceSign");
         // the projected brush and the shadow map ride in two spare material map slots
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)MaterialMapIndex.Emission] = Loc("projectorTexture");
@@ -64,6 +65,7 @@ public sealed unsafe class SurfaceShader
         if (_fogRange >= 0) Raylib.SetShaderValue(Shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
         if (_lightMatrix >= 0) Raylib.SetShaderValueMatrix(Shader, _lightMatrix, f.LightMatrix);
         if (_shadowTexel >= 0) Raylib.SetShaderValue(Shader, _shadowTexel, f.ShadowTexel, ShaderUniformDataType.Float);
+        Set(_shadowBox, f.ShadowBox);
         if (_projectorMatrix >= 0) Raylib.SetShaderValueMatrix(Shader, _projectorMatrix, f.ProjectorMatrix);
         if (_projectorTint >= 0) Raylib.SetShaderValue(Shader, _projectorTint, f.ProjectorTint, ShaderUniformDataType.Vec4);
         Set(_projectorDirection, f.GpuProjectorDirection);

@@ -67,9 +67,13 @@ public class ShadowRefreshTests
     private const int Size = 1024;
     private static readonly object Car = new(), Cone = new(), Track = new();
 
-    // a sun straight overhead over a 45 m box centred on the origin, as the renderer builds it
+    // a sun straight overhead, its first repeat's view as the renderer anchors it (45 m over 1024 texels)
     private static readonly Matrix4x4 Light =
-        CameraMath.GpuView(new Vector3(0, 150, 0), -Vector3.UnitY, Vector3.UnitZ) * CameraMath.Orthographic(22.5f, 1f, 1f, 300f);
+        CameraMath.GpuView(Vector3.Zero, -Vector3.UnitY, Vector3.UnitZ) * Matrix4x4.CreateTranslation(-22.5f, -22.5f, -150f)
+        * CameraMath.Orthographic(22.5f, 1f, 1f, 300f);
+
+    // the box over the world's origin
+    private static readonly TexelRect Box = TexelRect.Square(0, 0, Size);
 
     private static void Frame(ShadowReuse reuse, Vector3 car, params Vector3[] cones)
     {
@@ -83,8 +87,8 @@ public class ShadowRefreshTests
     {
         var reuse = new ShadowReuse();
         Frame(reuse, car, cones);
-        Assert.Equal(ShadowPlan.Redraw, reuse.Plan(Light, Size, out _));
-        reuse.Drawn(Light, Size);
+        Assert.Equal(ShadowPlan.Redraw, reuse.Plan(Light, Size, Box, new List<TexelRect>()));
+        reuse.Drawn(Light, Size, Box);
         return reuse;
     }
 
@@ -97,23 +101,46 @@ public class ShadowRefreshTests
         var cone = new Vector3(15, 0, 15);
         var reuse = Drawn(Vector3.Zero, cone, cone);
         Frame(reuse, new Vector3(0.5f, 0, 0), cone, cone);
-        Assert.Equal(ShadowPlan.Refresh, reuse.Plan(Light, Size, out var dirty));
+        var refresh = new List<TexelRect>();
+        Assert.Equal(ShadowPlan.Refresh, reuse.Plan(Light, Size, Box, refresh));
+        var dirty = Assert.Single(refresh);
         Assert.True(Covers(dirty, ShadowReuse.Footprint(Vector3.Zero, 2f, Light, Size)));
         Assert.True(Covers(dirty, ShadowReuse.Footprint(new Vector3(0.5f, 0, 0), 2f, Light, Size)));
         // 2 m of radius is ~46 texels at 45 m over 1024: the dirty square is about a tenth of the map across
         Assert.InRange(dirty.Width, 90, 130);
         Assert.False(dirty.Intersects(ShadowReuse.Footprint(cone, 0.4f, Light, Size)));
         // once drawn, the same frame again keeps the map
-        reuse.Drawn(Light, Size);
+        reuse.Drawn(Light, Size, Box);
         Frame(reuse, new Vector3(0.5f, 0, 0), cone, cone);
-        Assert.Equal(ShadowPlan.Keep, reuse.Plan(Light, Size, out _));
+        Assert.Equal(ShadowPlan.Keep, reuse.Plan(Light, Size, Box, refresh));
+    }
+
+    [Fact]
+    public void A_box_that_steps_refreshes_only_the_strip_it_newly_covers()
+    {
+        var reuse = Drawn(Vector3.Zero);
+        Frame(reuse, Vector3.Zero);
+        var stepped = TexelRect.Square(128, -128, Size);
+        var refresh = new List<TexelRect>();
+        Assert.Equal(ShadowPlan.Refresh, reuse.Plan(Light, Size, stepped, refresh));
+        Assert.Equal(new[] { new TexelRect(512, -640, 640, 384), new TexelRect(-384, -640, 640, -512) }, refresh);
+        // the strips lie across the map's repeat: cut, each piece is inside one repeat, in its own texels
+        var pieces = new List<(int Px, int Py, TexelRect Local)>();
+        foreach (var r in refresh) TexelRect.Split(r, Size, pieces);
+        Assert.Equal(new (int, int, TexelRect)[]
+        {
+            (0, -1, new TexelRect(512, 384, 640, 1024)), (0, 0, new TexelRect(512, 0, 640, 384)),
+            (-1, -1, new TexelRect(640, 384, 1024, 512)), (0, -1, new TexelRect(0, 384, 640, 512)),
+        }, pieces);
+        // a jump of a whole box draws it whole
+        Assert.Equal(ShadowPlan.Redraw, reuse.Plan(Light, Size, TexelRect.Square(Size, 0, Size), refresh));
     }
 
     public static TheoryData<string, int, ShadowPlan> Changes => new()
     {
         { "one of two cones at the same place was knocked away: both places are dirty", 0, ShadowPlan.Refresh },
-        { "a cone far outside the map moved", 1, ShadowPlan.Keep },
-        { "the box stepped after the camera", 2, ShadowPlan.Redraw },
+        { "a cone far outside the box moved", 1, ShadowPlan.Keep },
+        { "the light's depth range stepped", 2, ShadowPlan.Redraw },
         { "the map size changed", 3, ShadowPlan.Redraw },
         { "the map was lost", 4, ShadowPlan.Redraw },
         { "the whole track changed", 5, ShadowPlan.Redraw },
@@ -126,7 +153,7 @@ public class ShadowRefreshTests
         var cone = new Vector3(15, 0, 15);
         var far = new Vector3(300, 0, 0);
         var reuse = Drawn(Vector3.Zero, cone, cone, far);
-        var light = which == 2 ? Light * Matrix4x4.CreateTranslation(0.125f, 0, 0) : Light;
+        var light = which == 2 ? Light * Matrix4x4.CreateTranslation(0, 0, 0.125f) : Light;
         if (which == 5)
         {
             reuse.Begin();
@@ -139,23 +166,24 @@ public class ShadowRefreshTests
             Frame(reuse, Vector3.Zero, cone, moved, which == 1 ? far + Vector3.UnitX : far);
         }
         if (which == 4) reuse.Forget();
-        var plan = reuse.Plan(light, which == 3 ? 2048 : Size, out var dirty);
+        var refresh = new List<TexelRect>();
+        var plan = reuse.Plan(light, which == 3 ? 2048 : Size, Box, refresh);
         Assert.True(expected == plan, change);
         if (which == 0)
         {
+            var dirty = Assert.Single(refresh);
             Assert.True(Covers(dirty, ShadowReuse.Footprint(cone, 0.4f, Light, Size)), change);
             Assert.True(Covers(dirty, ShadowReuse.Footprint(new Vector3(17, 0, 15), 0.4f, Light, Size)), change);
         }
     }
 
     [Fact]
-    public void Footprints_stay_inside_the_map_and_clip_away_outside_it()
+    public void Footprints_are_unwrapped_and_a_broken_placement_dirties_the_whole_box()
     {
-        var inside = ShadowReuse.Footprint(new Vector3(22, 0, 0), 2f, Light, Size).Clamp(Size);
-        Assert.False(inside.IsEmpty);
-        Assert.True(inside.X0 >= 0 && inside.Y0 >= 0 && inside.X1 <= Size && inside.Y1 <= Size);
-        Assert.True(ShadowReuse.Footprint(new Vector3(60, 0, 0), 2f, Light, Size).Clamp(Size).IsEmpty);
-        // a broken placement does not leave a stale shadow behind: it dirties the whole map
-        Assert.Equal(new TexelRect(0, 0, Size, Size), ShadowReuse.Footprint(new Vector3(float.NaN, 0, 0), 2f, Light, Size));
+        // the first repeat spans 0..1024 texels from the world's origin; 60 m on is past it, not wrapped back
+        var near = ShadowReuse.Footprint(new Vector3(10, 0, 0), 2f, Light, Size);
+        var far = ShadowReuse.Footprint(new Vector3(55, 0, 0), 2f, Light, Size);
+        Assert.True(far.X0 > near.X1 && far.X0 > Size);
+        Assert.Equal(Box, ShadowReuse.Footprint(new Vector3(float.NaN, 0, 0), 2f, Light, Size).Intersect(Box));
     }
 }
