@@ -14,6 +14,7 @@ public sealed unsafe partial class SceneRenderer
     private Matrix4x4 _shadowSunAxes, _shadowProj;
     private float _shadowEyeZ, _shadowWidth, _shadowTexelSize;
     private int _shadowAnchorX, _shadowAnchorY;
+    private readonly Vector4[] _countPlanes = new Vector4[6];
     private Vector3 _shadowBox;
 
     /// <summary>Draws the sun's depth map whole every frame (for comparing pictures with the refreshed map).</summary>
@@ -76,6 +77,9 @@ public sealed unsafe partial class SceneRenderer
         var box = TexelRect.Square(boxX - _shadowAnchorX, boxY - _shadowAnchorY, size);
         var gpuLight = RepeatView(0, 0) * _shadowProj;
         var plan = ForceFullShadows ? ShadowPlan.Redraw : _shadowReuse.Plan(gpuLight, size, box, _shadowRefresh);
+        // pieces across the map's repeats draw a caster once for each piece it reaches: when that
+        // comes to more than drawing the box whole (re-anchored, one piece), the whole drawing wins
+        if (plan == ShadowPlan.Refresh && TrianglesFor(_shadowRefresh) > TrianglesIn(0, 0, box)) plan = ShadowPlan.Redraw;
         if (plan == ShadowPlan.Redraw)
         {
             _shadowAnchorX = boxX - size / 2;
@@ -147,14 +151,8 @@ public sealed unsafe partial class SceneRenderer
                 // the clear and every draw stay inside the piece; the rest of the map holds
                 Rlgl.Scissor(local.X0, local.Y0, local.Width, local.Height);
                 Gl.ClearAll(Color.White);
-                var view = RepeatView(px, py);
-                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-                var pieceLight = view * _shadowProj;
-                // the piece's own box: a caster is drawn only where it can reach the piece's texels
-                float s = 2f / size;
-                var toPiece = pieceLight * Matrix4x4.CreateTranslation(1f, 1f, 0f) * Matrix4x4.CreateScale(1f / (local.Width * s), 1f / (local.Height * s), 1f)
-                    * Matrix4x4.CreateTranslation(-(float)local.X0 / local.Width - 1f, -(float)local.Y0 / local.Height - 1f, 0f);
-                Frustum.Planes(CameraMath.Mirror * toPiece, _shadowPlanes);
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(RepeatView(px, py)));
+                PiecePlanes(px, py, local, _shadowPlanes);
                 foreach (var item in _opaque) DrawShadowCaster(item, _shadowPlanes);
                 foreach (var item in _blended) DrawShadowCaster(item, _shadowPlanes);
                 foreach (var item in _shadowOnly) DrawShadowCaster(item, _shadowPlanes);
@@ -164,6 +162,51 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The culling planes of the texels <paramref name="local"/> of repeat <paramref name="px"/>,
+    /// <paramref name="py"/> (texels outside 0..size are fine: they reach into the next repeats).
+    /// </summary>
+    private void PiecePlanes(int px, int py, TexelRect local, Vector4[] into)
+    {
+        float s = 2f / _shadow!.Size;
+        // the repeat's clip space, moved and scaled so that the piece alone spans -1..1
+        var toPiece = RepeatView(px, py) * _shadowProj * Matrix4x4.CreateTranslation(1f, 1f, 0f)
+            * Matrix4x4.CreateScale(1f / (local.Width * s), 1f / (local.Height * s), 1f)
+            * Matrix4x4.CreateTranslation(-(float)local.X0 / local.Width - 1f, -(float)local.Y0 / local.Height - 1f, 0f);
+        Frustum.Planes(CameraMath.Mirror * toPiece, into);
+    }
+
+    /// <summary>The triangles drawing these rectangles (unwrapped) would send, piece by piece.</summary>
+    private int TrianglesFor(List<TexelRect> rects)
+    {
+        int sum = 0;
+        foreach (var rect in rects)
+        {
+            _shadowPieces.Clear();
+            TexelRect.Split(rect, _shadow!.Size, _shadowPieces);
+            foreach (var (px, py, local) in _shadowPieces) sum += TrianglesIn(px, py, local);
+        }
+        return sum;
+    }
+
+    private int TrianglesIn(int px, int py, TexelRect local)
+    {
+        PiecePlanes(px, py, local, _countPlanes);
+        return Triangles(_opaque) + Triangles(_blended) + Triangles(_shadowOnly);
+    }
+
+    private int Triangles(List<DrawItem> items)
+    {
+        int n = 0;
+        foreach (var item in items)
+        {
+            if (!item.CastShadows || !CameraMath.SphereVisible(_countPlanes, item.Center, item.Radius)) continue;
+            foreach (var sub in item.Mesh.SubMeshes)
+                foreach (var piece in sub) n += piece.TriangleCount;
+        }
+        return n;
     }
 
     private void AddCasters(List<DrawItem> items)
