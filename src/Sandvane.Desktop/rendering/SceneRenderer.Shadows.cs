@@ -60,14 +60,14 @@ public sealed unsafe partial class SceneRenderer
         // the camera in steps of an eighth of its width; when it steps, the texels it still covers
         // keep their depths and only the strip it newly covers is drawn. Each whole drawing anchors
         // the map on the box's corner, so a box that stands still (a room) is one piece to draw.
-        // Along the light the box moves in steps of 25 m, which changes every depth (a whole
+        // Along the light the box moves in steps of 50 m, which changes every depth (a whole
         // drawing), within the ±150 m the depth range reaches.
         float texel = width / size;
         int step = fixedFocus.HasValue ? 1 : Math.Max(1, size / 8);
         var sunAxes = CameraMath.GpuView(Vector3.Zero, sunDir, up);
         var q = Vector3.Transform(CameraMath.ToGpu(focus), sunAxes);
         int boxX = (int)MathF.Round(q.X / texel / step) * step, boxY = (int)MathF.Round(q.Y / texel / step) * step;
-        float depthStep = fixedFocus.HasValue ? texel : 25f;
+        float depthStep = fixedFocus.HasValue ? texel : 50f;
         _shadowEyeZ = MathF.Round(q.Z / depthStep) * depthStep + 150f;
         _shadowSunAxes = sunAxes;
         _shadowProj = CameraMath.Orthographic(half, 1f, 1f, 300f);
@@ -78,8 +78,11 @@ public sealed unsafe partial class SceneRenderer
         var gpuLight = RepeatView(0, 0) * _shadowProj;
         var plan = ForceFullShadows ? ShadowPlan.Redraw : _shadowReuse.Plan(gpuLight, size, box, _shadowRefresh);
         // pieces across the map's repeats draw a caster once for each piece it reaches: when that
-        // comes to more than drawing the box whole (re-anchored, one piece), the whole drawing wins
-        if (plan == ShadowPlan.Refresh && TrianglesFor(_shadowRefresh) > TrianglesIn(0, 0, box)) plan = ShadowPlan.Redraw;
+        // costs more than drawing the box whole (re-anchored, one piece), the whole drawing wins.
+        // On software GL a triangle costs about what 128 texels of depth do (measured: a whole map
+        // took 1.2 ms for 6.8k triangles over 1024², 3.5 ms for 9.5k over 2048²)
+        if (plan == ShadowPlan.Refresh && TrianglesFor(_shadowRefresh) + Texels(_shadowRefresh) / TexelsPerTriangle
+            > TrianglesIn(0, 0, box) + (long)size * size / TexelsPerTriangle) plan = ShadowPlan.Redraw;
         if (plan == ShadowPlan.Redraw)
         {
             _shadowAnchorX = boxX - size / 2;
@@ -178,6 +181,25 @@ public sealed unsafe partial class SceneRenderer
         Frustum.Planes(CameraMath.Mirror * toPiece, into);
     }
 
+    private const int TexelsPerTriangle = 128;
+
+    private float _casterReach;
+
+    /// <summary>Whether a gathered item goes into the sun's map: a caster within reach of the eye, seen or not.</summary>
+    private bool CastsIntoMap(in DrawItem item)
+    {
+        if (!item.CastShadows) return false;
+        float reach = _casterReach + item.Radius;
+        return item.Depth < reach * reach;
+    }
+
+    private static long Texels(List<TexelRect> rects)
+    {
+        long n = 0;
+        foreach (var r in rects) n += (long)r.Width * r.Height;
+        return n;
+    }
+
     /// <summary>The triangles drawing these rectangles (unwrapped) would send, piece by piece.</summary>
     private int TrianglesFor(List<TexelRect> rects)
     {
@@ -202,7 +224,7 @@ public sealed unsafe partial class SceneRenderer
         int n = 0;
         foreach (var item in items)
         {
-            if (!item.CastShadows || !CameraMath.SphereVisible(_countPlanes, item.Center, item.Radius)) continue;
+            if (!CastsIntoMap(item) || !CameraMath.SphereVisible(_countPlanes, item.Center, item.Radius)) continue;
             foreach (var sub in item.Mesh.SubMeshes)
                 foreach (var piece in sub) n += piece.TriangleCount;
         }
@@ -212,12 +234,12 @@ public sealed unsafe partial class SceneRenderer
     private void AddCasters(List<DrawItem> items)
     {
         foreach (var item in items)
-            if (item.CastShadows) _shadowReuse.Add(item.Center, item.Radius, item.Model, item.Mesh, item.Mesh.Version);
+            if (CastsIntoMap(item)) _shadowReuse.Add(item.Center, item.Radius, item.Model, item.Mesh, item.Mesh.Version);
     }
 
     private void DrawShadowCaster(DrawItem item, Vector4[] planes)
     {
-        if (!item.CastShadows) return;
+        if (!CastsIntoMap(item)) return;
         if (!CameraMath.SphereVisible(planes, item.Center, item.Radius)) return;
         var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
         foreach (var sub in item.Mesh.SubMeshes)

@@ -123,7 +123,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         var sun = FindSun(engine);
         _shadowOnly.Clear();
-        Gather(engine, camT.Position, _planes, profile.Shadows && sun != null ? profile.ShadowDistance : 0f);
+        // which things cast into the sun's map depends on their distance alone, never on where the
+        // camera looks: a map refreshed where casters change must not see one come and go as the
+        // camera turns. Twice the shadow distance takes in anything whose shadow can reach the box
+        // unless it is taller than the sun is high over that distance
+        _casterReach = profile.Shadows && sun != null ? 2f * profile.ShadowDistance : 0f;
+        Gather(engine, camT.Position, _planes, _casterReach);
         var sunDir = sun != null ? Mathx.SafeNormalize(sun.Transform.Forward) : DefaultSun;
         if (sunDir == Vector3.Zero) sunDir = DefaultSun;
         var sunColor = sun != null ? Scale(sun.Color, sun.Intensity) : new Vector3(0.85f, 0.82f, 0.75f);
