@@ -28,6 +28,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(float frameTime = 1f / 60f, PrefStore? prefs = null)
     {
         ResetStatics();
+        _carColours = CarColours.Take();
         FrameTime = frameTime;
         Prefs = prefs ?? new MemoryPrefStore();
         Engine = new Engine(Prefs) { RethrowComponentErrors = true };
@@ -125,10 +126,37 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        // the garage paints the cars' shared rim and smoke materials from the save: give the next test
+        // the colours this one started with
+        _carColours.Restore();
         (Prefs as IDisposable)?.Dispose();
         if (_tempDir != null)
         {
             try { Directory.Delete(_tempDir, true); } catch (IOException) { }
+        }
+    }
+
+    private readonly CarColours _carColours;
+
+    /// <summary>The colour properties of every car model's process-wide rim and smoke materials.</summary>
+    private sealed class CarColours
+    {
+        private static readonly string[] Names = { Sandvane.Platform.Rendering.Material.ColorProperty, "_DiffuseColor", "_TintColor" };
+        private readonly List<(Sandvane.Platform.Rendering.Material Material, string Name, Sandvane.Platform.Core.ColorF Colour)> _kept = new();
+
+        public static CarColours Take()
+        {
+            var c = new CarColours();
+            for (int i = 0; i < Sandvane.Game.Content.Cars.CarModels.Count; i++)
+                foreach (var m in new[] { Sandvane.Game.Content.Cars.CarModels.RimMaterial(i), Sandvane.Game.Content.Cars.CarModels.SmokeMaterial(i) })
+                    foreach (var name in Names)
+                        if (m.HasProperty(name)) c._kept.Add((m, name, m.GetColor(name)));
+            return c;
+        }
+
+        public void Restore()
+        {
+            foreach (var (m, name, colour) in _kept) m.SetColor(name, colour);
         }
     }
 }
