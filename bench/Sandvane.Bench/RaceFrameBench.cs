@@ -6,7 +6,9 @@ namespace Sandvane.Bench;
 /// <summary>
 /// Frame times of the real game in its window: a race the autopilot drives, or a menu scene, each as
 /// the testbed executable under the display (a private Xvfb when there is none). One line per scene.
-/// `racefps [--all-tracks | --level L | --scene N] [--quality Q,Q..] [--split] [--measure N] [--testbed DLL]`.
+/// `racefps [--all-tracks | --level L | --scene N] [--quality Q,Q..] [--split] [--measure N] [--fixed-step] [--testbed DLL]`.
+/// `--fixed-step` advances the game 1/60 s a frame whatever the frame took, so that two builds time the
+/// same frames of the same race (on the real clock, a faster build covers less of the lap in N frames).
 /// `racefps --whole-race [--all-tracks | --level L]` instead counts the collections and allocations of
 /// whole races (first frame through the results and their ad, fixed 1/60 s steps), one line per track.
 /// Run it under `taskset -c 0-7` to measure on eight cores; the children inherit the affinity.
@@ -20,7 +22,7 @@ public static class RaceFrameBench
     {
         var targets = new List<string[]>();
         var qualities = new List<int>();
-        bool split = false, wholeRace = false, allTracks = false;
+        bool split = false, wholeRace = false, allTracks = false, fixedStep = false;
         string measure = "600";
         string? dll = null;
         for (int i = 0; i < args.Count; i++)
@@ -46,6 +48,9 @@ public static class RaceFrameBench
                     break;
                 case "--whole-race":
                     wholeRace = true;
+                    break;
+                case "--fixed-step":
+                    fixedStep = true;
                     break;
                 case "--measure":
                     measure = Next();
@@ -94,6 +99,7 @@ public static class RaceFrameBench
                     }
                     extra.AddRange(["--measure", measure]);
                     if (split) extra.Add("--split");
+                    if (fixedStep) extra.AddRange(["--fixed-dt", "0.0166667"]);
                     output.WriteLine(RunOne(dll, root, display, "race-bench ", extra) ?? $"race-bench {string.Join(' ', target)} q{q}: failed");
                 }
         });
