@@ -81,7 +81,9 @@ public sealed unsafe partial class SceneRenderer
         // costs more than drawing the box whole (re-anchored, one piece), the whole drawing wins.
         // On software GL a triangle costs about what 128 texels of depth do (measured: a whole map
         // took 1.2 ms for 6.8k triangles over 1024², 3.5 ms for 9.5k over 2048²)
-        if (plan == ShadowPlan.Refresh && TrianglesFor(_shadowRefresh) + Texels(_shadowRefresh) / TexelsPerTriangle
+        // (one piece is part of the box and can never cost more: the usual frame, the car alone, skips the sums)
+        if (plan == ShadowPlan.Refresh && !OnePiece(_shadowRefresh, size)
+            && TrianglesFor(_shadowRefresh) + Texels(_shadowRefresh) / TexelsPerTriangle
             > TrianglesIn(0, 0, box) + (long)size * size / TexelsPerTriangle) plan = ShadowPlan.Redraw;
         if (plan == ShadowPlan.Redraw)
         {
@@ -191,6 +193,14 @@ public sealed unsafe partial class SceneRenderer
         if (!item.CastShadows) return false;
         float reach = _casterReach + item.Radius;
         return item.Depth < reach * reach;
+    }
+
+    private bool OnePiece(List<TexelRect> rects, int size)
+    {
+        if (rects.Count != 1) return false;
+        _shadowPieces.Clear();
+        TexelRect.Split(rects[0], size, _shadowPieces);
+        return _shadowPieces.Count == 1;
     }
 
     private static long Texels(List<TexelRect> rects)

@@ -33,6 +33,9 @@ public sealed class ShadowReuse
     private int _drawnCount;
     private int _drawnSize;
     private TexelRect _drawnBox;
+    private bool _collected;
+    private Matrix4x4 _collectedLight;
+    private int _collectedSize;
 
     /// <summary>Starts a frame's signature.</summary>
     public void Begin()
@@ -40,6 +43,7 @@ public sealed class ShadowReuse
         _sum = 0;
         _count = 0;
         _casters.Clear();
+        _collected = false;
         _min = new Vector3(float.PositiveInfinity);
         _max = new Vector3(float.NegativeInfinity);
     }
@@ -129,6 +133,11 @@ public sealed class ShadowReuse
 
     private void Collect(in Matrix4x4 light, int size)
     {
+        // a refresh's plan already worked this frame's footprints out for the light it is drawn with
+        if (_collected && size == _collectedSize && light.Equals(_collectedLight)) return;
+        _collected = true;
+        _collectedLight = light;
+        _collectedSize = size;
         _next.Clear();
         foreach (var (hash, center, radius) in _casters)
         {
@@ -170,6 +179,7 @@ public sealed class ShadowReuse
     private void Commit()
     {
         (_held, _next) = (_next, _held);
+        _collected = false;
         _drawnSum = _sum;
         _drawnCount = _count;
     }
