@@ -63,6 +63,8 @@ public sealed class RaceBenchRun
             return 1;
         }
         Console.WriteLine(run.Summary(options.Quality ?? 0, split));
+        // one line per measured frame, for finding what the slow ones have in common
+        if (Environment.GetEnvironmentVariable("SANDVANE_FRAME_DUMP") is { Length: > 0 } dumpPath) run.WriteFrames(dumpPath);
         if (jit != null && jitPath != null) run.WriteJit(jit, jitPath);
         return 0;
     }
@@ -138,12 +140,27 @@ public sealed class RaceBenchRun
         if (_measured.Count == 0) _variantsAtStart = variants;
         _variantsAtEnd = variants;
         _measured.Add(sample);
+        _collections.Add(collections);
         if (_measured.Count >= _frames)
         {
             _gen2 = GC.CollectionCount(2) - _gen2AtStart;
             engine.Quit();
         }
     };
+
+    private readonly List<string> _collections = new();
+
+    private void WriteFrames(string path)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("index\tframe\tms\tgame\tscene\tui\tpresent\tdraws\ttris\tshadowtris\tplan\tgc\tbytes");
+        for (int i = 0; i < _measured.Count; i++)
+        {
+            var s = _measured[i];
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{i}\t{s.Frame}\t{s.Milliseconds:0.000}\t{s.TickMilliseconds:0.000}\t{s.SceneMilliseconds:0.000}\t{s.Phases.Ui:0.000}\t{s.Phases.Present:0.000}\t{s.DrawCalls}\t{s.TrianglesMain}\t{s.TrianglesShadow}\t{s.Shadow}\t{_collections[i]}\t{s.Allocated.Total}"));
+        }
+    }
 
     private string Summary(int quality, bool split)
     {
