@@ -141,6 +141,7 @@ public sealed class RaceBenchRun
         _variantsAtEnd = variants;
         _measured.Add(sample);
         _collections.Add(collections);
+        _stamps.Add(System.Diagnostics.Stopwatch.GetTimestamp());
         if (_measured.Count >= _frames)
         {
             _gen2 = GC.CollectionCount(2) - _gen2AtStart;
@@ -149,16 +150,18 @@ public sealed class RaceBenchRun
     };
 
     private readonly List<string> _collections = new();
+    // the monotonic clock at each frame's end, to line frames up with a profiler's samples
+    private readonly List<long> _stamps = new();
 
     private void WriteFrames(string path)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("index\tframe\tms\tgame\tscene\tui\tpresent\tdraws\ttris\tshadowtris\tplan\tgc\tbytes");
+        w.WriteLine("index\tframe\tms\tgame\tscene\tui\tpresent\tdraws\ttris\tshadowtris\tplan\tgc\tbytes\tended");
         for (int i = 0; i < _measured.Count; i++)
         {
             var s = _measured[i];
             w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i}\t{s.Frame}\t{s.Milliseconds:0.000}\t{s.TickMilliseconds:0.000}\t{s.SceneMilliseconds:0.000}\t{s.Phases.Ui:0.000}\t{s.Phases.Present:0.000}\t{s.DrawCalls}\t{s.TrianglesMain}\t{s.TrianglesShadow}\t{s.Shadow}\t{_collections[i]}\t{s.Allocated.Total}"));
+                $"{i}\t{s.Frame}\t{s.Milliseconds:0.000}\t{s.TickMilliseconds:0.000}\t{s.SceneMilliseconds:0.000}\t{s.Phases.Ui:0.000}\t{s.Phases.Present:0.000}\t{s.DrawCalls}\t{s.TrianglesMain}\t{s.TrianglesShadow}\t{s.Shadow}\t{_collections[i]}\t{s.Allocated.Total}\t{_stamps[i]}"));
         }
     }
 
