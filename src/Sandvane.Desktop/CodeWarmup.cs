@@ -122,6 +122,10 @@ public static class CodeWarmup
             engine.Scenes.Register(0, "warm-up drive", BuildDrive);
             var scene = engine.Scenes.LoadNow(0);
             var car = scene.FindObjectOfType<VehicleController>()!;
+            // the car's sounds go through a mixer of their own, as the window's sound feed mixes them
+            // (the engine's voice is first mixed when a race starts, in front of the player)
+            var mixer = new Platform.Audio.AudioMixer(Audio.AudioOutput.SampleRate);
+            var sound = new float[2 * 512];
             for (int frame = 0; frame < RehearsalFrames; frame++)
             {
                 car.Throttle = frame < 200 ? 1f : -1f;
@@ -129,6 +133,8 @@ public static class CodeWarmup
                 car.Handbrake = frame is > 80 and < 120 ? 1f : 0f;
                 car.Brake = frame > 220 ? 1f : 0f;
                 engine.Tick(1f / 60f);
+                mixer.Sync(engine);
+                mixer.Mix(sound);
                 Platform.Physics.Physics.Raycast(scene, car.Transform.Position + Vector3.UnitY, -Vector3.UnitY, out _, 5f);
             }
             Platform.Physics.Physics.RaycastAll(scene, new Vector3(0, 1, -5), Vector3.UnitZ, 80f);
@@ -162,6 +168,17 @@ public static class CodeWarmup
         var times = new List<double> { 1, 2, 3 };
         times.RemoveRange(0, 2);
         Enum.TryParse<Platform.Input.InputAction>("Throttle", out _);
+        // when the HUD first shows: the controls panel reads its saved mode, the speed dial lays out its fan
+        _ = Game.Vehicle.TouchControlsVisibility.Read(engine.Prefs);
+        UI.RadialFill.Fan(new Platform.UI.RectF(0, 0, 64, 64), 0.7f, 225f, true);
+        // the player's engine voice is first mixed as the race starts (the drive's car has none)
+        var voice = new Platform.Audio.EngineSoundGenerator();
+        var sound = new float[2 * 256];
+        for (int i = 0; i < 4; i++)
+        {
+            voice.Set(0.2f * i, 0.1f * i, i % 2 == 0, i == 3, i == 1);
+            voice.Fill(sound, Audio.AudioOutput.SampleRate);
+        }
         _ = Enum.GetValues<Game.Content.Tracks.TrackTheme>();
     }
 

@@ -39,9 +39,13 @@ public static class RadialFill
         foreach (var corner in corners)
         {
             float rel = (sign * (corner - startDegrees) % 360f + 360f) % 360f;
-            if (rel > 0 && rel < sweep) angles.Add(rel);
+            if (!(rel > 0 && rel < sweep)) continue;
+            // the steps are in order already: each corner goes in at its place (no sort of the whole
+            // list every frame, and none of the runtime's sorting code to compile when a dial first shows)
+            int at = angles.Count;
+            while (at > 0 && angles[at - 1] > rel) at--;
+            angles.Insert(at, rel);
         }
-        angles.Sort();
         foreach (var a in angles) points.Add(EdgePoint(rect, startDegrees + sign * a));
     }
 

@@ -22,6 +22,19 @@ public class RadialFillTests
     }
 
     [Theory]
+    [InlineData(0.25f, 0f, true, 0.25f)]
+    [InlineData(0.75f, 0f, false, 0.75f)]
+    [InlineData(1f, 30f, true, 1f)]
+    [InlineData(0.5f, 120f, false, 0.5f)]
+    public void A_wide_fill_keeps_its_corners_in_order_between_the_steps(float amount, float start, bool clockwise, float share)
+    {
+        // a 4:1 rectangle's corners lie at 76 degrees and so on, never on a 22.5-degree step
+        var wide = new RectF(0, 0, 200, 50);
+        var fan = RadialFill.Fan(wide, amount, start, clockwise, segments: 16);
+        Assert.Equal(share * 200 * 50, RadialFill.Area(fan), 0);
+    }
+
+    [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, -1f)]
     public void A_quarter_from_the_top_lies_on_the_side_it_turns_to(bool clockwise, float side)
