@@ -435,6 +435,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return inFront ? screen.Y : height * 0.6f;
     }
 
+    private static readonly Comparison<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> FarFirst =
+        static (a, b) => b.Depth.CompareTo(a.Depth);
+
     private void DrawParticles(Engine engine, Platform.Core.Transform camT, Matrix4x4 gpuView)
     {
         _particles.Clear();
@@ -453,7 +456,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         if (_particles.Count == 0) return;
-        _particles.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        _particles.Sort(FarFirst);
         var gpuCam = new Camera3D(CameraMath.ToGpu(eye), CameraMath.ToGpu(eye + camT.Forward), CameraMath.ToGpu(camT.Up), 60f, CameraProjection.Perspective);
         foreach (var p in _particles)
         {
