@@ -170,7 +170,8 @@ public static class CodeWarmup
         Enum.TryParse<Platform.Input.InputAction>("Throttle", out _);
         // when the HUD first shows: the controls panel reads its saved mode, the speed dial lays out its fan
         _ = Game.Vehicle.TouchControlsVisibility.Read(engine.Prefs);
-        UI.RadialFill.Fan(new Platform.UI.RectF(0, 0, 64, 64), 0.7f, 225f, true);
+        // (32 steps fill a fresh list to its capacity, so the corner that goes in grows it, as a dial's does)
+        UI.RadialFill.Fan(new Platform.UI.RectF(0, 0, 64, 64), 0.48f, 225f, true);
         // the player's engine voice is first mixed as the race starts (the drive's car has none)
         var voice = new Platform.Audio.EngineSoundGenerator();
         var sound = new float[2 * 256];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Sandvane.Desktop.Tests;
@@ -28,5 +29,27 @@ public sealed class CodeWarmupTests
         Assert.Contains("Cone", drive.Touched);
         Assert.Contains("Wall", drive.Touched);
         Assert.True(drive.SkidMarks > 0, "the handbrake turn leaves no skid marks");
+    }
+
+    [Fact]
+    public void What_the_race_HUD_runs_first_is_compiled_by_the_warm_up_not_by_the_thread_that_draws()
+    {
+        // the HUD shows a second after the start: its speed dial, the controls panel's saved mode and the
+        // engine voice's first mix once compiled on the frame loop's thread, a frame twice as long as the rest
+        var warmup = CodeWarmup.Start(typeof(Game.GameSetup).Assembly, typeof(Platform.Loop.Engine).Assembly, typeof(CodeWarmup).Assembly);
+        warmup.Join();
+        var prefs = new Platform.Prefs.MemoryPrefStore();
+        var points = new List<Vector2>();
+        var angles = new List<float>();
+        var voice = new Platform.Audio.EngineSoundGenerator();
+        var sound = new float[2 * 512];
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Desktop.UI.RadialFill.Fan(new Platform.UI.RectF(10, 10, 120, 80), 0.62f, 225f, true, points, angles);
+        _ = Game.Vehicle.TouchControlsVisibility.Read(prefs);
+        voice.Set(0.4f, 0.3f, true, false, false);
+        voice.Fill(sound, Desktop.Audio.AudioOutput.SampleRate);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(0, compiled);
+        Assert.NotEmpty(points);
     }
 }
