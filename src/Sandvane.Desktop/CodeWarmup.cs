@@ -242,6 +242,11 @@ public static class CodeWarmup
         car.AddComponent<VehicleController>();
         car.AddComponent<VehicleAudio>();
         car.AddComponent<Tally>();
+        // the engine voice as a race car carries it: fed from the car, held off while a gear changes
+        var voice = s.CreateObject("EngineSound", car.Transform);
+        voice.AddComponent<Platform.Audio.AudioSource>();
+        voice.AddComponent<Platform.Audio.EngineSound>();
+        voice.AddComponent<Game.Vehicle.OrvanToResMob>();
 
         var eye = s.CreateObject("Camera");
         eye.AddComponent<Camera>();
