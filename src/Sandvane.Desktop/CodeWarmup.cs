@@ -172,14 +172,6 @@ public static class CodeWarmup
         _ = Game.Vehicle.TouchControlsVisibility.Read(engine.Prefs);
         // (32 steps fill a fresh list to its capacity, so the corner that goes in grows it, as a dial's does)
         UI.RadialFill.Fan(new Platform.UI.RectF(0, 0, 64, 64), 0.48f, 225f, true);
-        // the player's engine voice is first mixed as the race starts (the drive's car has none)
-        var voice = new Platform.Audio.EngineSoundGenerator();
-        var sound = new float[2 * 256];
-        for (int i = 0; i < 4; i++)
-        {
-            voice.Set(0.2f * i, 0.1f * i, i % 2 == 0, i == 3, i == 1);
-            voice.Fill(sound, Audio.AudioOutput.SampleRate);
-        }
         _ = Enum.GetValues<Game.Content.Tracks.TrackTheme>();
     }
 

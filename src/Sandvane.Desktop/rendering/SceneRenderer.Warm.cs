@@ -130,21 +130,6 @@ public sealed unsafe partial class SceneRenderer
         Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
         foreach (var ((f, _, _, _, colours), tex) in variants)
             if (!_surfaces.Has(f) || tex != null || colours) _warmWork.Enqueue(() => WarmVariant(f, tex, colours));
-        // the first tyre smoke sorts the particles far to near: the runtime's sort over their kind is compiled here
-        if (!_particleSortWarm) _warmWork.Enqueue(WarmParticleSort);
-    }
-
-    private bool _particleSortWarm;
-
-    private void WarmParticleSort()
-    {
-        _particles.Clear();
-        _particles.Add(default);
-        _particles.Add(default);
-        _particles.Add(default);
-        _particles.Sort(FarFirst);
-        _particles.Clear();
-        _particleSortWarm = true;
     }
 
     /// <summary>Draws the next scene's sky once, a few pixels of it; the running scene's sky, drawn next, covers it.</summary>

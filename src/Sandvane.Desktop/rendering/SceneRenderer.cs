@@ -56,6 +56,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _softDot = MakeSoftDot();
         _sky = new SkyPass(cache);
+        // the first tyre smoke of a race sorts the particles far to near: the runtime's sort over their
+        // kind is compiled here, before any scene shows, not on that frame
+        for (int i = 0; i < 3; i++) _particles.Add(default);
+        _particles.Sort(FarFirst);
+        _particles.Clear();
     }
 
     /// <summary>The surface shader variants compiled so far.</summary>
