@@ -54,8 +54,14 @@ public sealed class EdgeSmoothing : IDisposable
             float lSE = luma(texelFetch(texture0, clamp(ip + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            bool edge = lMax - lMin >= max(0.05, lMax * 0.15);
+        #ifdef MARK
+            // the first of two passes: every pixel as it is, its edges marked in depth for the second
+            gl_FragDepth = edge ? 1.0 : 0.0;
+            finalColor = vec4(m, 1.0);
+        #else
             vec3 result = m;
-            if (lMax - lMin >= max(0.05, lMax * 0.15))
+            if (edge)
             {
                 // an edge: blend along it with four filtered taps
                 vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
@@ -69,31 +75,59 @@ public sealed class EdgeSmoothing : IDisposable
                 result = (lB < lMin || lB > lMax) ? a : b;
             }
             finalColor = vec4(result, 1.0);
+        #endif
         }
         """;
 
-    private readonly Shader _shader, _sameSize;
-    private readonly int _texel, _sameSizeTexel;
+    /// <summary>A compiled pass and where its texel size goes.</summary>
+    private readonly record struct Pass(Shader Shader, int Texel)
+    {
+        public bool Ready => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public static Pass Load(string defines)
+        {
+            var shader = Raylib.LoadShaderFromMemory(null, "#version 330\n" + defines + Fragment);
+            return new Pass(shader, Raylib.GetShaderLocation(shader, "texel"));
+        }
+
+        public void Unload()
+        {
+            if (Ready) Raylib.UnloadShader(Shader);
+        }
+    }
+
+    private readonly Pass _scaled, _sameSize, _scaledMark, _sameSizeMark;
     private readonly bool _ready;
     private readonly bool _software;
     private readonly bool _multisampling;
+    private readonly bool _twoPasses;
     private readonly string? _forced;
     private uint _msFramebuffer, _msColour, _msDepth;
     private int _msWidth, _msHeight;
 
     public EdgeSmoothing()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, "#version 330\n#define SCALED\n" + Fragment);
-        _ready = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        _texel = Raylib.GetShaderLocation(_shader, "texel");
-        _sameSize = Raylib.LoadShaderFromMemory(null, "#version 330\n" + Fragment);
+        _scaled = Pass.Load("#define SCALED\n");
+        _ready = _scaled.Ready;
+        _sameSize = Pass.Load("");
         // without its own variant the same-size view takes the scaled one, which draws the same picture
-        if (_sameSize.Id == 0 || _sameSize.Id == Rlgl.GetShaderIdDefault()) _sameSize = _shader;
-        _sameSizeTexel = Raylib.GetShaderLocation(_sameSize, "texel");
+        if (!_sameSize.Ready) _sameSize = _scaled;
         _software = Gl.Software;
         _multisampling = Gl.Multisampling && Gl.MaxSampleCount >= Samples;
         _forced = Environment.GetEnvironmentVariable("SANDVANE_EDGE_SMOOTHING");
         if (!_ready) Platform.Services.Log.Warning("the GPU refused the edge-smoothing shader; edges stay as drawn");
+        // software GL runs both sides of a branch for every pixel, so the edge blend's filtered taps
+        // cost the whole screen whether a pixel is on an edge or not. A failed depth test, though,
+        // skips a block of pixels before its shader runs. So there the pass is split in two: the
+        // first copies the view and marks its edges in depth, the second runs the blend where the
+        // depth says edge. On a GPU, whose branches skip, one pass is cheaper. The two draw the same
+        // picture ("one-pass" forces the single pass, to compare them)
+        if (_ready && _software && Gl.CanSetDepthFunc && _forced != "one-pass")
+        {
+            _scaledMark = Pass.Load("#define SCALED\n#define MARK\n");
+            _sameSizeMark = _sameSize.Shader.Id == _scaled.Shader.Id ? _scaledMark : Pass.Load("#define MARK\n");
+            _twoPasses = _scaledMark.Ready && _sameSizeMark.Ready;
+        }
     }
 
     /// <summary>Whether this context draws on the CPU (the screen pass then starts higher up the quality ladder).</summary>
@@ -171,9 +205,33 @@ public sealed class EdgeSmoothing : IDisposable
     public void Draw(Texture2D view, int sourceWidth, int sourceHeight, int width, int height)
     {
         bool same = sourceWidth == width && sourceHeight == height;
-        var shader = same ? _sameSize : _shader;
-        Raylib.SetShaderValue(shader, same ? _sameSizeTexel : _texel, new Vector2(1f / sourceWidth, 1f / sourceHeight), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(shader);
+        var texel = new Vector2(1f / sourceWidth, 1f / sourceHeight);
+        if (!_twoPasses)
+        {
+            DrawWith(same ? _sameSize : _scaled, view, texel, sourceWidth, sourceHeight, width, height);
+            return;
+        }
+        // the first pass writes every pixel's depth: 1 on an edge, 0 elsewhere. The second passes the
+        // usual less-or-equal test only on the edges: raylib draws its quads at the far end of the
+        // depth range (just short of 1), above 0. The target's depth is spent (the view was drawn
+        // elsewhere), and the UI after this draws without a depth test. A target without depth passes
+        // every pixel, which draws the one-pass picture
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.DepthFunc(Gl.Always);
+        DrawWith(same ? _sameSizeMark : _scaledMark, view, texel, sourceWidth, sourceHeight, width, height);
+        Gl.DepthFunc(Gl.Lequal);
+        Rlgl.DisableDepthMask();
+        DrawWith(same ? _sameSize : _scaled, view, texel, sourceWidth, sourceHeight, width, height);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void DrawWith(Pass pass, Texture2D view, Vector2 texel, int sourceWidth, int sourceHeight, int width, int height)
+    {
+        Raylib.SetShaderValue(pass.Shader, pass.Texel, texel, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(pass.Shader);
         // render textures are stored bottom row first: a negative height turns the view upright
         Raylib.DrawTexturePro(view, new Rectangle(0, 0, sourceWidth, -sourceHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
@@ -182,7 +240,9 @@ public sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (_msFramebuffer != 0) Gl.DeleteTarget(_msFramebuffer, _msColour, _msDepth);
-        if (_sameSize.Id != _shader.Id && _sameSize.Id != 0 && _sameSize.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_sameSize);
-        if (_ready) Raylib.UnloadShader(_shader);
+        if (_sameSizeMark.Shader.Id != _scaledMark.Shader.Id) _sameSizeMark.Unload();
+        _scaledMark.Unload();
+        if (_sameSize.Shader.Id != _scaled.Shader.Id) _sameSize.Unload();
+        _scaled.Unload();
     }
 }

@@ -16,6 +16,7 @@ public static unsafe class Gl
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int Lequal = 0x0203;
+    public const int Always = 0x0207;
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;
@@ -49,6 +50,7 @@ public static unsafe class Gl
     private static readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     private static readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
     private static readonly delegate* unmanaged<int, void> _clear;
+    private static readonly delegate* unmanaged<int, void> _depthFunc;
     private static readonly delegate* unmanaged<int, uint*, void> _genTextures;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
@@ -68,6 +70,7 @@ public static unsafe class Gl
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blitFramebuffer;
         Available = true;
         if (NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _clear = (delegate* unmanaged<int, void>)clear;
+        if (NativeLibrary.TryGetExport(lib, "glDepthFunc", out var depthFunc)) _depthFunc = (delegate* unmanaged<int, void>)depthFunc;
         if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var readPixels)) _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)readPixels;
         if (NativeLibrary.TryGetExport(lib, "glGenTextures", out var genT) && NativeLibrary.TryGetExport(lib, "glTexImage2D", out var texImage))
         {
@@ -179,6 +182,15 @@ public static unsafe class Gl
     }
 
     public static bool Available { get; }
+
+    /// <summary>Whether <see cref="DepthFunc"/> can change the depth test's comparison.</summary>
+    public static bool CanSetDepthFunc => _depthFunc != null;
+
+    /// <summary>The depth test's comparison (<see cref="Lequal"/>, <see cref="Always"/>); raylib keeps <see cref="Lequal"/>.</summary>
+    public static void DepthFunc(int func)
+    {
+        if (_depthFunc != null) _depthFunc(func);
+    }
 
     /// <summary>Waits until the GPU (llvmpipe's rasteriser threads) has finished everything asked of it.</summary>
     public static void Finish()

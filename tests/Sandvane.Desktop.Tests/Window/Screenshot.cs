@@ -40,6 +40,19 @@ public sealed class Screenshot
 
     public Color At(int x, int y) => _pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
+    /// <summary>How many pixels differ in any channel from those of <paramref name="other"/>, a picture of the same size.</summary>
+    public int CountDiffering(Screenshot other)
+    {
+        Assert.True(other.Width == Width && other.Height == Height, $"{Width}×{Height} against {other.Width}×{other.Height}");
+        int n = 0;
+        for (int i = 0; i < _pixels.Length; i++)
+        {
+            Color a = _pixels[i], b = other._pixels[i];
+            if (a.R != b.R || a.G != b.G || a.B != b.B) n++;
+        }
+        return n;
+    }
+
     /// <summary>The channel that dominates: 'r', 'g', 'b', or '-' for a grey-ish pixel.</summary>
     public static char Dominant(Color c)
     {
