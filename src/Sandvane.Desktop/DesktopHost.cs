@@ -244,6 +244,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         if (Icon != null) SetIcon(Icon);
         _cache = new GpuCache();
+        // smoothing is nearly free on a graphics card and a quarter of the frame on software GL:
+        // there it waits for the player to switch it on
+        _engine.Quality.SmoothEdgesByDefault = !Gl.Software;
         _scene = new SceneRenderer(_cache)
         {
             SyncPhases = SyncPhases,

@@ -130,32 +130,34 @@ public sealed class EdgeSmoothing : IDisposable
         }
     }
 
-    /// <summary>Whether this context draws on the CPU (the screen pass then starts higher up the quality ladder).</summary>
+    /// <summary>Whether this context draws on the CPU (smoothing is then off until the player switches it on, and never multisampled).</summary>
     public bool Software => _software;
 
-    /// <summary>How the view at quality <paramref name="level"/> (0-based) is smoothed on this machine.</summary>
-    public EdgeMethod MethodAt(int level) => Choose(level, _software, _multisampling, _ready, _forced);
+    /// <summary>
+    /// How the view at quality <paramref name="level"/> (0-based) is smoothed on this machine, with
+    /// the player's smoothing setting <paramref name="on"/>.
+    /// </summary>
+    public EdgeMethod MethodAt(int level, bool on) => Choose(level, on, _software, _multisampling, _ready, _forced);
 
     /// <summary>
-    /// The quality ladder: on a GPU, the screen pass from the third level up and multisampling at
-    /// the top; on software GL, where the pass costs about 4 ms of a 13 ms frame at 1280×720 (more than
-    /// the default level's frame has to spare), the screen pass from the fifth level up and no
-    /// multisampling. <paramref name="forced"/> ("off", or "gpu" for the GPU ladder anywhere) overrides it.
+    /// The smoothing setting on the quality ladder: when it is on, the screen pass from the third level
+    /// up, and on a GPU multisampling at the top. On software GL, where the pass costs a quarter of the
+    /// frame (2–4 ms at 1280×720) and multisampling more, the setting is off unless the player turns it
+    /// on. <paramref name="forced"/> overrides the setting: "off", "on" (or "one-pass"), or "gpu" for a
+    /// graphics card's choice anywhere.
     /// </summary>
-    public static EdgeMethod Choose(int level, bool software, bool multisampling, bool passReady, string? forced)
+    public static EdgeMethod Choose(int level, bool on, bool software, bool multisampling, bool passReady, string? forced)
     {
         if (forced == "off") return EdgeMethod.None;
         if (forced == "gpu") software = false;
+        if (forced is "gpu" or "on" or "one-pass") on = true;
+        if (!on) return EdgeMethod.None;
         if (!software && level >= 5 && multisampling) return EdgeMethod.Multisample;
-        int from = software ? SoftwareFromLevel : GpuFromLevel;
-        return passReady && level >= from ? EdgeMethod.ScreenPass : EdgeMethod.None;
+        return passReady && level >= FromLevel ? EdgeMethod.ScreenPass : EdgeMethod.None;
     }
 
-    /// <summary>The lowest level (0-based) with the screen pass on a GPU: quality 3.</summary>
-    public const int GpuFromLevel = 2;
-
-    /// <summary>The lowest level (0-based) with the screen pass on software GL: quality 5, "very high".</summary>
-    public const int SoftwareFromLevel = 4;
+    /// <summary>The lowest level (0-based) that smooths edges: quality 3, "medium".</summary>
+    public const int FromLevel = 2;
 
     /// <summary>
     /// The multisampled target for a view of <paramref name="width"/> × <paramref name="height"/>, made on

@@ -114,7 +114,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int rw = Math.Max(1, (int)(width * profile.RenderScale));
         int rh = Math.Max(1, (int)(height * profile.RenderScale));
         bool scaled = rw != width || rh != height;
-        var edges = _edges.MethodAt(engine.Quality.Level);
+        var edges = _edges.MethodAt(engine.Quality.Level, engine.Quality.SmoothEdges(engine.Prefs));
         bool smooth = edges == EdgeMethod.ScreenPass;
         var render = scene.Render;
         var camT = camera.Transform;

@@ -42,7 +42,7 @@ public static class RecordsUi
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
             // beside CAMERA SHAKE in the race row of the card
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(420, 484), new Vector2(360, 66), isOn: true);
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(290, 484), new Vector2(240, 66), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 

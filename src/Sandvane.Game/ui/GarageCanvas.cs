@@ -436,10 +436,16 @@ public static class GarageCanvas
         gui.AccelMode.AddListener(menu.ControlModeSteer);
         group.Add(gui.AccelMode);
 
-        UiFactory.Label(scene, c, "CameraLabel", "RACE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(360, 66), isOn: true);
+        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(240, 66), isOn: true);
         shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
+        // the ghost car's switch sits between these two (the records build it)
+        // smoothing takes effect from the medium quality up; by default where the GPU makes it cheap
+        var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, 484), new Vector2(240, 66), isOn: true);
+        var edgesPref = edges.GameObject.AddComponent<PrefToggle>();
+        edgesPref.key = QualitySettings.SmoothEdgesKey;
+        edgesPref.onWhenUnsaved = engine => engine.Quality.SmoothEdgesByDefault;
 
         var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
         erase.AddListener(menu.AskEraseSave);

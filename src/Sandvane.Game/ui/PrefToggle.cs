@@ -1,12 +1,16 @@
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
 using Sandvane.Platform.UI;
 
 namespace Sandvane.Game.UI;
 
-/// <summary>A toggle that shows and saves one on/off setting (1 on, 0 off; a setting never saved reads as on).</summary>
+/// <summary>A toggle that shows and saves one on/off setting (1 on, 0 off; a setting never saved reads as <see cref="onWhenUnsaved"/> says).</summary>
 public sealed class PrefToggle : Component
 {
     public string key = "";
+
+    /// <summary>What a setting never saved reads as, on this engine's machine: on, unless told otherwise.</summary>
+    public Func<Engine, bool> onWhenUnsaved = _ => true;
 
     private Toggle? _toggle;
 
@@ -21,6 +25,6 @@ public sealed class PrefToggle : Component
     {
         // a settings panel opened again shows what is saved, even after an erase
         if (key.Length > 0 && GameObject.Scene.Engine != null)
-            (_toggle ?? GetComponent<Toggle>())?.SetIsOnWithoutNotify(Prefs.GetInt(key, 1) != 0);
+            (_toggle ?? GetComponent<Toggle>())?.SetIsOnWithoutNotify(Prefs.GetInt(key, onWhenUnsaved(Engine) ? 1 : 0) != 0);
     }
 }

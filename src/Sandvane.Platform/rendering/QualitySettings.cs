@@ -24,6 +24,19 @@ public sealed class QualitySettings
 
     public event Action<int>? Changed;
 
+    /// <summary>The saved choice of edge smoothing: 1 on, 0 off, absent for the machine's own default.</summary>
+    public const string SmoothEdgesKey = "SmoothEdges";
+
+    /// <summary>
+    /// Whether edges are smoothed when the player never chose: the host says so for its GPU. On a
+    /// graphics card the pass is nearly free; on software GL it costs a quarter of the frame and
+    /// waits to be switched on.
+    /// </summary>
+    public bool SmoothEdgesByDefault { get; set; } = true;
+
+    /// <summary>Whether edges are smoothed (at the levels that smooth them), as saved in <paramref name="prefs"/> or by default.</summary>
+    public bool SmoothEdges(Prefs.PrefStore prefs) => prefs.GetInt(SmoothEdgesKey, SmoothEdgesByDefault ? 1 : 0) != 0;
+
     /// <summary>Fraction of particles kept at the current level.</summary>
     public float ParticleDensity => _level switch { 0 => 0.35f, 1 => 0.5f, 2 => 0.7f, 3 => 0.85f, _ => 1f };
 }

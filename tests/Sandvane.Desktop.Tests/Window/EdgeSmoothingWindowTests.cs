@@ -15,11 +15,10 @@ public sealed class EdgeSmoothingWindowTests : IClassFixture<XDisplay>, IDisposa
         catch (IOException) { }
     }
 
-    private Screenshot Garage(string? smoothing)
+    private Screenshot Garage(string smoothing)
     {
-        var env = new Dictionary<string, string>();
-        if (smoothing != null) env["SANDVANE_EDGE_SMOOTHING"] = smoothing;
-        string name = smoothing ?? "default", data = Path.Combine(_dir, "data-" + name), shot = Path.Combine(_dir, $"garage-{name}.png");
+        var env = new Dictionary<string, string> { ["SANDVANE_EDGE_SMOOTHING"] = smoothing };
+        string name = smoothing, data = Path.Combine(_dir, "data-" + name), shot = Path.Combine(_dir, $"garage-{name}.png");
         using var game = GameProcess.Start(_display.Require(), env,
             "--scene", "1", "--mute", "--data-dir", data, "--quality", "6",
             "--fixed-dt", "0.0166667", "--fps", "0", "--frames", "100", "--shot", "90:" + shot);
@@ -34,7 +33,7 @@ public sealed class EdgeSmoothingWindowTests : IClassFixture<XDisplay>, IDisposa
     public void The_split_smoothing_draws_the_single_pass_picture_pixel_for_pixel()
     {
         // software GL marks the edges in depth and blends only there; a GPU draws one pass (then both runs are that)
-        var split = Garage(null);
+        var split = Garage("on");
         var single = Garage("one-pass");
         var rough = Garage("off");
         Assert.Equal(0, split.CountDiffering(single));

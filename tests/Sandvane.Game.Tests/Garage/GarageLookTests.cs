@@ -170,4 +170,33 @@ public class GarageLookTests
         h.Step();
         Assert.True(toggle.IsOn);
     }
+
+    [Theory]
+    // a graphics card smooths unless told not to; software GL waits to be told to
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_edge_smoothing_switch_starts_at_the_machines_default_and_saves_the_players_choice(bool byDefault)
+    {
+        var h = GarageRig.Create();
+        using var _ = h;
+        h.Engine.Quality.SmoothEdgesByDefault = byDefault;
+        var menu = GarageRig.StartGarage(h);
+        menu.SettingActive(1);
+        h.Step();
+        var toggle = h.FindObject("SmoothEdgesToggle").GetComponent<Toggle>()!;
+        Assert.Equal(byDefault, toggle.IsOn);
+        Assert.Equal(byDefault, h.Engine.Quality.SmoothEdges(h.Prefs));
+
+        h.ClickWithPointer(toggle);
+        Assert.Equal(!byDefault, toggle.IsOn);
+        Assert.Equal(!byDefault, h.Engine.Quality.SmoothEdges(h.Prefs));
+        // the choice is the player's from now on, whatever the machine would pick
+        h.Engine.Quality.SmoothEdgesByDefault = !byDefault;
+        menu.SettingActive(0);
+        h.Step();
+        menu.SettingActive(1);
+        h.Step();
+        Assert.Equal(!byDefault, toggle.IsOn);
+        Assert.Equal(!byDefault, h.Engine.Quality.SmoothEdges(h.Prefs));
+    }
 }
