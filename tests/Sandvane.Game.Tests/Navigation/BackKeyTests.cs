@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sandvane.Game.Garage;
 using Sandvane.Game.Ghost;
 using Sandvane.Game.PaintShop;
@@ -204,7 +203,7 @@ public class BackKeyTests
                 case Screen.Failed: game.gamefailed = true; break;
                 case Screen.RaceQuit: h.TapKey(Key.P); h.Step(); game.Exit(); break;
                 case Screen.Replay:
-                    StoreBestLap(h);
+                    Sandvane.Game.Tests.Ghost.ReplayCameraTests.StoreBestLap(h);
                     game.gameFinished = true;
                     h.Step(2);
                     Assert.True(replay.Begin());
@@ -258,14 +257,5 @@ public class BackKeyTests
             if (p.Loading is { ActiveSelf: true }) shown.Add("Loading>" + (game.currentLevelNumber == 1 ? "garage" : "track"));
             return string.Join(" ", shown);
         }
-    }
-
-    /// <summary>A short straight lap stored as the level's best, so the results can replay it.</summary>
-    internal static void StoreBestLap(GameHarness h, int level = 0)
-    {
-        int mode = MainMenu.currentModeNumber;
-        var samples = Enumerable.Range(0, 40).Select(i => new GhostPose(new Vector3(0, 0.5f, i), Quaternion.Identity, 0f, 0f)).ToArray();
-        var lap = new GhostLap(0, 4f, 0.1f, samples, new[] { 1f, 2f });
-        h.Prefs.Ghosts.Put(new GhostEntry(new GhostKey(level, mode, 0), lap.LapTime, GhostCodec.Format, GhostCodec.Encode(lap)));
     }
 }
