@@ -50,6 +50,8 @@ public sealed partial class MainMenu
         if (prompt != null && prompt.Transform.ChildCount > 0)
             prompt.Transform.GetChild(0).GameObject.GetComponent<UiAnimator>()?.SetTrigger(UiAnimator.CloseTrigger);
         _rateClosing = true;
+        // the fading card's buttons let the focus go at once, back to the garage under it
+        SetPromptButtons(false);
         StartRoutine(HideRateUs());
     }
 
@@ -57,7 +59,14 @@ public sealed partial class MainMenu
     {
         yield return Wait.Seconds(RateUsHideDelay);
         menuPanels.RateUsMode?.SetActive(false);
+        SetPromptButtons(true);
         _rateClosing = false;
+    }
+
+    private void SetPromptButtons(bool usable)
+    {
+        if (menuPanels.RateUsMode == null) return;
+        foreach (var b in menuPanels.RateUsMode.GetComponentsInChildren<Button>(true)) b.Interactable = usable;
     }
 
     public void MoreGames() => OpenPage(storePages.MakerPage);
