@@ -49,6 +49,8 @@ public sealed partial class MainMenu
     /// <summary>The back action (also the Escape key): one step back from whichever panel is open.</summary>
     public void ClickExitButton()
     {
+        // a race on its way (the loading screen over the panels) is not backed out of, and the panels under it stay as they are
+        if (startingGame) return;
         if (IsShown(menuPanels.MainMenu))
         {
             ShowOnly(menuPanels.Quit);

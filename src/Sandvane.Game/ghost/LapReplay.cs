@@ -4,6 +4,7 @@ using Sandvane.Game.Progress;
 using Sandvane.Game.Race;
 using Sandvane.Game.Shared;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
 using Sandvane.Platform.Services;
 using Sandvane.Platform.UI;
 using Sandvane.Platform.Vehicle;
@@ -12,8 +13,9 @@ namespace Sandvane.Game.Ghost;
 
 /// <summary>
 /// The level's best lap driven again from the results screen, alone on the track: the race camera
-/// follows it, or a free camera orbits it (drag or the arrow keys). Pause and restart; back returns
-/// to the results. The race is over by then, so nothing here touches its rules.
+/// follows it, or a free camera orbits it (drag, the arrow keys or the d-pad). While the free camera
+/// has the directions the replay's buttons take only Enter / Tab, and a line says which keys turn it.
+/// Pause and restart; back returns to the results. The race is over by then, so nothing here touches its rules.
 /// </summary>
 public sealed class LapReplay : Component
 {
@@ -21,6 +23,9 @@ public sealed class LapReplay : Component
     public Text? Clock;
     public Text? PauseLabel;
     public Text? CameraLabel;
+    /// <summary>The line over the bar naming the free camera's keys; shown only while it is on.</summary>
+    public Text? CameraHint;
+    public GameObject? CameraHintBox;
     public GameObject? ResultsPanel;
 
     private GhostCar? _car;
@@ -92,6 +97,7 @@ public sealed class LapReplay : Component
             _follow.Target = game?.PlayerCar?.Transform;
         }
         game?.PlayerCar?.SetActive(true);
+        SetOrbit(false);
         Bar?.SetActive(false);
         ResultsPanel?.SetActive(true);
     }
@@ -110,12 +116,13 @@ public sealed class LapReplay : Component
     public override void LateUpdate()
     {
         if (!Playing || !Orbit || _car == null || _follow == null) return;
-        // the free camera: drag with the pointer, or turn with the arrow keys
+        ShowCameraHint();
+        // the free camera: drag with the pointer, or turn with the arrow keys or the d-pad (the stick holds the d-pad's keys)
         if (Input.GetPointerButton(0)) _yaw += Input.PointerDelta.X * 0.01f;
         if (Input.GetPointerButton(0)) _pitch = Math.Clamp(_pitch + Input.PointerDelta.Y * 0.005f, 0.05f, 1.3f);
-        float turn = (Input.GetKey(Sandvane.Platform.Input.Key.Right) ? 1f : 0f) - (Input.GetKey(Sandvane.Platform.Input.Key.Left) ? 1f : 0f);
+        float turn = Held(Key.Right, Key.PadRight) - Held(Key.Left, Key.PadLeft);
         _yaw += turn * 1.5f * Time.DeltaTime;
-        float tilt = (Input.GetKey(Sandvane.Platform.Input.Key.Up) ? 1f : 0f) - (Input.GetKey(Sandvane.Platform.Input.Key.Down) ? 1f : 0f);
+        float tilt = Held(Key.Up, Key.PadUp) - Held(Key.Down, Key.PadDown);
         _pitch = Math.Clamp(_pitch + tilt * Time.DeltaTime, 0.05f, 1.3f);
         _distance = Math.Clamp(_distance - Input.ScrollDelta.Y * 0.8f, 4f, 30f);
         var target = _car.Transform.Position + Vector3.UnitY * 0.9f;
@@ -124,9 +131,32 @@ public sealed class LapReplay : Component
         _follow.Transform.LookAt(target);
     }
 
+    private float Held(Key key, Key pad) => Input.GetRawKey(key) || Input.GetRawKey(pad) ? 1f : 0f;
+
+    /// <summary>What turns the free camera on the device in use, and how the buttons are still reached.</summary>
+    public static string HintFor(InputDevice device) => device switch
+    {
+        InputDevice.Gamepad => "D-PAD or LEFT STICK turns the camera  -  A presses CHASE CAM to give it back",
+        InputDevice.Pointer => "Drag to turn the camera, the wheel zooms",
+        _ => "ARROW KEYS turn the camera  -  TAB picks a button, ENTER presses it",
+    };
+
+    private void ShowCameraHint()
+    {
+        if (CameraHint == null) return;
+        var line = HintFor(Input.LastDevice);
+        if (!ReferenceEquals(CameraHint.Content, line)) CameraHint.Content = line;
+    }
+
     private void SetOrbit(bool orbit)
     {
         Orbit = orbit;
+        // the free camera has the directions for itself; the focus keeps Enter, Tab and back
+        var focus = Engine.Ui.Focus;
+        if (orbit) focus.DirectionsTakenBy = this;
+        else if (focus.DirectionsTakenBy == this) focus.DirectionsTakenBy = null;
+        CameraHintBox?.SetActive(orbit);
+        if (orbit) ShowCameraHint();
         if (_follow != null)
         {
             _follow.Enabled = !orbit;

@@ -74,6 +74,7 @@ public static class RecordsUi
         }
         var close = Button(scene, c, "CloseRecords", "DONE", Bottom, new Vector2(0, -20), new Vector2(220, 64), UiTheme.Accent);
         close.AddListener(() => panel.SetActive(false));
+        close.IsCancel = true;
         panel.SetActive(false);
         return view;
     }

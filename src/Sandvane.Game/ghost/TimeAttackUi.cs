@@ -72,6 +72,12 @@ public static class TimeAttackUi
         replay.CameraLabel = LabelOf(cam);
         var back = Button(scene, t, "ReplayBack", "BACK", Left, new Vector2(822, 0), new Vector2(160, 60), UiTheme.Accent, 22);
         back.AddListener(replay.End);
+        back.IsCancel = true;
+        // over the bar, on a dark strip of its own so it reads over the sand
+        var hint = Panel(scene, t, "CameraHintBox", Top, new Vector2(0, -50), new Vector2(1000, 40), new ColorF(0.08f, 0.1f, 0.14f, 0.88f), catchesPointer: false);
+        replay.CameraHint = Label(scene, hint.Transform, "CameraHint", "", UiTheme.SmallSize, Center, Vector2.Zero, new Vector2(980, 36), color: UiTheme.Gold, bold: true);
+        replay.CameraHintBox = hint.GameObject;
+        hint.GameObject.SetActive(false);
         replay.Bar = bar.GameObject;
         bar.GameObject.SetActive(false);
     }

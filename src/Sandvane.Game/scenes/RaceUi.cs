@@ -256,6 +256,7 @@ public sealed class RaceUi
         Label(scene, t, "Title", "PAUSED", UiTheme.TitleSize, Top, new Vector2(0, 24), new Vector2(560, 70), bold: true);
         ui.Resume = Button(scene, t, "Resume", "RESUME", Top, new Vector2(0, 118), new Vector2(540, 76), UiTheme.Accent);
         ui.Resume.FocusPriority = 1;
+        ui.Resume.IsCancel = true;
         ui.PauseRestart = Button(scene, t, "Restart", "RETRY", Top, new Vector2(-140, 212), new Vector2(260, 66));
         ui.PauseHome = Button(scene, t, "Home", "GARAGE", Top, new Vector2(140, 212), new Vector2(260, 66));
         ui.Sound = Toggle(scene, t, "Audio", "SOUND", Top, new Vector2(-140, 300), new Vector2(260, 64), true);
@@ -264,6 +265,7 @@ public sealed class RaceUi
         ui.AccelMode = Toggle(scene, t, "AccelMode", "BUTTONS", Top, new Vector2(-140, 408), new Vector2(260, 64));
         ui.SteerMode = Toggle(scene, t, "SteerMode", "WHEEL", Top, new Vector2(140, 408), new Vector2(260, 64));
         ui.PauseExit = Button(scene, t, "Exit", "QUIT GAME", Bottom, new Vector2(0, -20), new Vector2(540, 52), UiTheme.Danger, UiTheme.SmallSize);
+        ui.PauseExit.LeavesGame = true;
         ui.PausePanel.SetActive(false);
     }
 
@@ -296,6 +298,8 @@ public sealed class RaceUi
         ResultTexts(scene, t, 214, out ui.CYourTime, out ui.CBestTime, out ui.CRacePrize, out ui.CDriftPrize, out ui.CTotalPrize);
         ui.CompleteRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70));
         ui.CompleteHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
+        // back from a result is the way home
+        ui.CompleteHome.IsCancel = true;
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
         ui.Next.FocusPriority = 1;
         Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -98), new Vector2(180, 26));
@@ -316,7 +320,9 @@ public sealed class RaceUi
         ui.FailedRestart = Button(scene, t, "Restart", "RETRY", Bottom, new Vector2(-200, -24), new Vector2(180, 70), UiTheme.Accent);
         ui.FailedRestart.FocusPriority = 1;
         ui.FailedHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
+        ui.FailedHome.IsCancel = true;
         ui.FailedExit = Button(scene, t, "Exit", "QUIT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Danger);
+        ui.FailedExit.LeavesGame = true;
         ui.FailedPanel.SetActive(false);
     }
 
@@ -329,6 +335,8 @@ public sealed class RaceUi
         ui.QuitYes = Button(scene, card.Transform, "Yes", "YES", Bottom, new Vector2(-130, -30), new Vector2(220, 76), UiTheme.Danger);
         ui.QuitNo = Button(scene, card.Transform, "No", "NO", Bottom, new Vector2(130, -30), new Vector2(220, 76));
         ui.QuitNo.FocusPriority = 1;
+        ui.QuitNo.IsCancel = true;
+        ui.QuitYes.LeavesGame = true;
         ui.QuitPanel.SetActive(false);
     }
 

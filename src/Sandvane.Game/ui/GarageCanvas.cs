@@ -46,6 +46,7 @@ public static class GarageCanvas
         panels.RateUsMode = RatePrompt(scene, root, menu);
         menu.SaveNotice = SaveNoticePanel(scene, root, menu);
         Ghost.RecordsUi.Build(scene, root, menu);
+        NoteLine(scene, root, menu);
 
         panels.SelectVehicle.SetActive(false);
         panels.SelectLevel.SetActive(false);
@@ -98,10 +99,14 @@ public static class GarageCanvas
         custom.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
         var more = UiFactory.Button(scene, t, "MoreGamesButton", "MORE GAMES", UiFactory.BottomLeft, new Vector2(20, -30), new Vector2(180, 60), fontSize: 22);
         more.AddListener(menu.MoreGames);
+        more.LeavesGame = true;
         var road = UiFactory.Button(scene, t, "EndlessRoadButton", "ENDLESS ROAD", UiFactory.BottomLeft, new Vector2(20, -104), new Vector2(180, 60), UiTheme.Secondary, 21);
         road.AddListener(() => Sandvane.Game.ObstacleRoad.RoadStart.Begin(menu));
         var exit = UiFactory.Button(scene, t, "ExitButton", "EXIT", UiFactory.BottomRight, new Vector2(-20, -30), new Vector2(150, 60), fontSize: 24);
         exit.AddListener(menu.ClickExitButton);
+        // the back key here asks to quit, as the exit button does
+        exit.IsCancel = true;
+        exit.LeavesGame = true;
         return panel;
     }
 
@@ -452,6 +457,8 @@ public static class GarageCanvas
         ControlsPanel.Build(scene, root, c);
         var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => menu.SettingActive(0));
+        // the settings lie over whatever panel they were opened from: back closes them and nothing else
+        done.IsCancel = true;
         return panel;
     }
 
@@ -476,6 +483,7 @@ public static class GarageCanvas
             new Vector2(660, 80), color: UiTheme.Muted);
         var quit = UiFactory.Button(scene, c, "QuitYes", "QUIT", UiFactory.BottomLeft, new Vector2(60, -36), new Vector2(290, 80), UiTheme.Danger);
         quit.AddListener(menu.Quit);
+        quit.LeavesGame = true;
         var stay = UiFactory.Button(scene, c, "QuitNo", "KEEP PLAYING", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         stay.AddListener(menu.ClickExitButton);
         stay.IsCancel = true;
@@ -501,6 +509,16 @@ public static class GarageCanvas
         return panel;
     }
 
+    /// <summary>A one-line note above the garage's big buttons, over every panel; it never takes the pointer.</summary>
+    private static void NoteLine(Scene scene, Transform root, MainMenu menu)
+    {
+        var note = UiFactory.Panel(scene, root, "Note", UiFactory.Bottom, new Vector2(0, -156), new Vector2(820, 52), UiTheme.Panel, 26, catchesPointer: false);
+        menu.NoteText = UiFactory.Label(scene, note.Transform, "NoteText", "", UiTheme.BodySize, UiFactory.Center, Vector2.Zero, new Vector2(790, 44),
+            color: UiTheme.Gold, bold: true);
+        menu.Note = note.GameObject;
+        note.GameObject.SetActive(false);
+    }
+
     private static GameObject SaveNoticePanel(Scene scene, Transform root, MainMenu menu)
     {
         var (panel, c) = Modal(scene, root, "SaveNoticePanel", new Vector2(900, 380), "Progress is not being saved");
@@ -511,6 +529,7 @@ public static class GarageCanvas
             new Vector2(820, 40), color: UiTheme.Muted);
         var ok = UiFactory.Button(scene, c, "CloseSaveNotice", "OK", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80), UiTheme.Accent);
         ok.AddListener(menu.CloseSaveNotice);
+        ok.IsCancel = true;
         return panel;
     }
 
@@ -529,9 +548,11 @@ public static class GarageCanvas
             new Vector2(680, 60), color: UiTheme.Muted);
         var rate = UiFactory.Button(scene, c, "RateNow", "RATE NOW", UiFactory.BottomLeft, new Vector2(60, -36), new Vector2(290, 80), UiTheme.Accent);
         rate.AddListener(menu.RateUs);
+        rate.LeavesGame = true;
         var later = UiFactory.Button(scene, c, "RateLater", "LATER", UiFactory.BottomRight, new Vector2(-60, -36), new Vector2(290, 80));
         later.AddListener(menu.CloseRateUs);
         later.IsCancel = true;
+        later.FocusPriority = 1;
         return panel;
     }
 
@@ -550,5 +571,6 @@ public static class GarageCanvas
     {
         var back = UiFactory.Button(scene, parent, "BackButton", "BACK", anchor ?? UiFactory.BottomLeft, pos ?? new Vector2(24, -30), new Vector2(170, 64), fontSize: 26);
         back.AddListener(menu.ClickExitButton);
+        back.IsCancel = true;
     }
 }

@@ -8,8 +8,8 @@ namespace Sandvane.Platform.UI;
 /// <summary>
 /// Keyboard and gamepad focus for every widget: arrows, WASD, the d-pad and the stick move to the
 /// nearest reachable widget in that direction, Enter / Space / pad south press it, Tab cycles, the
-/// back key presses a dialog's cancel button. A widget is reachable exactly when the pointer could
-/// press it: shown, interactable, and not covered by something drawn over it (a modal's backdrop).
+/// back key presses the cancel button of the topmost screen. A widget is reachable exactly when the
+/// pointer could press it: shown, interactable, and not covered by something drawn over it (a modal's backdrop).
 /// </summary>
 public sealed partial class FocusNavigator
 {
@@ -59,6 +59,15 @@ public sealed partial class FocusNavigator
         SubmitKeys = b.KeysFor(InputAction.Confirm);
         CancelKeys = b.KeysFor(InputAction.Back);
     }
+
+    /// <summary>
+    /// Something on screen that has the directions for itself (a free camera turned with the arrows):
+    /// while it is shown, the arrows, WASD, the d-pad and the stick move no focus; Enter, Tab and the
+    /// back key still work. Let go by setting null; a component that goes away lets go by itself.
+    /// </summary>
+    public Component? DirectionsTakenBy { get; set; }
+
+    private bool DirectionsTaken => DirectionsTakenBy is { IsActiveAndEnabled: true };
 
     /// <summary>Widgets the focus can reach this frame, in draw order.</summary>
     public IReadOnlyList<Selectable> Reachable => _candidates;
@@ -175,7 +184,7 @@ public sealed partial class FocusNavigator
             return;
         }
 
-        var dir = HeldDirection(input);
+        var dir = DirectionsTaken ? Vector2.Zero : HeldDirection(input);
         if (dir == Vector2.Zero)
         {
             _heldDirection = Vector2.Zero;
@@ -236,13 +245,17 @@ public sealed partial class FocusNavigator
         Changed?.Invoke(widget);
     }
 
+    /// <summary>The highest priority widget, never one that leaves the game while anything else is there.</summary>
     private Selectable? DefaultFocus()
     {
         Selectable? best = null;
         foreach (var s in _ordered)
-            if (best == null || s.FocusPriority > best.FocusPriority) best = s;
+            if (best == null || Outranks(s, best)) best = s;
         return best;
     }
+
+    private static bool Outranks(Selectable a, Selectable b) =>
+        a.LeavesGame != b.LeavesGame ? !a.LeavesGame : a.FocusPriority > b.FocusPriority;
 
     private readonly List<Selectable> _behind = new();
 
@@ -279,10 +292,11 @@ public sealed partial class FocusNavigator
         return null;
     }
 
+    /// <summary>The cancel button drawn last: the one of the topmost screen, so back never reaches a screen under it.</summary>
     private Selectable? FindCancel()
     {
-        foreach (var s in _candidates)
-            if (s.IsCancel) return s;
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+            if (_candidates[i].IsCancel) return _candidates[i];
         return null;
     }
 

@@ -25,6 +25,12 @@ public abstract class Selectable : Component
     /// <summary>The back key (Escape, pad B) presses this widget while it is reachable: a dialog's "no".</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>
+    /// Pressing it takes the player out of the game or asks to (quits, opens a web page): never the
+    /// widget a screen opens on, so a run of Enter presses always stays in the game.
+    /// </summary>
+    public bool LeavesGame { get; set; }
+
     internal virtual void PointerDown(System.Numerics.Vector2 canvasPos) { }
 
     internal virtual void PointerDrag(System.Numerics.Vector2 canvasPos) { }

@@ -45,7 +45,7 @@ public class GarageFocusTests
         { Screen.EraseConfirm, "KeepProgress", "ConfirmErase KeepProgress" },
         { Screen.Quit, "QuitNo", "QuitYes QuitNo" },
         { Screen.NotEnoughCoins, "CloseNotice", "WatchVideo CloseNotice" },
-        { Screen.RatePrompt, "RateNow", "RateNow RateLater" },
+        { Screen.RatePrompt, "RateLater", "RateNow RateLater" },
     };
 
     [Theory]
@@ -100,7 +100,7 @@ public class GarageFocusTests
         { Screen.EraseConfirm, new[] { Key.Left, Key.Right }, "KeepProgress" },
         { Screen.Quit, new[] { Key.A }, "QuitYes" },
         { Screen.NotEnoughCoins, new[] { Key.PadLeft }, "WatchVideo" },
-        { Screen.RatePrompt, new[] { Key.Right }, "RateLater" },
+        { Screen.RatePrompt, new[] { Key.Left }, "RateNow" },
     };
 
     [Theory]
@@ -121,7 +121,7 @@ public class GarageFocusTests
         { Screen.Cars, "MainMenu" },
         { Screen.Levels, "MainMenu" },
         { Screen.Customise, "MainMenu" },
-        { Screen.Settings, "Quit Settings" }, // the back key keeps its garage meaning: the quit question, over the settings
+        { Screen.Settings, "MainMenu" }, // the settings close; the panel they lay over is as it was
         { Screen.EraseConfirm, "MainMenu Settings" }, // back to the settings, nothing erased
         { Screen.NotEnoughCoins, "MainMenu" },
         { Screen.RatePrompt, "MainMenu RateUsMode" }, // closing: the prompt goes after its animation

@@ -90,17 +90,21 @@ public class GaragePanelTests
     }
 
     [Fact]
-    public void The_back_key_with_only_the_settings_open_does_nothing()
+    public void The_back_action_with_only_the_settings_open_changes_no_panel_and_the_back_key_closes_the_settings()
     {
         using var h = GarageRig.Create();
         var menu = GarageRig.StartGarage(h);
         menu.CurrentPanel((int)Panels.Settings);
         menu.SettingActive(1);
 
-        h.TapKey(Key.Escape);
-
+        menu.ClickExitButton();
         Assert.Empty(Shown(menu));
         Assert.True(menu.menuPanels.Settings!.ActiveSelf);
+
+        // on the desktop the back key belongs to the settings card on top: it closes it, and the panels stay as they were
+        h.TapKey(Key.Escape);
+        Assert.Empty(Shown(menu));
+        Assert.False(menu.menuPanels.Settings.ActiveSelf);
     }
 
     [Fact]

@@ -10,7 +10,10 @@ namespace Sandvane.Game.Tests.Garage;
 /// <summary>A browser that records the pages it was asked to open and never starts a program.</summary>
 internal sealed class RecordingBrowser : SystemBrowser
 {
-    protected override bool Launch(string absoluteUri) => true;
+    /// <summary>False stands for a desktop where no browser opener could start.</summary>
+    public bool Starts { get; init; } = true;
+
+    protected override bool Launch(string absoluteUri) => Starts;
 }
 
 /// <summary>The boot scene and the garage registered in a harness, with quick local ad stand-ins.</summary>

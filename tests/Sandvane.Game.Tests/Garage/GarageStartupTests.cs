@@ -1,8 +1,10 @@
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Garage;
 using Sandvane.Game.Progress;
+using Sandvane.Game.Tests.Harness;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.UI;
 using Panels = Sandvane.Game.Garage.MainMenu.Panels;
@@ -140,6 +142,33 @@ public class GarageStartupTests
         Assert.Equal(new Uri(menu.storePages.GamePage).AbsoluteUri, browser.Opened[0]);
         Assert.Equal(new Uri(menu.storePages.MakerPage).AbsoluteUri, browser.Opened[1]);
         Assert.NotEqual(browser.Opened[0], browser.Opened[1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rate_now_closes_the_prompt_with_or_without_a_browser_and_says_in_one_line_when_none_started(bool browserStarts)
+    {
+        var browser = new RecordingBrowser { Starts = browserStarts };
+        using var h = GarageRig.Create(browser: browser);
+        h.Prefs.SetInt(ProgressKeys.Levelsplayed, 2);
+        var menu = GarageRig.StartGarage(h);
+        var prompt = menu.menuPanels.RateUsMode!;
+        h.Step();
+        h.Keys(Key.Left, Key.Enter);
+        Assert.Single(browser.Opened);
+        Assert.Equal(1, h.Prefs.GetInt(ProgressKeys.RateUs));
+        // the prompt fades out; a second Enter while it does asks for nothing more
+        h.TapKey(Key.Enter);
+        Assert.Single(browser.Opened);
+        h.StepSeconds(0.45f);
+        Assert.False(prompt.ActiveSelf);
+        Assert.Equal(!browserStarts, menu.Note!.ActiveSelf);
+        if (!browserStarts) Assert.Equal(MainMenu.NoBrowserNote, menu.NoteText!.Content);
+        h.StepSeconds(MainMenu.NoteSeconds);
+        Assert.False(menu.Note.ActiveSelf);
+        // back in the garage the focus is on the main panel again, and Enter plays
+        Assert.Equal("PlayButton", h.Focused());
     }
 
     public static TheoryData<string, bool, bool> Schemes => new()

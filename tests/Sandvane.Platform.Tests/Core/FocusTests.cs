@@ -134,6 +134,59 @@ public class FocusTests
     }
 
     [Fact]
+    public void With_two_cancel_buttons_on_screen_the_back_key_presses_the_one_drawn_on_top()
+    {
+        var g = new Grid();
+        g.B["a1"].IsCancel = true;
+        // a bar drawn after the grid, covering none of it: a screen shown over another without a dimmer
+        var bar = g.T.Scene.CreateObject("bar", g.Canvas.Transform);
+        bar.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(100, 600), new Vector2(700, 90), Vector2.Zero);
+        g.Add(bar, "barBack", new Vector2(500, 0), new Vector2(200, 90)).IsCancel = true;
+        g.T.Step();
+        g.FocusOn("a2");
+        g.Tap(Key.Escape);
+        Assert.Equal(new[] { "barBack" }, g.Clicks);
+        bar.SetActive(false);
+        g.T.Step();
+        g.Tap(Key.PadEast);
+        Assert.Equal(new[] { "barBack", "a1" }, g.Clicks);
+    }
+
+    [Fact]
+    public void A_widget_that_leaves_the_game_is_never_the_one_a_screen_opens_on()
+    {
+        var g = new Grid();
+        g.B["yes"].FocusPriority = 5;
+        g.B["yes"].LeavesGame = true;
+        g.Modal.SetActive(true);
+        g.T.Step();
+        Assert.Equal("no", g.Current);
+        // it is still reached by moving to it, and pressed on purpose
+        g.Tap(Key.Left, Key.Enter);
+        Assert.Equal(new[] { "yes" }, g.Clicks);
+    }
+
+    [Fact]
+    public void While_something_has_the_directions_only_tab_moves_the_focus_and_enter_and_back_still_work()
+    {
+        var g = new Grid();
+        g.FocusOn("a1");
+        var owner = g.T.Scene.CreateObject("freeCamera").AddComponent<Button>();
+        g.Focus.DirectionsTakenBy = owner;
+        g.Tap(Key.Right, Key.Down, Key.D, Key.PadRight);
+        Assert.Equal("a1", g.Current);
+        g.Tap(Key.Tab);
+        Assert.Equal("a2", g.Current);
+        g.Tap(Key.Enter);
+        Assert.Equal(new[] { "a2" }, g.Clicks);
+        // an owner that goes away gives the directions back by itself
+        owner.GameObject.SetActive(false);
+        g.T.Step();
+        g.Tap(Key.Right);
+        Assert.Equal("a3", g.Current);
+    }
+
+    [Fact]
     public void A_widget_replaced_in_its_place_hands_on_the_focus_and_a_hidden_one_without_heir_gives_the_default()
     {
         var g = new Grid();
