@@ -90,6 +90,16 @@ public abstract class PrefStore : IDisposable
     /// <summary>Fills the in-memory map while opening, without counting it as a write to save.</summary>
     private protected void Load(string key, PrefValue value) => values[key] = value;
 
+    /// <summary>Forgets everything loaded, before the same save is read again from a new file.</summary>
+    private protected void Unload()
+    {
+        values.Clear();
+        foreach (var table in Tables) table.Unload();
+    }
+
+    /// <summary>Every value held, for copying into a fresh file.</summary>
+    private protected IEnumerable<KeyValuePair<string, PrefValue>> Values => values;
+
     private protected virtual void OnSet(string key, PrefValue value)
     {
     }
