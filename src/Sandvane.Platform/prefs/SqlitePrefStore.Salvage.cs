@@ -54,7 +54,8 @@ public sealed partial class SqlitePrefStore
 
                 connection = target;
                 PrepareCommands();
-                using var transaction = target.BeginTransaction();
+                // by hand, as every commit does: the prepared commands carry no transaction object
+                SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_exec(target.Handle, "BEGIN IMMEDIATE"), target.Handle);
                 foreach (var (key, value) in Values)
                 {
                     Bind(key, value);
@@ -65,7 +66,7 @@ public sealed partial class SqlitePrefStore
                     table.QueueEverything();
                     table.Write(target);
                 }
-                transaction.Commit();
+                SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_exec(target.Handle, "COMMIT"), target.Handle);
                 CloseConnection();
             }
 
@@ -73,12 +74,21 @@ public sealed partial class SqlitePrefStore
             File.Move(copy, FilePath);
             Log.Warning($"The save file {FilePath} had damaged rows ({problem}); moved it to {movedTo} and kept every row that reads correctly ({Keys.Count} preferences, {Ghosts.Count} recorded laps)");
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // whatever went wrong, the original is still in place (or already kept aside) and a fresh start follows
             CloseConnection();
             Unload();
             Log.Error($"Could not salvage the rows of the save file {FilePath} ({e.Message})");
-            DeleteSalvageLeftovers();
+            try
+            {
+                // with the original already moved aside, the finished copy is the save: the next start puts it in place
+                if (File.Exists(FilePath)) DeleteSalvageLeftovers();
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // a leftover copy is deleted by the next start
+            }
             return false;
         }
 

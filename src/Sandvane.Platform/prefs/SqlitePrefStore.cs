@@ -48,6 +48,7 @@ public sealed partial class SqlitePrefStore : PrefStore
 
     // keys of rows that failed their checks on loading; deleted from the file by the next commit
     private readonly List<string> droppedKeys = new();
+    private bool droppedKeyless;
     private bool deleteAllPending;
 
     // true while this session's changes are queued for the file: it is open for writing, or will be retried
@@ -92,7 +93,7 @@ public sealed partial class SqlitePrefStore : PrefStore
     private string Folder => Path.GetDirectoryName(FilePath) ?? FilePath;
 
     /// <summary>True while some writes have not reached the disk yet, e.g. because the last commit failed.</summary>
-    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0 || (queueing && droppedKeys.Count > 0) || TablesPending();
+    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0 || (queueing && (droppedKeys.Count > 0 || droppedKeyless)) || TablesPending();
 
     /// <summary>
     /// How long a commit waits for another process holding the save (a second copy of the game, a backup tool).
@@ -160,6 +161,11 @@ public sealed partial class SqlitePrefStore : PrefStore
                 deleteOne!.ExecuteNonQuery();
             }
 
+            if (droppedKeyless)
+            {
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "DELETE FROM prefs WHERE key IS NULL OR typeof(key) <> 'text'"), handle);
+            }
+
             foreach (var (key, value) in pending)
             {
                 Bind(key, value);
@@ -192,6 +198,7 @@ public sealed partial class SqlitePrefStore : PrefStore
 
         pending.Clear();
         droppedKeys.Clear();
+        droppedKeyless = false;
         deleteAllPending = false;
         foreach (var table in Tables) table.Committed();
         if (failedCommits > 0)
@@ -535,11 +542,13 @@ public sealed partial class SqlitePrefStore : PrefStore
         var loaded = 0;
         var skipped = new SkippedRows();
         droppedKeys.Clear();
+        droppedKeyless = false;
         while (reader.Read())
         {
             if (reader.GetValue(0) is not string key)
             {
                 skipped.Add("a row", "no key");
+                droppedKeyless = true;
                 continue;
             }
             PrefValue? value = reader.IsDBNull(1) || reader.IsDBNull(2)
