@@ -19,6 +19,19 @@ if (args is ["--report", var reportPath])
     return 0;
 }
 
+// --open SAVE: says "opening", opens the save (salvaging it when its rows are damaged), says "opened" and ends.
+if (args is ["--open", var openPath])
+{
+    using var opening = Console.OpenStandardOutput();
+    opening.Write("opening\n"u8);
+    opening.Flush();
+    using (SqlitePrefStore.Open(openPath))
+    {
+    }
+    opening.Write("opened\n"u8);
+    return 0;
+}
+
 // "ghosts <save file>" replaces a recorded lap every frame instead of the preference pattern
 var ghosts = args.Length == 2 && args[0] == "ghosts";
 if (args.Length != 1 && !ghosts)
