@@ -32,6 +32,17 @@ if (args is ["--open", var openPath])
     return 0;
 }
 
+// --lock DIR: takes the data folder's lock, says how that went, and holds it until killed (or the test goes).
+if (args is ["--lock", var lockDir])
+{
+    var (held, outcome) = Sandvane.Platform.Services.DataFolderLock.Take(lockDir, out _);
+    Console.Out.Write($"{outcome}\n");
+    Console.Out.Flush();
+    Console.OpenStandardInput().CopyTo(Stream.Null);
+    held?.Dispose();
+    return 0;
+}
+
 // "ghosts <save file>" replaces a recorded lap every frame instead of the preference pattern
 var ghosts = args.Length == 2 && args[0] == "ghosts";
 if (args.Length != 1 && !ghosts)

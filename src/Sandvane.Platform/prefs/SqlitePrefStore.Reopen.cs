@@ -28,10 +28,10 @@ public sealed partial class SqlitePrefStore
     /// this session's changes are queued and written once the file can be opened for writing. A save that
     /// still cannot be read leaves the store in memory.
     /// </summary>
-    private void OpenReadOnly(Exception cause)
+    private void OpenReadOnly(Exception cause, bool immutableOnly = false)
     {
         var why = cause.Message;
-        foreach (var immutable in new[] { false, true })
+        foreach (var immutable in immutableOnly ? new[] { true } : new[] { false, true })
         {
             try
             {
@@ -76,8 +76,8 @@ public sealed partial class SqlitePrefStore
         lastRetry = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>What is really in the way of writing the save, in words for the player.</summary>
-    private string Diagnose(Exception cause)
+    /// <summary>A FIFO, folder or device where the save's journal belongs, in words; null when there is none.</summary>
+    private string? OddSideFile()
     {
         foreach (var suffix in SideFileSuffixes)
         {
@@ -85,6 +85,16 @@ public sealed partial class SqlitePrefStore
             {
                 return $"{FilePath}{suffix} is {odd}, where the save keeps its journal";
             }
+        }
+        return null;
+    }
+
+    /// <summary>What is really in the way of writing the save, in words for the player.</summary>
+    private string Diagnose(Exception cause)
+    {
+        if (OddSideFile() is { } journal)
+        {
+            return journal;
         }
 
         var code = (cause as SqliteException)?.SqliteErrorCode;
@@ -127,6 +137,11 @@ public sealed partial class SqlitePrefStore
             if (SideFile.WhatElseIsThere(FilePath) is { } odd)
             {
                 throw new IOException($"{FilePath} is {odd}");
+            }
+
+            if (OddSideFile() is { } journal)
+            {
+                throw new IOException(journal);
             }
 
             writable = new SqliteConnection(new SqliteConnectionStringBuilder

@@ -246,6 +246,14 @@ public sealed partial class SqlitePrefStore : PrefStore
 
         string? problem;
         bool existed = File.Exists(FilePath);
+        if (existed && OddSideFile() is { } journal)
+        {
+            // the journal cannot work (and SQLite might get by without it until the first write): the save is
+            // read as an unchanging file, which never touches what is beside it
+            OpenReadOnly(new IOException(journal), immutableOnly: true);
+            return;
+        }
+
         try
         {
             problem = TryOpen();

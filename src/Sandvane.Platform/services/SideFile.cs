@@ -67,6 +67,7 @@ public static partial class SideFile
     {
         try
         {
+            if (OperatingSystem.IsLinux()) return WhatElseIsThere(path) == null;
             if (Directory.Exists(path)) return false;
             if (!File.Exists(path)) return true;
             using var stream = OpenForReading(path);
