@@ -34,6 +34,8 @@ public static class AlreadyRunningDialog
             var ok = new Rectangle(Width - 144, Height - 64, 120, 40);
             Raylib.DrawRectangleRec(ok, new Color(232, 176, 48, 255));
             Raylib.DrawText("OK", (int)(ok.X + ok.Width / 2 - Raylib.MeasureText("OK", 20) / 2f), (int)ok.Y + 10, 20, Color.Black);
+            // a scripted run's last frame, as the game's own --screenshot takes it
+            if (options.Screenshot is { } shot && options.Frames is { } last && frames + 1 >= last) ScreenCapture.Save(shot);
             Raylib.EndDrawing();
             frames++;
             seconds += options.FixedDeltaTime ?? Raylib.GetFrameTime();
