@@ -20,6 +20,9 @@ public abstract class PrefStore : IDisposable
     /// </summary>
     public virtual string? SaveProblem => null;
 
+    /// <summary>True while a <see cref="SaveProblem"/> is being worked round: the session's changes reach the disk once it clears.</summary>
+    public virtual bool RetriesSaving => false;
+
     /// <summary>Recorded laps, in their own table of the same save.</summary>
     public GhostStore Ghosts { get; } = new();
 

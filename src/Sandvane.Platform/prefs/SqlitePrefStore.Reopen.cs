@@ -20,6 +20,9 @@ public sealed partial class SqlitePrefStore
     /// </summary>
     internal int RetryIntervalMilliseconds { get; set; } = 2000;
 
+    /// <inheritdoc />
+    public override bool RetriesSaving => retrying;
+
     private bool RetryDue() => Stopwatch.GetElapsedTime(lastRetry).TotalMilliseconds >= RetryIntervalMilliseconds;
 
     /// <summary>
@@ -41,7 +44,8 @@ public sealed partial class SqlitePrefStore
                     IsReadOnly = true;
                     openProblem = Diagnose(cause);
                     StartRetrying();
-                    Log.Warning($"Progress cannot be saved: {openProblem} ({why}); the save is shown as it is, left untouched, and saving is tried again until it works");
+                    var detail = why == openProblem ? "" : $" ({why})";
+                    Log.Warning($"Progress cannot be saved: {openProblem}{detail}; the save is shown as it is, left untouched, and saving is tried again until it works");
                     return;
                 }
                 CloseConnection();
@@ -175,8 +179,8 @@ public sealed partial class SqlitePrefStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            // the player was told what is in the way; a retry that fails the same way or another tells nothing new
             writable?.Dispose();
-            openProblem = Diagnose(e);
             return;
         }
 

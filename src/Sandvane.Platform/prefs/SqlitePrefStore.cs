@@ -240,7 +240,9 @@ public sealed partial class SqlitePrefStore : PrefStore
         {
             // a FIFO would hold the start for ever, a folder can never be a save: nothing is opened, nothing moved
             openProblem = $"{FilePath} is {odd}, not a save file";
-            Log.Error($"The save file {FilePath} is {odd}; this session's progress will not be saved");
+            Log.Error($"The save file {FilePath} is {odd}; this session's progress is kept in memory and saved once a file can take its place");
+            StartRetrying();
+            foreach (var table in Tables) table.QueueWrites();
             return;
         }
 

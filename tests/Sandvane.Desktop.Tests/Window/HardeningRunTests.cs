@@ -151,7 +151,7 @@ public sealed class HardeningRunTests : IClassFixture<XDisplay>, IDisposable
 
     public static TheoryData<string, int, string> OddFiles => new()
     {
-        { "the save is a FIFO", 0, "progress.db is a FIFO; this session's progress will not be saved" },
+        { "the save is a FIFO", 0, "progress.db is a FIFO; this session's progress is kept in memory" },
         { "the script is a FIFO", 2, "script.txt is a FIFO, not a file" },
         { "the script is /dev/zero", 2, "/dev/zero is a device, not a file" },
         { "the script is 2 MB", 2, "more than the 1 MB a script may hold" },

@@ -32,6 +32,36 @@ public sealed class FullDiskTests
         Assert.Contains($"The save file {Path.Combine(disk, "progress.db")} can be written again", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_session_begun_with_a_folder_in_place_of_the_save_is_saved_once_the_folder_is_gone()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.db");
+        Directory.CreateDirectory(path);
+        using (var store = SqlitePrefStore.Open(path))
+        {
+            store.RetryIntervalMilliseconds = 0;
+            Assert.True(store.IsMemoryOnly);
+            Assert.True(store.RetriesSaving);
+            store.SetInt("GameScore", 300);
+            store.Laps.Add(new LapRecord(2, 0, 0, 50f, 10, DateTime.UtcNow));
+            store.CommitFrame();
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal($"{path} is a folder, not a save file", store.SaveProblem);
+
+            Directory.Delete(path);
+            store.CommitFrame();
+
+            Assert.False(store.HasUnsavedChanges);
+            Assert.False(store.RetriesSaving);
+            Assert.Null(store.SaveProblem);
+        }
+
+        using var reopened = SqlitePrefStore.Open(path);
+        Assert.Equal(300, reopened.GetInt("GameScore"));
+        Assert.Equal(50f, Assert.Single(reopened.Laps.Fastest(2)).LapTime);
+    }
+
     /// <summary>
     /// Runs the save child in a mount namespace of its own, on a small tmpfs at <paramref name="disk"/>
     /// holding a copy of <paramref name="save"/> and a file that fills the rest (mounting needs root).
