@@ -53,7 +53,7 @@ public sealed partial class SqlitePrefStore
                 why = problem;
                 break;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
                 CloseConnection();
                 Unload();

@@ -427,8 +427,8 @@ public sealed partial class SqlitePrefStore : PrefStore
             return null;
         }
 
+        // only a regular file gets here: the path was looked at before it is opened
         using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        // the path was looked at before (a FIFO is never opened); this catches one swapped in since
         if (stream.Length == 0)
         {
             return null;
@@ -665,14 +665,17 @@ public sealed partial class SqlitePrefStore : PrefStore
         command.CommandText = "PRAGMA integrity_check";
         using var reader = command.ExecuteReader();
         var lines = new List<string>();
+        bool sound = true;
         while (reader.Read())
         {
             foreach (var line in (Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
+                sound &= line == "ok";
                 // SQLite opens its report with a "*** in database main ***" banner that says nothing.
                 if (line != "ok" && !line.StartsWith("***", StringComparison.Ordinal)) lines.Add(line);
             }
         }
+        if (!sound && lines.Count == 0) lines.Add("damaged");
         return lines;
     }
 
