@@ -92,6 +92,13 @@ public sealed class HostOptions
     /// <summary>Screenshots to take: after which frame, into which file.</summary>
     public List<(long Frame, string Path)> Shots { get; } = new();
 
+    /// <summary>The options followed by a value.</summary>
+    private static readonly HashSet<string> ValueOptions =
+    [
+        "--data-dir", "--width", "--height", "--quality", "--level", "--mode", "--fps", "--frames", "--scene",
+        "--ticks-per-frame", "--screenshot", "--input-script", "--quit-after", "--fixed-dt", "--shot",
+    ];
+
     /// <summary>The options, or the reason the command line was refused.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -104,6 +111,9 @@ public sealed class HostOptions
                 if (i + 1 >= args.Count) return null;
                 return args[++i];
             }
+            // "--data-dir --mute" is a forgotten value, not a folder named --mute (nor a mute that never happens)
+            if (ValueOptions.Contains(a) && i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return (null, $"{a} needs a value, not the option '{args[i + 1]}'");
             switch (a)
             {
                 case "--help" or "-h":

@@ -13,6 +13,12 @@ public static class ScreenCapture
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // the image writer opens the path as it finds it: a FIFO there would hold the frame until something reads it
+            if (SideFile.WhatElseIsThere(full) is { } odd)
+            {
+                Log.Warning($"screenshot {full} not written: it is {odd}, not a file");
+                return false;
+            }
             // without the flush the last UI batch is not yet on the screen being read
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();

@@ -19,6 +19,55 @@ if (args is ["--report", var reportPath])
     return 0;
 }
 
+// --open SAVE: says "opening", opens the save (salvaging it when its rows are damaged), says "opened" and ends.
+if (args is ["--open", var openPath])
+{
+    using var opening = Console.OpenStandardOutput();
+    opening.Write("opening\n"u8);
+    opening.Flush();
+    using (SqlitePrefStore.Open(openPath))
+    {
+    }
+    opening.Write("opened\n"u8);
+    return 0;
+}
+
+// --retry SAVE FILLER: opens a save on a full disk, writes, frees the disk by deleting FILLER, and
+// commits frame after frame until the writes land (the store tries the file again every few seconds).
+if (args is ["--retry", var fullSave, var filler])
+{
+    using (var full = SqlitePrefStore.Open(fullSave))
+    {
+        Console.WriteLine($"readonly={full.IsReadOnly} coins={full.GetInt("GameScore")} ghosts={full.Ghosts.Count} problem={full.SaveProblem}");
+        full.SetInt("GameScore", 2000);
+        full.Laps.Add(new LapRecord(4, 0, 0, 41.82f, 900, DateTime.UtcNow));
+        full.CommitFrame();
+        Console.WriteLine($"saved while full={!full.HasUnsavedChanges}");
+        File.Delete(filler);
+        for (int frame = 0; frame < 2000 && full.HasUnsavedChanges; frame++)
+        {
+            Thread.Sleep(10);
+            full.CommitFrame();
+        }
+        Console.WriteLine($"saved once freed={!full.HasUnsavedChanges} problem={full.SaveProblem ?? "none"}");
+    }
+
+    using var reopened = SqlitePrefStore.Open(fullSave);
+    Console.WriteLine($"reopened coins={reopened.GetInt("GameScore")} lap={reopened.Laps.Fastest(4).FirstOrDefault()?.LapTime} readonly={reopened.IsReadOnly}");
+    return 0;
+}
+
+// --lock DIR: takes the data folder's lock, says how that went, and holds it until killed (or the test goes).
+if (args is ["--lock", var lockDir])
+{
+    var (held, outcome) = Sandvane.Platform.Services.DataFolderLock.Take(lockDir, out _);
+    Console.Out.Write($"{outcome}\n");
+    Console.Out.Flush();
+    Console.OpenStandardInput().CopyTo(Stream.Null);
+    held?.Dispose();
+    return 0;
+}
+
 // "ghosts <save file>" replaces a recorded lap every frame instead of the preference pattern
 var ghosts = args.Length == 2 && args[0] == "ghosts";
 if (args.Length != 1 && !ghosts)

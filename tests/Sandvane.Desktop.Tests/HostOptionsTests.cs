@@ -110,4 +110,30 @@ public class HostOptionsTests
         Assert.Equal(scene, o!.LaunchScene);
         Assert.Null(o.ToGameOptions("").Level);
     }
+
+    [Theory]
+    [InlineData("--data-dir", "--mute")]
+    [InlineData("--data-dir", "--frames", "60")]
+    [InlineData("--width", "--fullscreen")]
+    [InlineData("--screenshot", "--dev")]
+    [InlineData("--input-script", "--autopilot")]
+    [InlineData("--shot", "--stats")]
+    [InlineData("--quit-after", "--help")]
+    [InlineData("--level", "3", "--mode", "--mute")]
+    public void An_option_is_never_taken_as_another_options_value(params string[] args)
+    {
+        var (o, error) = HostOptions.Parse(args);
+        Assert.Null(o);
+        var swallowed = args.Last(a => a.StartsWith("--", StringComparison.Ordinal));
+        Assert.Contains($"not the option '{swallowed}'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_value_that_only_looks_like_an_option_is_still_a_value()
+    {
+        // one dash is a negative number or a file name, never an option of the game
+        var (o, error) = HostOptions.Parse(new[] { "--data-dir", "-saves", "--screenshot", "-end.png" });
+        Assert.True(error == null, error);
+        Assert.Equal(("-saves", "-end.png"), (o!.DataDir, o.Screenshot));
+    }
 }

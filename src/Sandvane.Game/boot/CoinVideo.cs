@@ -59,10 +59,10 @@ public sealed class CoinVideo
         if (garage == null || !garage.IsAlive)
         {
             // no garage to read the balance from: the stored balance is the truth
-            _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(_prefs.GetInt(ProgressKeys.GameScore), Reward));
+            _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Coins.Balance(_prefs), Reward));
             return;
         }
         _prefs.SetInt(ProgressKeys.GameScore, Coins.Add(garage.gameScore, Reward));
-        garage.gameScore = _prefs.GetInt(ProgressKeys.GameScore);
+        garage.gameScore = Coins.Balance(_prefs);
     }
 }

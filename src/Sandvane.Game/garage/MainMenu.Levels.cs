@@ -41,7 +41,7 @@ public sealed partial class MainMenu
             float best = BestTimes.Read(Prefs, i);
             if (best != 0f)
             {
-                int stars = Prefs.GetInt(ProgressKeys.LevelStar(i));
+                int stars = LevelStars.Read(Prefs, i);
                 if (stars >= 1 && stars <= 3)
                 {
                     if (level.stars.Star1 != null) level.stars.Star1.Color = ColorF.White;

@@ -8,6 +8,9 @@ public sealed partial class MainMenu
 {
     public const string SaveNoticePrefix = "Progress cannot be saved: ";
 
+    /// <summary>Closes the notice when the save is tried again until it works (a full disk, an odd journal file).</summary>
+    public const string SaveRetryNote = ". It is saved as soon as it can be.";
+
     /// <summary>"Progress cannot be saved: …": shown once a run when the save lives in memory only.</summary>
     public GameObject? SaveNotice;
 
@@ -25,7 +28,7 @@ public sealed partial class MainMenu
         if (told == null) Engine.Services.Register(told = new SaveNoticeState());
         if (told.Shown == problem) return;
         told.Shown = problem;
-        if (SaveNoticeText != null) SaveNoticeText.Content = SaveNoticePrefix + problem;
+        if (SaveNoticeText != null) SaveNoticeText.Content = SaveNoticePrefix + problem + (Prefs.RetriesSaving ? SaveRetryNote : "");
         SaveNotice.SetActive(true);
     }
 

@@ -23,7 +23,7 @@ public sealed partial class MainMenu
         Time.TimeScale = 1f;
         storePages = new SettingsResources(typeof(MainMenu).Assembly).Load<StorePages>(StorePages.ResourceName) ?? new StorePages();
 
-        gameScore = Prefs.GetInt(ProgressKeys.GameScore);
+        gameScore = Coins.Balance(Prefs);
         CurrentPanel((int)Panels.MainMenu);
 
         int quality = Prefs.GetInt(ProgressKeys.QualitySettings);
@@ -112,7 +112,7 @@ public sealed partial class MainMenu
                     if (Prefs.GetInt(ProgressKeys.BoughtColor(c, shownName)) == 1) colorSetting[c].CBought = true;
                 for (int c = 0; c < smokeSetting.Length; c++)
                     if (Prefs.GetInt(ProgressKeys.BoughtSmoke(c, shownName)) == 1) smokeSetting[c].SBought = true;
-                if (Prefs.GetInt(ProgressKeys.GameScore) != 0) gameScore = Prefs.GetInt(ProgressKeys.GameScore);
+                if (Coins.Balance(Prefs) != 0) gameScore = Coins.Balance(Prefs);
                 else Prefs.SetInt(ProgressKeys.GameScore, gameScore);
             }
 

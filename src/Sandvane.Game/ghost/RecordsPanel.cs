@@ -21,7 +21,7 @@ public sealed class RecordsPanel : Component
     public void Refresh()
     {
         for (int level = 0; level < Rows.Count && level < LevelTable.Count; level++)
-            Rows[level].Content = Row(level, Prefs.GetFloat(ProgressKeys.BestTime(level)), Prefs.GetInt(ProgressKeys.LevelStar(level)), Prefs.Laps.BestDrift(level));
+            Rows[level].Content = Row(level, BestTimes.Read(Prefs, level), LevelStars.Read(Prefs, level), Prefs.Laps.BestDrift(level));
     }
 
     /// <summary>"L7   00:41.23   ★★☆   1,234"; a level never finished shows dashes.</summary>

@@ -1,3 +1,5 @@
+using Sandvane.Platform.Prefs;
+
 namespace Sandvane.Game.Progress;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Sandvane.Game.Progress;
 /// </summary>
 public static class Coins
 {
+    /// <summary>
+    /// The saved balance: 0 to <see cref="int.MaxValue"/>, as every purchase and prize keeps it. A negative
+    /// or non-integer value (an edited save) reads as 0, with one log line, and is never shown or added to.
+    /// </summary>
+    public static int Balance(PrefStore prefs) => prefs.GetIntInRange(ProgressKeys.GameScore, 0, int.MaxValue);
+
     /// <summary><paramref name="balance"/> + <paramref name="amount"/>, held within the int range instead of wrapping.</summary>
     public static int Add(int balance, long amount) => (int)Math.Clamp(balance + Math.Clamp(amount, int.MinValue, (long)int.MaxValue), int.MinValue, int.MaxValue);
 

@@ -53,7 +53,7 @@ public sealed partial class Gameplay
         Gamepanels.TouchCanvas?.SetActive(false);
         screen.LevelCompletePanel?.SetActive(true);
 
-        Prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Prefs.GetInt(ProgressKeys.GameScore), totalPrize));
+        Prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Coins.Balance(Prefs), totalPrize));
         if (Prefs.GetInt(ProgressKeys.CurrentLevelUnlocked) <= level) Prefs.SetInt(ProgressKeys.CurrentLevelUnlocked, level + 1);
 
         AdsController.Instance?.VideoThenInterstitial();
@@ -85,7 +85,7 @@ public sealed partial class Gameplay
         Gamepanels.levelFinished.LevelCompletePanel?.SetActive(false);
         screen.LevelFailedPanel?.SetActive(true);
 
-        Prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Prefs.GetInt(ProgressKeys.GameScore), totalPrize));
+        Prefs.SetInt(ProgressKeys.GameScore, Coins.Add(Coins.Balance(Prefs), totalPrize));
 
         AdsController.Instance?.InterstitialThenVideo();
         AdsController.Instance?.ShowBanner();

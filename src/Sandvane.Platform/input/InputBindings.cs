@@ -128,18 +128,29 @@ public sealed class InputBindings
         }
     }
 
+    /// <summary>Longer than any key's or button's name.</summary>
+    private const int MaxNameLength = 32;
+
     private static void LoadColumn(PrefStore prefs, string prefix, Key[] column, bool pad)
     {
         var loaded = new Key[column.Length];
         for (int i = 0; i < Actions.Count; i++)
         {
             loaded[i] = column[i];
-            string saved = prefs.GetString(prefix + Actions[i].Action);
-            if (Enum.TryParse<Key>(saved, out var k) && !int.TryParse(saved, out _) && Bindable(k) && InputState.IsPadKey(k) == pad) loaded[i] = k;
+            string key = prefix + Actions[i].Action;
+            if (!prefs.HasKey(key)) continue;
+            string saved = prefs.GetString(key);
+            // a key's own name, letter for letter: no numbers, no "A, B" combinations, nothing a megabyte long
+            if (saved.Length <= MaxNameLength && Enum.IsDefined(typeof(Key), saved) && Enum.TryParse<Key>(saved, out var k) && Bindable(k) && InputState.IsPadKey(k) == pad) loaded[i] = k;
+            else prefs.ReportBadValue(key, saved.Length > MaxNameLength ? $"is {saved.Length} characters long, no key's name" : $"'{saved}' is not a {(pad ? "pad button" : "key")} that can be bound");
         }
         for (int i = 0; i < loaded.Length; i++)
             for (int j = i + 1; j < loaded.Length; j++)
-                if (loaded[i] == loaded[j] && Actions[i].Menu == Actions[j].Menu) return;
+                if (loaded[i] == loaded[j] && Actions[i].Menu == Actions[j].Menu)
+                {
+                    prefs.ReportBadValue(prefix + "*", $"names {loaded[i]} for both {Actions[i].Action} and {Actions[j].Action}");
+                    return;
+                }
         Array.Copy(loaded, column, column.Length);
     }
 }

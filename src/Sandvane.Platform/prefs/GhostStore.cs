@@ -40,7 +40,7 @@ public sealed class GhostStore : SaveTable
         if (entries.Remove(key) && Persistent) dirty.Add(key);
     }
 
-    internal override bool HasPending => wipe || dirty.Count > 0;
+    private protected override bool HasChanges => wipe || dirty.Count > 0;
 
     private protected override string Name => "ghosts";
 
@@ -48,26 +48,21 @@ public sealed class GhostStore : SaveTable
         "CREATE TABLE IF NOT EXISTS ghosts(level INTEGER NOT NULL, mode INTEGER NOT NULL, car INTEGER NOT NULL, " +
         "lap_time REAL NOT NULL, format INTEGER NOT NULL, data BLOB NOT NULL, PRIMARY KEY(level, mode, car))";
 
-    private protected override void Load(SqliteConnection connection)
+    private protected override string Columns => "level, mode, car, lap_time, format, data";
+
+    private protected override string? LoadRow(SqliteDataReader reader)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT level, mode, car, lap_time, format, data FROM ghosts";
-        using var reader = command.ExecuteReader();
-        int skipped = 0;
-        while (reader.Read())
-        {
-            if (reader.GetValue(5) is not byte[] data || reader.IsDBNull(3))
-            {
-                skipped++;
-                continue;
-            }
-            var key = new GhostKey(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2));
-            entries[key] = new GhostEntry(key, (float)reader.GetDouble(3), reader.GetInt32(4), data);
-        }
-        if (skipped > 0) Services.Log.Warning($"Ignored {skipped} unreadable recorded laps in the save");
+        string? why;
+        if ((why = SkippedRows.Int(reader, 1, out int level)) != null || (why = SkippedRows.Int(reader, 2, out int mode)) != null
+            || (why = SkippedRows.Int(reader, 3, out int car)) != null || (why = SkippedRows.LapTime(reader, 4, out float lapTime)) != null
+            || (why = SkippedRows.Int(reader, 5, out int format)) != null) return why;
+        if (reader.GetValue(6) is not byte[] data) return "no recording";
+        var key = new GhostKey(level, mode, car);
+        entries[key] = new GhostEntry(key, lapTime, format, data);
+        return null;
     }
 
-    internal override void Write(SqliteConnection connection)
+    private protected override void WriteChanges(SqliteConnection connection)
     {
         if (wipe)
         {
@@ -108,7 +103,7 @@ public sealed class GhostStore : SaveTable
         }
     }
 
-    internal override void Committed()
+    private protected override void ChangesCommitted()
     {
         dirty.Clear();
         wipe = false;
@@ -119,5 +114,14 @@ public sealed class GhostStore : SaveTable
         entries.Clear();
         dirty.Clear();
         if (Persistent) wipe = true;
+    }
+
+    internal override void QueueEverything() => dirty.UnionWith(entries.Keys);
+
+    private protected override void Forget()
+    {
+        entries.Clear();
+        dirty.Clear();
+        wipe = false;
     }
 }

@@ -67,7 +67,7 @@ public sealed class LapRecordStore : SaveTable
         return c != 0 ? c : a.At.CompareTo(b.At);
     }
 
-    internal override bool HasPending => wipe || dirty.Count > 0;
+    private protected override bool HasChanges => wipe || dirty.Count > 0;
 
     private protected override string Name => "laps";
 
@@ -75,30 +75,28 @@ public sealed class LapRecordStore : SaveTable
         "CREATE TABLE IF NOT EXISTS laps(level INTEGER NOT NULL, mode INTEGER NOT NULL, car INTEGER NOT NULL, " +
         "lap_time REAL NOT NULL, drift INTEGER NOT NULL, at TEXT NOT NULL)";
 
-    private protected override void Load(SqliteConnection connection)
+    private protected override string Columns => "level, mode, car, lap_time, drift, at";
+
+    private protected override string? LoadRow(SqliteDataReader reader)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT level, mode, car, lap_time, drift, at FROM laps";
-        using var reader = command.ExecuteReader();
-        int skipped = 0;
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(3) || reader.IsDBNull(5) ||
-                !DateTime.TryParse(reader.GetValue(5) as string, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
-            {
-                skipped++;
-                continue;
-            }
-            var lap = new LapRecord(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), (float)reader.GetDouble(3), reader.GetInt32(4), at);
-            if (!byLevel.TryGetValue(lap.Level, out var laps)) byLevel[lap.Level] = laps = new List<LapRecord>();
-            laps.Add(lap);
-        }
-        foreach (var laps in byLevel.Values) Prune(laps);
-        Version++;
-        if (skipped > 0) Services.Log.Warning($"Ignored {skipped} unreadable lap records in the save");
+        string? why;
+        if ((why = SkippedRows.Int(reader, 1, out int level)) != null || (why = SkippedRows.Int(reader, 2, out int mode)) != null
+            || (why = SkippedRows.Int(reader, 3, out int car)) != null || (why = SkippedRows.LapTime(reader, 4, out float lapTime)) != null
+            || (why = SkippedRows.Int(reader, 5, out int drift)) != null) return why;
+        if (!DateTime.TryParse(reader.GetValue(6) as string, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)) return "no date";
+        var lap = new LapRecord(level, mode, car, lapTime, drift, at);
+        if (!byLevel.TryGetValue(lap.Level, out var laps)) byLevel[lap.Level] = laps = new List<LapRecord>();
+        laps.Add(lap);
+        return null;
     }
 
-    internal override void Write(SqliteConnection connection)
+    private protected override void Loaded()
+    {
+        foreach (var laps in byLevel.Values) Prune(laps);
+        Version++;
+    }
+
+    private protected override void WriteChanges(SqliteConnection connection)
     {
         using var delete = connection.CreateCommand();
         if (wipe)
@@ -133,7 +131,7 @@ public sealed class LapRecordStore : SaveTable
         }
     }
 
-    internal override void Committed()
+    private protected override void ChangesCommitted()
     {
         dirty.Clear();
         wipe = false;
@@ -145,5 +143,15 @@ public sealed class LapRecordStore : SaveTable
         Version++;
         dirty.Clear();
         if (Persistent) wipe = true;
+    }
+
+    internal override void QueueEverything() => dirty.UnionWith(byLevel.Keys);
+
+    private protected override void Forget()
+    {
+        byLevel.Clear();
+        Version++;
+        dirty.Clear();
+        wipe = false;
     }
 }

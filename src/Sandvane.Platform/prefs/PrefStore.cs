@@ -9,6 +9,9 @@ namespace Sandvane.Platform.Prefs;
 public abstract class PrefStore : IDisposable
 {
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+
+    // keys whose bad value was logged this session: a value read every frame is named once
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private bool disposed;
 
     /// <summary>
@@ -16,6 +19,9 @@ public abstract class PrefStore : IDisposable
     /// or null while saving works. The values still read and write normally in memory.
     /// </summary>
     public virtual string? SaveProblem => null;
+
+    /// <summary>True while a <see cref="SaveProblem"/> is being worked round: the session's changes reach the disk once it clears.</summary>
+    public virtual bool RetriesSaving => false;
 
     /// <summary>Recorded laps, in their own table of the same save.</summary>
     public GhostStore Ghosts { get; } = new();
@@ -36,6 +42,37 @@ public abstract class PrefStore : IDisposable
         TryGet(key, PrefKind.Int, out var value) ? value.Int : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>
+    /// The int under <paramref name="key"/> when it lies in <paramref name="min"/>..<paramref name="max"/>;
+    /// the default when it is absent, and also (logged once) when a hand-edited or damaged save holds
+    /// something else there: another kind or a number out of range.
+    /// </summary>
+    public int GetIntInRange(string key, int min, int max, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!values.TryGetValue(key, out var value)) return defaultValue;
+        if (value.Kind != PrefKind.Int)
+        {
+            ReportBadValue(key, $"is a {value.Kind.ToString().ToLowerInvariant()}, not a whole number");
+            return defaultValue;
+        }
+        if (value.Int < min || value.Int > max)
+        {
+            ReportBadValue(key, $"{value.Int.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return defaultValue;
+        }
+        return value.Int;
+    }
+
+    /// <summary>Logs, once per key and session, that the saved value under <paramref name="key"/> cannot be used.</summary>
+    public void ReportBadValue(string key, string what)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!reported.Add(key)) return;
+        var shown = key.Length <= 60 ? key : key[..60] + "…";
+        Services.Log.Warning($"The saved value {shown} {what}; using the default instead");
+    }
 
     /// <summary>The float stored under <paramref name="key"/>, or the default when it is absent or holds another kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
@@ -89,6 +126,16 @@ public abstract class PrefStore : IDisposable
 
     /// <summary>Fills the in-memory map while opening, without counting it as a write to save.</summary>
     private protected void Load(string key, PrefValue value) => values[key] = value;
+
+    /// <summary>Forgets everything loaded, before the same save is read again from a new file.</summary>
+    private protected void Unload()
+    {
+        values.Clear();
+        foreach (var table in Tables) table.Unload();
+    }
+
+    /// <summary>Every value held, for copying into a fresh file.</summary>
+    private protected IEnumerable<KeyValuePair<string, PrefValue>> Values => values;
 
     private protected virtual void OnSet(string key, PrefValue value)
     {

@@ -12,7 +12,7 @@ namespace Sandvane.Platform.Prefs;
 /// so a crash or a kill leaves the save exactly as it was at the end of some frame.
 /// Nothing in here throws at the game: when the disk misbehaves the values stay in memory and are retried.
 /// </summary>
-public sealed class SqlitePrefStore : PrefStore
+public sealed partial class SqlitePrefStore : PrefStore
 {
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL)";
@@ -33,6 +33,7 @@ public sealed class SqlitePrefStore : PrefStore
     private const int SqliteReadOnly = 8;
     private const int SqliteCantOpen = 14;
     private const int SqliteFull = 13;
+    private const int SqliteIoError = 10;
 
     /// <summary>Failed commits in a row (about half a second of frames) before saving counts as not working.</summary>
     internal const int FailuresBeforeProblem = 30;
@@ -44,7 +45,14 @@ public sealed class SqlitePrefStore : PrefStore
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly Dictionary<string, PrefValue> pending = new(StringComparer.Ordinal);
+
+    // keys of rows that failed their checks on loading; deleted from the file by the next commit
+    private readonly List<string> droppedKeys = new();
+    private bool droppedKeyless;
     private bool deleteAllPending;
+
+    // true while this session's changes are queued for the file: it is open for writing, or will be retried
+    private bool queueing;
     private int failedCommits;
     private string? lastCommitError;
     private bool closing;
@@ -53,9 +61,11 @@ public sealed class SqlitePrefStore : PrefStore
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? deleteAll;
+    private SqliteCommand? deleteOne;
     private SqliteParameter? keyParameter;
     private SqliteParameter? kindParameter;
     private SqliteParameter? valueParameter;
+    private SqliteParameter? deleteKeyParameter;
 
     private SqlitePrefStore(string filePath)
     {
@@ -83,7 +93,7 @@ public sealed class SqlitePrefStore : PrefStore
     private string Folder => Path.GetDirectoryName(FilePath) ?? FilePath;
 
     /// <summary>True while some writes have not reached the disk yet, e.g. because the last commit failed.</summary>
-    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0 || TablesPending();
+    public bool HasUnsavedChanges => deleteAllPending || pending.Count > 0 || (queueing && (droppedKeys.Count > 0 || droppedKeyless)) || TablesPending();
 
     /// <summary>
     /// How long a commit waits for another process holding the save (a second copy of the game, a backup tool).
@@ -105,7 +115,7 @@ public sealed class SqlitePrefStore : PrefStore
 
     private protected override void OnSet(string key, PrefValue value)
     {
-        if (connection is not null && !IsReadOnly)
+        if (queueing)
         {
             pending[key] = value;
         }
@@ -113,7 +123,7 @@ public sealed class SqlitePrefStore : PrefStore
 
     private protected override void OnDeleteAll()
     {
-        if (connection is not null && !IsReadOnly)
+        if (queueing)
         {
             // Writes made earlier this frame die with the rest; writes made after this point are queued fresh.
             pending.Clear();
@@ -123,7 +133,12 @@ public sealed class SqlitePrefStore : PrefStore
 
     private protected override void Commit()
     {
-        if (connection?.Handle is not { } handle || !HasUnsavedChanges)
+        if (retrying && HasUnsavedChanges && (closing || RetryDue()))
+        {
+            ReopenForWriting();
+        }
+
+        if (retrying || connection?.Handle is not { } handle || !HasUnsavedChanges)
         {
             return;
         }
@@ -138,6 +153,17 @@ public sealed class SqlitePrefStore : PrefStore
             if (deleteAllPending)
             {
                 deleteAll!.ExecuteNonQuery();
+            }
+
+            foreach (var key in droppedKeys)
+            {
+                deleteKeyParameter!.Value = key;
+                deleteOne!.ExecuteNonQuery();
+            }
+
+            if (droppedKeyless)
+            {
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "DELETE FROM prefs WHERE key IS NULL OR typeof(key) <> 'text'"), handle);
             }
 
             foreach (var (key, value) in pending)
@@ -171,6 +197,8 @@ public sealed class SqlitePrefStore : PrefStore
         }
 
         pending.Clear();
+        droppedKeys.Clear();
+        droppedKeyless = false;
         deleteAllPending = false;
         foreach (var table in Tables) table.Committed();
         if (failedCommits > 0)
@@ -207,22 +235,51 @@ public sealed class SqlitePrefStore : PrefStore
 
     private void OpenOrRecover()
     {
+        FinishInterruptedSalvage();
+        if (SideFile.WhatElseIsThere(FilePath) is { } odd)
+        {
+            // a FIFO would hold the start for ever, a folder can never be a save: nothing is opened, nothing moved
+            openProblem = $"{FilePath} is {odd}, not a save file";
+            Log.Error($"The save file {FilePath} is {odd}; this session's progress is kept in memory and saved once a file can take its place");
+            StartRetrying();
+            foreach (var table in Tables) table.QueueWrites();
+            return;
+        }
+
         string? problem;
+        bool existed = File.Exists(FilePath);
+        if (existed && OddSideFile() is { } journal)
+        {
+            // the journal cannot work (and SQLite might get by without it until the first write): the save is
+            // read as an unchanging file, which never touches what is beside it
+            OpenReadOnly(new IOException(journal), immutableOnly: true);
+            return;
+        }
+
         try
         {
             problem = TryOpen();
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen && File.Exists(FilePath))
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // A read-only folder cannot hold the write-ahead log; reading the save is still possible and
-            // shows the player their progress instead of an empty garage.
             CloseConnection();
-            OpenReadOnly(e.Message);
+            Unload();
+            if (existed)
+            {
+                // a read-only folder, a full disk, an odd side file: the save can still be read, and the player
+                // sees their progress instead of an empty garage while saving is retried
+                OpenReadOnly(e);
+            }
+            else
+            {
+                RetryFresh(e);
+            }
             return;
         }
         catch (Exception e)
         {
             CloseConnection();
+            Unload();
             NotSaving(e.Message);
             Log.Error($"Could not open the save file {FilePath} ({e.Message}); this session's progress will not be saved");
             return;
@@ -234,6 +291,12 @@ public sealed class SqlitePrefStore : PrefStore
         }
 
         CloseConnection();
+        Unload();
+        if (salvageable && Salvage(problem))
+        {
+            return;
+        }
+
         string movedTo;
         try
         {
@@ -260,51 +323,19 @@ public sealed class SqlitePrefStore : PrefStore
         if (problem is not null)
         {
             CloseConnection();
+            Unload();
             NotSaving(problem);
             Log.Error($"Could not start a fresh save file {FilePath} ({problem}); this session's progress will not be saved");
         }
     }
 
     /// <summary>Why this session runs on memory alone, in words for the player's notice.</summary>
-    private void NotSaving(string why) =>
-        openProblem = Directory.Exists(FilePath) ? $"{FilePath} is a folder, not a save file" : $"{FilePath} cannot be opened ({why})";
-
-    /// <summary>
-    /// Opens the save for reading only: as it is when its side files can be read, else as an unchanging
-    /// file (SQLite then neither creates nor touches anything beside it). A save that still cannot be read
-    /// leaves the store in memory.
-    /// </summary>
-    private void OpenReadOnly(string why)
-    {
-        foreach (var immutable in new[] { false, true })
-        {
-            try
-            {
-                var problem = TryOpen(readOnly: true, immutable);
-                if (problem is null)
-                {
-                    IsReadOnly = true;
-                    openProblem = $"{Folder} is read-only";
-                    Log.Warning($"Progress cannot be saved: {Folder} is read-only ({why}); the save is shown as it is and left untouched");
-                    return;
-                }
-                CloseConnection();
-                why = problem;
-                break;
-            }
-            catch (SqliteException e)
-            {
-                CloseConnection();
-                why = e.Message;
-            }
-        }
-        NotSaving(why);
-        Log.Error($"Could not open the save file {FilePath} even for reading ({why}); this session's progress will not be saved");
-    }
+    private void NotSaving(string why) => openProblem = $"{FilePath} cannot be opened ({why})";
 
     /// <summary>Returns null once the store is open and loaded, or why the file on disk cannot be used.</summary>
     private string? TryOpen(bool readOnly = false, bool immutable = false)
     {
+        salvageable = false;
         if (ForeignFileProblem() is { } foreign)
         {
             return foreign;
@@ -328,10 +359,12 @@ public sealed class SqlitePrefStore : PrefStore
 
             // Everything that can reject the file runs before the first write: even switching the journal mode
             // rewrites the header of a file that must be kept as found.
-            var integrity = Scalar("PRAGMA integrity_check");
-            if (integrity != "ok")
+            var integrity = IntegrityProblems();
+            if (integrity.Count > 0)
             {
-                return "integrity check failed: " + FirstLine(integrity);
+                // a row breaking its table's rules costs that row, not the save
+                salvageable = !readOnly && integrity.All(IsRowDamage);
+                return "integrity check failed: " + integrity[0];
             }
 
             if (SchemaProblem() is { } schema)
@@ -349,7 +382,8 @@ public sealed class SqlitePrefStore : PrefStore
             if (readOnly)
             {
                 LoadRows(" (read-only)");
-                foreach (var table in Tables) table.Open(connection);
+                // changes are queued all the same: the save is opened for writing as soon as it can be
+                foreach (var table in Tables) table.Open(connection, queueWrites: true);
                 return null;
             }
 
@@ -373,6 +407,7 @@ public sealed class SqlitePrefStore : PrefStore
 
             LoadRows();
             foreach (var table in Tables) table.Open(connection);
+            queueing = true;
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -392,6 +427,7 @@ public sealed class SqlitePrefStore : PrefStore
             return null;
         }
 
+        // only a regular file gets here: the path was looked at before it is opened
         using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (stream.Length == 0)
         {
@@ -479,6 +515,11 @@ public sealed class SqlitePrefStore : PrefStore
         deleteAll = connection.CreateCommand();
         deleteAll.CommandText = "DELETE FROM prefs";
         deleteAll.Prepare();
+
+        deleteOne = connection.CreateCommand();
+        deleteOne.CommandText = "DELETE FROM prefs WHERE key = $key";
+        deleteKeyParameter = deleteOne.Parameters.Add("$key", SqliteType.Text);
+        deleteOne.Prepare();
     }
 
     private void Bind(string key, PrefValue value)
@@ -509,30 +550,38 @@ public sealed class SqlitePrefStore : PrefStore
         command.CommandText = "SELECT key, kind, value FROM prefs";
         using var reader = command.ExecuteReader();
         var loaded = 0;
-        var skipped = 0;
+        var skipped = new SkippedRows();
+        droppedKeys.Clear();
+        droppedKeyless = false;
         while (reader.Read())
         {
-            PrefValue? value = reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)
+            if (reader.GetValue(0) is not string key)
+            {
+                skipped.Add("a row", "no key");
+                droppedKeyless = true;
+                continue;
+            }
+            PrefValue? value = reader.IsDBNull(1) || reader.IsDBNull(2)
                 ? null
-                : Interpret(reader.GetString(1), reader.GetValue(2));
+                : Interpret(Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "", reader.GetValue(2));
             if (value is { } usable)
             {
-                Load(reader.GetString(0), usable);
+                Load(key, usable);
                 loaded++;
             }
             else
             {
-                skipped++;
+                skipped.Add($"'{Shorten(key)}'", reader.IsDBNull(1) || reader.IsDBNull(2) ? "no value" : $"kind '{Shorten(Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture))}'");
+                droppedKeys.Add(key);
             }
         }
 
-        if (skipped > 0)
-        {
-            Log.Warning($"Ignored {skipped} unreadable entries in the save file {FilePath}");
-        }
-
+        skipped.Report($"Ignored {skipped.Count} unreadable entries in the save file {FilePath}");
         Log.Info($"Loaded {loaded} saved preferences from {FilePath}{note}");
     }
+
+    /// <summary>A key or value quoted in the log: a hand-edited save can hold a megabyte in one.</summary>
+    private static string Shorten(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "…";
 
     /// <summary>
     /// Trusts the kind column over SQLite's storage type: another version of the game may have stored
@@ -609,20 +658,36 @@ public sealed class SqlitePrefStore : PrefStore
         command.ExecuteNonQuery();
     }
 
-    private static string FirstLine(string? text)
+    /// <summary>What the integrity check found, line by line; empty for a sound file.</summary>
+    private List<string> IntegrityProblems()
     {
-        var lines = (text ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        // SQLite opens its report with a "*** in database main ***" banner that says nothing.
-        return lines.FirstOrDefault(line => !line.StartsWith("***", StringComparison.Ordinal)) ?? "";
+        using var command = connection!.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        using var reader = command.ExecuteReader();
+        var lines = new List<string>();
+        bool sound = true;
+        while (reader.Read())
+        {
+            foreach (var line in (Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                sound &= line == "ok";
+                // SQLite opens its report with a "*** in database main ***" banner that says nothing.
+                if (line != "ok" && !line.StartsWith("***", StringComparison.Ordinal)) lines.Add(line);
+            }
+        }
+        if (!sound && lines.Count == 0) lines.Add("damaged");
+        return lines;
     }
 
     private void CloseConnection()
     {
         upsert?.Dispose();
         deleteAll?.Dispose();
+        deleteOne?.Dispose();
         connection?.Dispose();
         upsert = null;
         deleteAll = null;
+        deleteOne = null;
         connection = null;
     }
 }

@@ -12,6 +12,9 @@ public class Analytics
     private readonly string? _path;
     private readonly Func<DateTimeOffset> _clock;
 
+    // said once, not per event: a FIFO or a folder in the file's place stays there all session
+    private bool _failing;
+
     public Analytics(string? path, Func<DateTimeOffset>? clock = null)
     {
         _path = path;
@@ -34,12 +37,15 @@ public class Analytics
         try
         {
             // a FIFO in the file's place would hold the race start until something reads it
-            if (!SideFile.IsAbsentOrRegular(_path)) throw new IOException($"{_path} is not a regular file");
+            if (SideFile.WhatElseIsThere(_path) is { } odd) throw new IOException($"{_path} is {odd}, not a file");
             File.AppendAllText(_path, line + "\n");
+            if (_failing) Log.Info($"analytics events are written to {_path} again");
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"analytics event '{name}' not written: {e.Message}");
+            if (!_failing) Log.Warning($"analytics event '{name}' not written: {e.Message}; later events are dropped until the file can be written");
+            _failing = true;
         }
     }
 }

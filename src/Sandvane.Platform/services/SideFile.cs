@@ -33,12 +33,14 @@ public static partial class SideFile
             if (!File.Exists(path))
             {
                 problem = Directory.Exists(path) ? Problem.NotARegularFile : Problem.Missing;
+                if (problem == Problem.NotARegularFile) detail = "a folder";
                 return null;
             }
             using var stream = OpenForReading(path);
             if (stream == null)
             {
                 problem = Problem.NotARegularFile;
+                detail = WhatElseIsThere(path) ?? "not a regular file";
                 return null;
             }
             if (stream.Length > maxBytes)
@@ -65,6 +67,7 @@ public static partial class SideFile
     {
         try
         {
+            if (OperatingSystem.IsLinux()) return WhatElseIsThere(path) == null;
             if (Directory.Exists(path)) return false;
             if (!File.Exists(path)) return true;
             using var stream = OpenForReading(path);
@@ -107,8 +110,12 @@ public static partial class SideFile
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            // pipes and sockets are not seekable; a character device reports a length of 0, so reading
-            // only as many bytes as the length says never runs on into /dev/zero
+            // a device (/dev/zero) is seekable and claims a length of 0: only the file's type tells
+            if (WhatIsOpen(fd) != null)
+            {
+                handle.Dispose();
+                return null;
+            }
             var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
             if (stream.CanSeek) return stream;
             stream.Dispose();

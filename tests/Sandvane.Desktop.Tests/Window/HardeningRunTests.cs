@@ -120,4 +120,77 @@ public sealed class HardeningRunTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(after.GetFloat("BestTime0") > 0f, "the race was not won");
         Assert.Equal(int.MaxValue, after.GetInt("GameScore"));
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_refuses_and_leaves_the_first_ones_save_whole()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        using (var save = SqlitePrefStore.Open(Path.Combine(data, "progress.db"))) save.SetInt("GameScore", 1000);
+        var log = Path.Combine(data, "sandvane.log");
+
+        using var first = GameProcess.Start(_display.Require(), [.. Quick, "--frames", "1500", "--data-dir", data]);
+        // the garage has started (and holds the folder) once it schedules the reminder; the wait is a safety net
+        for (int i = 0; i < 3000 && !first.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("Rimind after", StringComparison.Ordinal)); i++) Thread.Sleep(100);
+        long logBefore = new FileInfo(log).Length;
+        Assert.False(first.HasExited, "the first copy ended before the second started: " + first.Output);
+
+        using var second = GameProcess.Start(_display.Require(), [.. Quick, "--frames", "30", "--data-dir", data]);
+        Assert.True(second.WaitForExit(TimeSpan.FromMinutes(2)), second.Output);
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Contains($"sandvane: the game is already running with the data folder {data} (process ", second.ErrorOutput, StringComparison.Ordinal);
+        Assert.Single(second.ErrorOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("sandvane:", StringComparison.Ordinal));
+        Assert.True(first.WaitForExit(TimeSpan.FromMinutes(3)), first.Output);
+        Assert.True(first.ExitCode == 0, first.Output);
+        // the second copy wrote nothing: every line of the log after it came is the first copy's
+        Assert.DoesNotContain(File.ReadAllText(log)[(int)logBefore..].Split('\n'), line => line.Contains("Loaded ", StringComparison.Ordinal));
+        using var after = SqlitePrefStore.Open(Path.Combine(data, "progress.db"));
+        Assert.Equal(1000, after.GetInt("GameScore"));
+        Assert.Equal(4, after.GetInt("QualitySettings"));
+    }
+
+    public static TheoryData<string, int, string> OddFiles => new()
+    {
+        { "the save is a FIFO", 0, "progress.db is a FIFO; this session's progress is kept in memory" },
+        { "the script is a FIFO", 2, "script.txt is a FIFO, not a file" },
+        { "the script is /dev/zero", 2, "/dev/zero is a device, not a file" },
+        { "the script is 2 MB", 2, "more than the 1 MB a script may hold" },
+        { "the screenshot is a FIFO", 2, "--screenshot " },
+        { "a shot is a FIFO", 2, "--shot " },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void An_odd_file_in_any_role_never_holds_the_game(string odd, int exit, string said)
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("FIFOs as Linux makes them");
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var fifo = Path.Combine(_dir, odd.Contains("script", StringComparison.Ordinal) ? "script.txt" : odd.Contains("save", StringComparison.Ordinal) ? "data/progress.db" : "end.png");
+        string[] extra = odd switch
+        {
+            "the save is a FIFO" => [],
+            "the script is /dev/zero" => ["--input-script", "/dev/zero"],
+            "the script is 2 MB" => ["--input-script", fifo],
+            "the screenshot is a FIFO" => ["--screenshot", fifo],
+            "a shot is a FIFO" => ["--shot", "5:" + fifo],
+            _ => ["--input-script", fifo],
+        };
+        if (odd == "the script is 2 MB") File.WriteAllText(fifo, string.Concat(Enumerable.Repeat("0.5 tap P\n", 200_000)));
+        else if (odd != "the script is /dev/zero") MakeFifo(fifo);
+
+        // each ends on its own: a FIFO opened the ordinary way would hold it for ever
+        using var game = GameProcess.Start(_display.Require(), [.. Quick, "--frames", "120", "--data-dir", data, .. extra]);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), game.Output);
+
+        Assert.True(game.ExitCode == exit, game.Output);
+        Assert.Contains(said, game.Output, StringComparison.Ordinal);
+        if (exit == 2) Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }

@@ -61,6 +61,33 @@ public sealed class ReminderFileTests : IDisposable
         Assert.Single(log.At(LogLevel.Warning), line => line.Contains("entry 0", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("title", "\"\\ud800abc\"")]
+    [InlineData("text", "\"come \\udfff back\"")]
+    public void AnEntryWhoseTextCannotBeDecodedIsSkippedLikeAnyBadEntry(string field, string escaped)
+    {
+        WriteFile(field == "title" ? Entry(1, title: escaped) : Entry(1, text: escaped), Entry(2));
+        using var log = new LogCapture(folder.Path);
+
+        var service = StartGame();
+
+        Assert.Equal(2, Assert.Single(service.Scheduled).Id);
+        Assert.Single(log.At(LogLevel.Warning), line => line.Contains("entry 0", StringComparison.Ordinal) && line.Contains("cannot be decoded", StringComparison.Ordinal));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsReadAsItsJson()
+    {
+        File.WriteAllBytes(Path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"reminders\": [" + Entry(3) + "]}")]);
+
+        var service = StartGame();
+
+        Assert.Equal(3, Assert.Single(service.Scheduled).Id);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+    }
+
     [Fact]
     public void OutsideValuesAreCappedAndOddFieldsRefused()
     {

@@ -19,6 +19,8 @@ internal static class ReminderFile
     public const int MaxTextLength = 1000;
     public const int MaxIconLength = 256;
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     /// <summary>Skipped entries named one by one in the log before the rest are only counted.</summary>
     private const int LoggedSkips = 5;
 
@@ -57,7 +59,10 @@ internal static class ReminderFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            // a file saved by a text editor may open with a byte-order mark; the JSON after it is what counts
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (JsonException e)
         {
@@ -79,7 +84,18 @@ internal static class ReminderFile
             var byId = new Dictionary<int, int>();
             foreach (var element in list.EnumerateArray())
             {
-                var reminder = ToReminder(element, now, out var reason);
+                ScheduledReminder? reminder;
+                string reason;
+                try
+                {
+                    reminder = ToReminder(element, now, out reason);
+                }
+                catch (InvalidOperationException)
+                {
+                    // valid JSON can still escape half a character pair ("\ud800"): no text can be made of it
+                    reminder = null;
+                    reason = "text that cannot be decoded";
+                }
                 if (reminder == null)
                 {
                     if (++skipped <= LoggedSkips) Log.Warning($"skipped reminder entry {index} in {path}: {reason}");
