@@ -86,8 +86,11 @@ public static class BadgeTab
 
         var cursor = card.GameObject.AddComponent<KeyCursor>();
         cursor.Mark = KeyCursor.BuildMark(scene);
-        var hint = UiFactory.Panel(scene, parent, "AimHint", UiFactory.Bottom, new Vector2(0, -150), new Vector2(760, 44), UiTheme.Panel, catchesPointer: false);
-        UiFactory.Label(scene, hint.Transform, "Label", AimHint, UiTheme.SmallSize - 2, UiFactory.Center, Vector2.Zero, new Vector2(740, 40), bold: true);
+        var aimer = painter.GetComponent<BrushAim>();
+        cursor.Anchor = () => aimer?.Spot;
+        // between the badge card and the customisation card, under the header
+        var hint = UiFactory.Panel(scene, parent, "AimHint", UiFactory.Top, new Vector2(-17, 110), new Vector2(580, 40), UiTheme.Panel, catchesPointer: false);
+        UiFactory.Label(scene, hint.Transform, "Label", AimHint, UiTheme.SmallSize - 4, UiFactory.Center, Vector2.Zero, new Vector2(570, 36), bold: true);
         hint.GameObject.SetActive(false);
         aim.AddListener(() =>
         {
@@ -101,7 +104,7 @@ public static class BadgeTab
         return card.GameObject;
     }
 
-    public const string AimHint = "ARROWS aim  ·  ENTER paint  ·  E erase  ·  R twist  ·  ESC done";
+    public const string AimHint = "ARROWS aim · ENTER paint · E erase · R twist · ESC done";
 
     private static BrushPaint BuildBrush(Scene scene, MainMenu menu)
     {

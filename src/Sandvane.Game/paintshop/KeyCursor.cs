@@ -35,10 +35,20 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
     /// <summary>While a Shift key is held the cursor stands still: the arrows turn the studio view then.</summary>
     public bool ShiftHoldsStill;
 
+    /// <summary>
+    /// A world point the cursor rides with while the keys leave it alone (the spot the brush holds on
+    /// the car, which the garage camera circles): null when there is none.
+    /// </summary>
+    public Func<Vector3?>? Anchor;
+
     public event Action? Confirmed;
     public event Action? Ended;
 
+    /// <summary>How near its anchor, in window pixels, a cursor must stop to ride with it.</summary>
+    public const float RideDistance = 24f;
+
     private float _heldFor;
+    private bool _riding;
 
     public bool Active { get; private set; }
 
@@ -50,6 +60,7 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
     {
         Active = true;
         _heldFor = 0f;
+        _riding = false;
         Position = Clamp(screen);
         Input.PlacePointer(Position);
         Engine.Ui.Focus.LendKeys(this);
@@ -93,7 +104,18 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
             Position = Clamp(Position + Vector2.Normalize(dir) * speed * Engine.Ui.ScreenHeight * dt);
             input.PlacePointer(Position);
         }
-        else _heldFor = 0f;
+        else
+        {
+            // a cursor left on the car rides with its spot; one left beside the car stays where it is
+            if (_heldFor > 0f) _riding = false;
+            if (!_riding) _riding = AnchorOnScreen() is { } at && Vector2.Distance(at, Position) <= RideDistance;
+            _heldFor = 0f;
+            if (_riding && input.PointerByKeys && AnchorOnScreen() is { } spot)
+            {
+                Position = Clamp(spot);
+                input.PlacePointer(Position);
+            }
+        }
 
         var confirm = bindings.KeysFor(InputAction.Confirm);
         if (PressesPointer)
@@ -109,6 +131,10 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
         }
         ShowMark();
     }
+
+    private Vector2? AnchorOnScreen() =>
+        Anchor?.Invoke() is { } world && Engine.MainCamera is { } camera &&
+        camera.WorldToScreen(world, Engine.Ui.ScreenWidth, Engine.Ui.ScreenHeight, out var screen) ? screen : null;
 
     /// <summary>Where a world point shows through the player's camera, or the middle of the window.</summary>
     public Vector2 ScreenPointOf(Vector3 world)

@@ -17,8 +17,9 @@ public sealed class StudioKeys : Component
     public const string LookX = "Look X";
     public const string LookY = "Look Y";
 
-    public static readonly Key[] PaletteUpKeys = { Key.Q, Key.PadLeftBumper };
-    public static readonly Key[] PaletteDownKeys = { Key.E, Key.PadRightBumper };
+    /// <summary>The next decal is the one above the selected slot, as a wheel notch up brings it down into the slot.</summary>
+    public static readonly Key[] PaletteNextKeys = { Key.E, Key.PadRightBumper };
+    public static readonly Key[] PalettePreviousKeys = { Key.Q, Key.PadLeftBumper };
     public static readonly Key[] ZoomInKeys = { Key.Z, Key.PadRightTrigger };
     public static readonly Key[] ZoomOutKeys = { Key.X, Key.PadLeftTrigger };
 
@@ -46,7 +47,7 @@ public sealed class StudioKeys : Component
             if (yaw != 0f || tilt != 0f) Rig.Turn(Math.Clamp(yaw, -1f, 1f) * step, Math.Clamp(tilt, -1f, 1f) * step);
             Rig.Zoom(Notches(ZoomInKeys, ZoomOutKeys));
         }
-        Palette?.Step(Notches(PaletteUpKeys, PaletteDownKeys));
+        Palette?.Step(Notches(PaletteNextKeys, PalettePreviousKeys));
     }
 
     private int Notches(Key[] up, Key[] down) => (Down(up) ? 1 : 0) - (Down(down) ? 1 : 0);

@@ -225,4 +225,53 @@ public class PaintShopSceneTests
         Assert.NotEqual(keys.Clean, keys.Painted);
         Assert.Equal(mouse.Painted, keys.Painted);
     }
+
+    [Fact]
+    public void In_the_studio_shift_and_the_arrows_turn_the_view_E_and_Q_step_the_palette_and_Z_and_X_zoom()
+    {
+        using var h = Garage();
+        var menu = OpenBadgeTab(h);
+        h.Click(TabButton(menu, "PaintStudioButton"));
+        h.Step(2);
+        var rig = h.Find<Rotate>();
+        var cursor = h.Find<KeyCursor>();
+        h.Step(30);
+        float yaw = rig.yEuler, tilt = rig.xEuler;
+        var at = cursor.Position;
+
+        h.HoldKey(Key.LeftShift, true);
+        h.HoldKey(Key.Right, true);
+        h.HoldKey(Key.Up, true);
+        h.StepSeconds(0.5f);
+        h.HoldKey(Key.Right, false);
+        h.HoldKey(Key.Up, false);
+        h.HoldKey(Key.LeftShift, false);
+        // as a drag to the right and upwards would: more turn, less committed tilt; the cursor stood still
+        Assert.InRange(rig.yEuler - yaw, 40f, 50f);
+        Assert.True(rig.xEuler < tilt, $"tilt {tilt} -> {rig.xEuler}");
+        Assert.Equal(at, cursor.Position);
+        // held on, the keys stop the tilt at its lower stop and no further
+        h.HoldKey(Key.LeftShift, true);
+        h.HoldKey(Key.Up, true);
+        h.StepSeconds(2f);
+        h.HoldKey(Key.Up, false);
+        h.HoldKey(Key.LeftShift, false);
+        Assert.Equal(Rotate.MinTilt, rig.xEuler - rig.differenceZ, 3);
+
+        Assert.Equal(0, UIScaller.selected);
+        h.TapKey(Key.E);
+        h.Step();
+        Assert.Equal(1, UIScaller.selected);
+        h.TapKey(Key.Q);
+        h.Step();
+        Assert.Equal(0, UIScaller.selected);
+
+        h.TapKey(Key.Z);
+        h.TapKey(Key.Z);
+        h.Step(2);
+        Assert.Equal(2, rig.i);
+        h.TapKey(Key.X);
+        h.Step(2);
+        Assert.Equal(1, rig.i);
+    }
 }
