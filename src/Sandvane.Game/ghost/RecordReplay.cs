@@ -19,15 +19,13 @@ public sealed class RecordReplay : Component
     /// <summary>Set by RECORDS just before it loads the level's scene; taken by that scene at its start.</summary>
     public static Request? Pending;
 
-    /// <summary>Set on the way back: the garage opens RECORDS on this mode (<see cref="NoReturn"/>: it does not).</summary>
-    public static int ReturnToRecords = NoReturn;
-
-    public const int NoReturn = -1;
+    /// <summary>Set on the way back: the garage opens RECORDS on the record that was watched.</summary>
+    public static Request? Returning;
 
     public static void ResetStatics()
     {
         Pending = null;
-        ReturnToRecords = NoReturn;
+        Returning = null;
     }
 
     /// <summary>The record being watched, while this scene is a replay only.</summary>
@@ -69,7 +67,7 @@ public sealed class RecordReplay : Component
         if (Watching is not { } w) return;
         Watching = null;
         MainMenu.currentModeNumber = w.GarageMode;
-        ReturnToRecords = w.Mode;
+        Returning = w;
         Engine.Scenes.LoadScene(GarageScene);
     }
 }

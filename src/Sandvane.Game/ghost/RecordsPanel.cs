@@ -43,11 +43,13 @@ public sealed class RecordsPanel : Component
 
     public void Show() => Show(Mode);
 
-    public void Show(int mode)
+    /// <summary>Opens on a mode, the focus on its tab or, given a level whose record can be replayed, on that record.</summary>
+    public void Show(int mode, int focusLevel = -1)
     {
         GameObject.SetActive(true);
         ShowMode(mode);
-        if (mode >= 0 && mode < ModeTabs.Count) Engine.Ui.Focus.Request(ModeTabs[mode]);
+        if (focusLevel >= 0 && focusLevel < Rows.Count && Rows[focusLevel].Button is { Interactable: true } row) Engine.Ui.Focus.Request(row);
+        else if (Mode < ModeTabs.Count) Engine.Ui.Focus.Request(ModeTabs[Mode]);
     }
 
     public void ShowMode(int mode)

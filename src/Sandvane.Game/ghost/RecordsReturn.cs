@@ -9,9 +9,8 @@ public sealed class RecordsReturn : Component
 
     public override void Start()
     {
-        int mode = RecordReplay.ReturnToRecords;
-        if (mode == RecordReplay.NoReturn || Records == null) return;
-        RecordReplay.ReturnToRecords = RecordReplay.NoReturn;
-        Records.Show(mode);
+        if (RecordReplay.Returning is not { } watched || Records == null) return;
+        RecordReplay.Returning = null;
+        Records.Show(watched.Mode, watched.Level);
     }
 }

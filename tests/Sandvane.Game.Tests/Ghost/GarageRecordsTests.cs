@@ -195,9 +195,11 @@ public class GarageRecordsTests
             var back = h.Find<RecordsPanel>();
             Assert.True(back.GameObject.ActiveSelf);
             Assert.Equal(mode, back.Mode);
+            h.Step();
+            Assert.Same(back.Rows[level].Button, h.Engine.Ui.Focus.Current);
             Assert.Equal(0, MainMenu.currentModeNumber);
             Assert.Null(RecordReplay.Pending);
-            Assert.Equal(RecordReplay.NoReturn, RecordReplay.ReturnToRecords);
+            Assert.Null(RecordReplay.Returning);
         }
     }
 
