@@ -24,6 +24,9 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
     public const float FastSpeed = 0.9f;
     public const float RampTime = 0.6f;
 
+    /// <summary>How near its anchor, in window pixels, a cursor must stop to ride with it.</summary>
+    public const float RideDistance = 24f;
+
     public static readonly Key[] RightButtonKeys = { Key.R, Key.PadWest };
     public static readonly Key[] MiddleButtonKeys = { Key.Backspace, Key.PadNorth };
 
@@ -44,11 +47,12 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
     public event Action? Confirmed;
     public event Action? Ended;
 
-    /// <summary>How near its anchor, in window pixels, a cursor must stop to ride with it.</summary>
-    public const float RideDistance = 24f;
-
     private float _heldFor;
     private bool _riding;
+
+    // the menu keys as bound when the cursor came on (the keys cannot be rebound while it is on)
+    private Key[] _left = Array.Empty<Key>(), _right = Array.Empty<Key>(), _up = Array.Empty<Key>(), _down = Array.Empty<Key>();
+    private Key[] _confirm = Array.Empty<Key>(), _back = Array.Empty<Key>();
 
     public bool Active { get; private set; }
 
@@ -61,6 +65,10 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
         Active = true;
         _heldFor = 0f;
         _riding = false;
+        var bindings = Input.Bindings;
+        (_left, _right, _up, _down) = (bindings.KeysFor(InputAction.MenuLeft), bindings.KeysFor(InputAction.MenuRight),
+            bindings.KeysFor(InputAction.MenuUp), bindings.KeysFor(InputAction.MenuDown));
+        (_confirm, _back) = (bindings.KeysFor(InputAction.Confirm), bindings.KeysFor(InputAction.Back));
         Position = Clamp(screen);
         Input.PlacePointer(Position);
         Engine.Ui.Focus.LendKeys(this);
@@ -83,7 +91,6 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
     public void TakeMenuKeys(InputState input)
     {
         if (!Active) return;
-        var bindings = input.Bindings;
         // the mouse moved: the cursor carries on from there
         if (!input.PointerByKeys) Position = input.PointerPosition;
 
@@ -91,10 +98,10 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
         bool still = ShiftHoldsStill && (input.GetRawKey(Key.LeftShift) || input.GetRawKey(Key.RightShift));
         if (!still)
         {
-            if (AnyHeld(input, bindings.KeysFor(InputAction.MenuLeft))) dir.X -= 1;
-            if (AnyHeld(input, bindings.KeysFor(InputAction.MenuRight))) dir.X += 1;
-            if (AnyHeld(input, bindings.KeysFor(InputAction.MenuUp))) dir.Y -= 1;
-            if (AnyHeld(input, bindings.KeysFor(InputAction.MenuDown))) dir.Y += 1;
+            if (AnyHeld(input, _left)) dir.X -= 1;
+            if (AnyHeld(input, _right)) dir.X += 1;
+            if (AnyHeld(input, _up)) dir.Y -= 1;
+            if (AnyHeld(input, _down)) dir.Y += 1;
         }
         if (dir != Vector2.Zero)
         {
@@ -117,17 +124,16 @@ public sealed class KeyCursor : Component, IMenuKeyTaker
             }
         }
 
-        var confirm = bindings.KeysFor(InputAction.Confirm);
         if (PressesPointer)
         {
-            SetButton(input, 0, confirm);
+            SetButton(input, 0, _confirm);
             SetButton(input, 1, RightButtonKeys);
             SetButton(input, 2, MiddleButtonKeys);
         }
         else
         {
-            if (TakeDown(input, confirm)) Confirmed?.Invoke();
-            if (TakeDown(input, bindings.KeysFor(InputAction.Back))) End();
+            if (TakeDown(input, _confirm)) Confirmed?.Invoke();
+            if (TakeDown(input, _back)) End();
         }
         ShowMark();
     }
