@@ -157,11 +157,17 @@ public class PaintShopSceneTests
             h.HoldKey(Key.Right, false);
             Step(h, path);
             Assert.True(h.Input.PointerByKeys);
+            // the ring is drawn on the pointer, and the keys it needs are on screen
+            Assert.True(cursor.Mark!.GameObject.ActiveInHierarchy);
+            Assert.Equal(h.Engine.Ui.ScreenToCanvas(cursor.Position), cursor.Mark.AnchoredPosition);
+            Assert.True(h.FindObject("AimHint").ActiveInHierarchy);
             h.TapKey(Key.Enter);
             // Enter painted and did not press the focused AIM again; Esc ends the aiming, not the customisation
             Assert.True(cursor.Active);
             h.TapKey(Key.Escape);
             Assert.False(cursor.Active);
+            Assert.False(cursor.Mark.GameObject.ActiveInHierarchy);
+            Assert.False(h.FindObject("AimHint").ActiveInHierarchy);
             Assert.True(menu.Badges!.ActiveInHierarchy);
             Assert.Same(TabButton(menu, "AimButton"), h.Engine.Ui.Focus.Current);
         }
@@ -257,6 +263,12 @@ public class PaintShopSceneTests
         h.HoldKey(Key.Up, false);
         h.HoldKey(Key.LeftShift, false);
         Assert.Equal(Rotate.MinTilt, rig.xEuler - rig.differenceZ, 3);
+        // the pad's right stick turns it too
+        yaw = rig.yEuler;
+        h.Input.SetAxis(StudioKeys.LookX, -1f);
+        h.StepSeconds(0.5f);
+        h.Input.SetAxis(StudioKeys.LookX, 0f);
+        Assert.InRange(yaw - rig.yEuler, 40f, 50f);
 
         Assert.Equal(0, UIScaller.selected);
         h.TapKey(Key.E);
