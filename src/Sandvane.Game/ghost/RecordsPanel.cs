@@ -114,9 +114,14 @@ public sealed class RecordsPanel : Component
         if (row.Back != null) row.Back.Color = line.Replay ? UI.UiTheme.PanelRaised : ColorF.Clear;
     }
 
+    /// <summary>
+    /// A level's star card, worked out once a garage visit per track and mode (about 4 ms each): the
+    /// star times belong to the track, so the three levels on it share them (only those are read here).
+    /// </summary>
     private LapCard Card(int level, int mode)
     {
-        if (!_cards.TryGetValue((level, mode), out var card)) _cards[(level, mode)] = card = LapCard.For(level, mode);
+        var key = (LevelTable.SceneIndexOf(level), mode);
+        if (!_cards.TryGetValue(key, out var card)) _cards[key] = card = LapCard.For(level, mode);
         return card;
     }
 
