@@ -154,8 +154,10 @@ public sealed partial class FocusNavigator
         }
         else if (_requested != null && ++_requestAge > 2) _requested = null;
 
-        // the pointer hovering a widget takes the focus there, as it would take the eye
-        if (pointerMoved && hovered != null && _candidates.Contains(hovered)) SetCurrent(hovered, scroll: false);
+        // the pointer hovering a widget takes the focus there, as it would take the eye; not a key
+        // cursor passing over widgets, so the keys come back to the widget that lent them
+        bool byBorrowedKeys = KeysLentTo != null && input.PointerByKeys;
+        if (pointerMoved && hovered != null && _candidates.Contains(hovered) && !byBorrowedKeys) SetCurrent(hovered, scroll: false);
 
         if (Current != null && !_candidates.Contains(Current))
         {

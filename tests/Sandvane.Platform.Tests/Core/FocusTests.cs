@@ -270,6 +270,16 @@ public class FocusTests
         Assert.Empty(g.Clicks);
         Assert.Null(g.Focus.FrameRect);
         Assert.Equal(new[] { Key.Right, Key.Enter }, borrower.Taken);
+        // a pointer the keys move over a widget leaves the focus where it was; the mouse still moves it
+        var input = g.T.Engine.Input;
+        input.PlacePointer(g.B["a3"].RectTransform!.Rect.Center);
+        g.T.Step();
+        g.T.Step();
+        Assert.Equal("a1", g.Current);
+        input.SetPointerPosition(g.B["a2"].RectTransform!.Rect.Center);
+        g.T.Step();
+        Assert.Equal("a2", g.Current);
+        g.FocusOn("a1");
         // the borrower took Enter: the game after it never sees the press
         g.T.Engine.Input.TapKey(Key.Enter);
         g.T.Step();
