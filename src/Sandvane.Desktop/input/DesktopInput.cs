@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sandvane.Platform.Input;
+using static Sandvane.Game.PaintShop.StudioKeys;
 
 namespace Sandvane.Desktop.Input;
 
@@ -45,7 +46,7 @@ public sealed class DesktopInput
         // the keys' own axes are made in the input layer, from the key states set below (script keys
         // included); the pad adds what only a pad has: a stick, which passes through its dead zone
         // unramped, and triggers
-        float steer = 0f, pedal = 0f, jump = 0f, throttle = 0f, brake = 0f;
+        float steer = 0f, pedal = 0f, jump = 0f, throttle = 0f, brake = 0f, lookX = 0f, lookY = 0f;
 
         const int pad = 0;
         if (Raylib.IsGamepadAvailable(pad))
@@ -54,6 +55,9 @@ public sealed class DesktopInput
             throttle = _throttleGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
             brake = _brakeGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
             pedal = throttle - brake;
+            // the right stick turns views (the paint studio's), y upwards
+            lookX = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+            lookY = -AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
             // the buttons are game keys: the d-pad steers and the south button drifts through the bindings, as
             // keys do (ramp included), and start, east and north reach pause, back and the car's reset
             _pad.Read(pad, _held, input);
@@ -75,6 +79,8 @@ public sealed class DesktopInput
         SetAxis(input, "Fire2", throttle);
         SetAxis(input, "Fire3", brake);
         SetAxis(input, "Jump", jump);
+        SetAxis(input, LookX, lookX);
+        SetAxis(input, LookY, lookY);
         if (Script != null)
             foreach (var (name, value) in Script.Axes)
                 if (!IsPadAxis(name)) input.SetAxis(name, value);
@@ -87,5 +93,5 @@ public sealed class DesktopInput
         input.SetAxis(name, AxisRules.Strongest(pad, scripted));
     }
 
-    private static bool IsPadAxis(string name) => name is "Horizontal" or "Vertical" or "Fire2" or "Fire3" or "Jump";
+    private static bool IsPadAxis(string name) => name is "Horizontal" or "Vertical" or "Fire2" or "Fire3" or "Jump" or LookX or LookY;
 }

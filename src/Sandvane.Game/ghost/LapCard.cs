@@ -31,6 +31,16 @@ public sealed record LapCard(float LapLength, float TimeLimit, int Mode, float S
         return new LapCard(geometry.Length, LevelTable.All[level].TimeLimit, mode, one, two, three);
     }
 
+    /// <summary>
+    /// The stars a finished lap of this time earns in a time mode, by the results' own rule (the
+    /// mode's thresholds ride in the first mode's slots). Cone stars count cones, not time.
+    /// </summary>
+    public int StarsForTime(float lapTime)
+    {
+        var s = new Gameplay.StarClass { Star1TimeM1 = Star1, Star2TimeM1 = Star2, Star3TimeM1 = Star3 };
+        return Gameplay.StarsFor(0, lapTime, 0, s, 0f);
+    }
+
     /// <summary>Two lines: the lap and its limit, then what each star asks.</summary>
     public string Text()
     {

@@ -38,12 +38,17 @@ public sealed class LapReplay : Component
 
     public bool Orbit { get; private set; }
 
+    /// <summary>Where BACK leads instead of the results screen (the garage's records, when the replay was opened there).</summary>
+    public Action? LeaveTo;
+
     /// <summary>Starts the replay of the stored best lap of this level and mode; false when there is none to show.</summary>
-    public bool Begin()
+    public bool Begin() => Begin(Prefs.GetInt(ProgressKeys.CurrentLevelNumber), MainMenu.currentModeNumber);
+
+    /// <summary>Starts the replay of the stored best lap of <paramref name="level"/> in <paramref name="mode"/>, once the race is over.</summary>
+    public bool Begin(int level, int mode)
     {
         var game = GetComponent<Gameplay>();
         if (game == null || !game.restart) return false;
-        int level = Prefs.GetInt(ProgressKeys.CurrentLevelNumber), mode = MainMenu.currentModeNumber;
         var entry = Prefs.Ghosts.Fastest(level, mode);
         var lap = entry == null ? null : GhostCodec.TryDecode(entry.Data, out _);
         if (lap == null || lap.Samples.Length < 2) return false;
@@ -84,11 +89,16 @@ public sealed class LapReplay : Component
 
     public void ToggleCamera() => SetOrbit(!Orbit);
 
-    /// <summary>Back to the results screen as it was.</summary>
+    /// <summary>Back to the results screen as it was (or wherever <see cref="LeaveTo"/> says).</summary>
     public void End()
     {
         if (!Playing) return;
         Playing = false;
+        if (LeaveTo is { } leave)
+        {
+            leave();
+            return;
+        }
         _car?.GameObject.SetActive(false);
         var game = GetComponent<Gameplay>();
         if (_follow != null)

@@ -37,6 +37,8 @@ public static class RecordsUi
             var open = Button(scene, main.Transform, "RecordsButton", "RECORDS", BottomRight, new Vector2(-20, -104), new Vector2(150, 60),
                 UiTheme.Secondary, 22);
             open.AddListener(() => records.Show());
+            // back from a record's replay: RECORDS again, on the mode it showed
+            root.GameObject.AddComponent<RecordsReturn>().Records = records;
         }
 
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
@@ -60,24 +62,63 @@ public static class RecordsUi
         Backdrop(scene, panel.Transform, "Dim");
         var card = Panel(scene, panel.Transform, "Card", Center, Vector2.Zero, new Vector2(1180, 640), UiTheme.ModalCard);
         var c = card.Transform;
-        Label(scene, c, "Heading", "RECORDS", UiTheme.HeadingSize, Top, new Vector2(0, 18), new Vector2(600, 52), bold: true);
+        Label(scene, c, "Heading", "RECORDS", UiTheme.HeadingSize, Top, new Vector2(0, 14), new Vector2(600, 52), bold: true);
         var view = panel.AddComponent<RecordsPanel>();
+
+        // one mode at a time: thirty levels in three columns of ten
+        for (int m = 0; m < Ghost.RecordsPanel.ModeNames.Length; m++)
+        {
+            int mode = m;
+            var tab = Button(scene, c, "RecordsMode" + Ghost.RecordsPanel.ModeNames[m], Ghost.RecordsPanel.ModeNames[m], Top,
+                new Vector2((m - 1) * 220, 72), new Vector2(200, 50), UiTheme.Secondary, 22);
+            tab.AddListener(() => view.ShowMode(mode));
+            view.ModeTabs.Add(tab);
+        }
+        view.TabMark = Panel(scene, c, "ModeMark", Top, new Vector2(0, 126), new Vector2(120, 5), UiTheme.Gold, 2, catchesPointer: false);
+
         const int columns = 3, rows = 10;
+        const float rowWidth = 370, rowHeight = 36;
         for (int col = 0; col < columns; col++)
         {
             float x = 24 + col * 382;
-            Label(scene, c, "Header " + col, "LEVEL    BEST        STARS   DRIFT", UiTheme.SmallSize - 2, TopLeft, new Vector2(x, 78), new Vector2(370, 26),
-                TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
+            Cell(scene, c, "Head " + col + " level", "LEVEL", new Vector2(x + 8, 140), 60, TextAlign.MiddleLeft, header: true);
+            Cell(scene, c, "Head " + col + " best", "BEST", new Vector2(x + 70, 140), 110, TextAlign.MiddleLeft, header: true);
+            Cell(scene, c, "Head " + col + " stars", "STARS", new Vector2(x + 186, 140), 70, TextAlign.MiddleLeft, header: true);
+            Cell(scene, c, "Head " + col + " drift", "DRIFT", new Vector2(x + 256, 140), 76, TextAlign.MiddleRight, header: true);
             for (int r = 0; r < rows; r++)
-                view.Rows.Add(Label(scene, c, "Row " + (col * rows + r + 1), "", 21, TopLeft, new Vector2(x, 108 + r * 42), new Vector2(370, 38),
-                    TextAlign.MiddleLeft));
+            {
+                int level = col * rows + r;
+                var y = 170 + r * (rowHeight + 2);
+                var button = Button(scene, c, "Row " + (level + 1), "", TopLeft, new Vector2(x, y), new Vector2(rowWidth, rowHeight), ColorF.Clear);
+                button.AddListener(() => view.Watch(level));
+                var t = button.Transform;
+                // every cell at its own place, so no row's numbers push its line along
+                view.Rows.Add(new Ghost.RecordsPanel.Row
+                {
+                    Button = button,
+                    Back = button.TargetGraphic as Image,
+                    Level = Cell(scene, t, "Level", "", new Vector2(8, 0), 56, TextAlign.MiddleLeft),
+                    Best = Cell(scene, t, "Best", "", new Vector2(70, 0), 112, TextAlign.MiddleLeft),
+                    Stars = Cell(scene, t, "Stars", "", new Vector2(186, 0), 70, TextAlign.MiddleLeft),
+                    Drift = Cell(scene, t, "Drift", "", new Vector2(256, 0), 76, TextAlign.MiddleRight),
+                    Replay = Cell(scene, t, "Replay", "", new Vector2(338, 0), 28, TextAlign.MiddleCenter),
+                });
+            }
         }
-        var close = Button(scene, c, "CloseRecords", "DONE", Bottom, new Vector2(0, -20), new Vector2(220, 64), UiTheme.Accent);
+        view.Caption = Label(scene, c, "Caption", Ghost.RecordsPanel.CaptionText, UiTheme.SmallSize - 2, BottomLeft, new Vector2(28, -30), new Vector2(760, 40),
+            TextAlign.MiddleLeft, UiTheme.Muted);
+        var close = Button(scene, c, "CloseRecords", "DONE", BottomRight, new Vector2(-24, -16), new Vector2(220, 60), UiTheme.Accent);
+        close.IsCancel = true;
         close.AddListener(() => panel.SetActive(false));
         close.IsCancel = true;
         panel.SetActive(false);
         return view;
     }
+
+    private static Text Cell(Scene scene, Transform parent, string name, string content, Vector2 pos, float width, TextAlign align, bool header = false) =>
+        header
+            ? Label(scene, parent, name, content, UiTheme.SmallSize - 4, TopLeft, pos, new Vector2(width, 26), align, UiTheme.Muted, bold: true)
+            : Label(scene, parent, name, content, 21, TopLeft, pos, new Vector2(width, 36), align);
 
     /// <summary>"Dune Arrow", or the car's number if the list ever shrinks below a stored index.</summary>
     internal static string CarName(int car) => car >= 0 && car < CarModels.Count ? CarModels.DisplayName(car) : "car " + (car + 1);

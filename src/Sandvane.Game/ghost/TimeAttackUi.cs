@@ -48,6 +48,7 @@ public static class TimeAttackUi
         var watch = Button(scene, coach.Transform, "Replay", "REPLAY BEST LAP", Bottom, new Vector2(0, -14), new Vector2(270, 56), UiTheme.Secondary, 22);
         watch.AddListener(() => replay.Begin());
         BuildReplayBar(scene, ui.Root.Transform, replay);
+        game.GameObject.AddComponent<RecordReplay>();
 
         var reason = Panel(scene, ui.FailedPanel.Transform, "FailReason", Right, new Vector2(-14, 0), new Vector2(300, 200), catchesPointer: false);
         Label(scene, reason.Transform, "Caption", "WHY", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);

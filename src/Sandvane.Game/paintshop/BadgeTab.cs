@@ -72,18 +72,39 @@ public static class BadgeTab
         view.RandomToggle.AddListener(t => painter.RandomRotation = t.IsOn);
         y += 56;
 
-        var paint = UiFactory.Button(scene, c, "PaintButton", "PAINT", UiFactory.TopLeft, new Vector2(left, y), new Vector2(half, 56), UiTheme.Accent);
+        // AIM lends the arrows to a cursor on the car, for players without a mouse
+        float third = (CardSize.X - 2 * left - 2 * Gap) / 3f;
+        var aim = UiFactory.Button(scene, c, "AimButton", "AIM", UiFactory.TopLeft, new Vector2(left, y), new Vector2(third, 56), fontSize: 22);
+        var paint = UiFactory.Button(scene, c, "PaintButton", "PAINT", UiFactory.TopLeft, new Vector2(left + third + Gap, y), new Vector2(third, 56), UiTheme.Accent, 22);
         paint.AddListener(painter.DecalPaint);
-        var keep = UiFactory.Button(scene, c, "KeepButton", "KEEP", UiFactory.TopLeft, new Vector2(left + half + Gap, y), new Vector2(half, 56), UiTheme.Secondary);
+        var keep = UiFactory.Button(scene, c, "KeepButton", "KEEP", UiFactory.TopLeft, new Vector2(left + 2 * (third + Gap), y), new Vector2(third, 56), UiTheme.Secondary, 22);
         keep.AddListener(painter.DecalSave);
         y += 62;
 
         var studio = UiFactory.Button(scene, c, "PaintStudioButton", "PAINT STUDIO", UiFactory.TopLeft, new Vector2(left, y), new Vector2(CardSize.X - 2 * left, 50));
         studio.AddListener(view.OpenStudio);
 
+        var cursor = card.GameObject.AddComponent<KeyCursor>();
+        cursor.Mark = KeyCursor.BuildMark(scene);
+        var aimer = painter.GetComponent<BrushAim>();
+        cursor.Anchor = () => aimer?.Spot;
+        // between the badge card and the customisation card, under the header
+        var hint = UiFactory.Panel(scene, parent, "AimHint", UiFactory.Top, new Vector2(-17, 110), new Vector2(580, 40), UiTheme.Panel, catchesPointer: false);
+        UiFactory.Label(scene, hint.Transform, "Label", AimHint, UiTheme.SmallSize - 4, UiFactory.Center, Vector2.Zero, new Vector2(570, 36), bold: true);
+        hint.GameObject.SetActive(false);
+        aim.AddListener(() =>
+        {
+            cursor.Begin(cursor.ScreenPointOf(painter.Target?.Position ?? Vector3.Zero));
+            hint.GameObject.SetActive(true);
+        });
+        cursor.Confirmed += painter.DecalPaint;
+        cursor.Ended += () => hint.GameObject.SetActive(false);
+
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
+
+    public const string AimHint = "ARROWS aim · ENTER paint · E erase · R twist · ESC done";
 
     private static BrushPaint BuildBrush(Scene scene, MainMenu menu)
     {

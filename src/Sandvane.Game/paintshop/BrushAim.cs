@@ -21,6 +21,9 @@ public sealed class BrushAim : Component
     private GameObject? _body;
     private Vector3 _localPoint, _localNormal;
 
+    /// <summary>The spot on the current car the brush holds, if the pointer has found the car.</summary>
+    public Vector3? Spot => BadgePainter?.Body is { } body && _body == body ? body.Transform.TransformPoint(_localPoint) : null;
+
     public override void Update()
     {
         if (BadgePainter?.Body is not { } body || BadgePainter.Target == null) return;

@@ -94,6 +94,25 @@ public sealed class Rotate : Component
         }
     }
 
+    /// <summary>
+    /// Keys and the right stick turn the view as a drag does (a positive yaw as a drag to the right, a
+    /// positive tilt as a drag upwards), into the committed angles; the keys never push the tilt past its stops.
+    /// </summary>
+    public void Turn(float yawDegrees, float tiltDegrees)
+    {
+        yEuler += yawDegrees;
+        float before = xEuler - differenceZ, after = before - tiltDegrees;
+        // an excess a drag left beyond a stop is undone as dragging back would undo it
+        after = tiltDegrees < 0f ? MathF.Min(after, MathF.Max(before, MaxTilt)) : MathF.Max(after, MathF.Min(before, MinTilt));
+        xEuler = after + differenceZ;
+    }
+
+    /// <summary>One zoom step from a key, as one wheel notch (positive: in), taken by the next physics step.</summary>
+    public void Zoom(int notches)
+    {
+        if (notches != 0) _pendingWheel = notches;
+    }
+
     /// <summary>The pointer in window pixels with y running up, so dragging up tilts the view as it does on a phone.</summary>
     private Vector3 Pointer()
     {

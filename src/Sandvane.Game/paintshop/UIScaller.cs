@@ -24,6 +24,8 @@ public sealed class UIScaller : Component
     public List<Image> images = new();
     public float minY = 0f;
 
+    private int _keyNotches;
+
     public static Texture? current;
     public static int selected = 0;
     public static float DecalSize = 2f;
@@ -53,7 +55,8 @@ public sealed class UIScaller : Component
         Pump(ScrollClick, 2, dt);
 
         float containerHeight = Container.Rect.Height;
-        float d = Input.ScrollDelta.Y;
+        float d = Input.ScrollDelta.Y + _keyNotches;
+        _keyNotches = 0;
         float next = Mathx.Clamp(y - d * height, minY - containerHeight + height, minY);
         // canvas y runs down, positions here run up
         var anchored = Container.AnchoredPosition;
@@ -70,6 +73,9 @@ public sealed class UIScaller : Component
             DecalSize = properties.size;
         }
     }
+
+    /// <summary>Scrolls the list by whole notches from a key, as the wheel does (positive: as the wheel turned up).</summary>
+    public void Step(int notches) => _keyNotches += notches;
 
     /// <summary>The container's height above the bottom of the canvas, at its pivot.</summary>
     public float PositionY(UIRect rect) => Engine.Ui.CanvasSize.Y - (rect.Rect.Y + rect.Rect.Height * rect.Pivot.Y);

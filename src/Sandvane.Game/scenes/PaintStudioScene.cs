@@ -53,7 +53,8 @@ public static class PaintStudioScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Far = 120f;
-        rig.AddComponent<Rotate>().camera = cameraObject.Transform;
+        var rotate = rig.AddComponent<Rotate>();
+        rotate.camera = cameraObject.Transform;
 
         var painterObject = scene.CreateObject("Painter", cameraObject.Transform);
         painterObject.AddComponent<PointerAim>();
@@ -61,8 +62,20 @@ public static class PaintStudioScene
         painter.Decal2 = BadgeArt.PawPrint;
         painter.colors = PaintColours;
 
-        Canvas(scene);
+        var palette = Canvas(scene);
+
+        var cursor = scene.CreateObject("StudioCursor").AddComponent<KeyCursor>();
+        cursor.PressesPointer = true;
+        cursor.ShiftHoldsStill = true;
+        cursor.Mark = KeyCursor.BuildMark(scene);
+        var keys = cursor.GameObject.AddComponent<StudioKeys>();
+        keys.Cursor = cursor;
+        keys.Rig = rotate;
+        keys.Palette = palette;
+        keys.StartAt = Pivot;
     }
+
+    public const string KeysHint = "ARROWS aim  ·  ENTER paint  ·  R random colours  ·  BACKSPACE erase  ·  Q/E palette  ·  Z/X zoom  ·  SHIFT+ARROWS orbit";
 
     private static void Bears(Scene scene, Transform turntable)
     {
@@ -101,7 +114,7 @@ public static class PaintStudioScene
         box.Center = TeddyFigure.BoundsCentre;
     }
 
-    private static void Canvas(Scene scene)
+    private static UIScaller Canvas(Scene scene)
     {
         var root = UiFactory.Canvas(scene, "StudioCanvas").Transform;
         var studio = scene.FindObjectOfType<PaintStudio>()!;
@@ -110,6 +123,7 @@ public static class PaintStudioScene
         UiFactory.Label(scene, root, "Title", "PAINT STUDIO", UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 24), new Vector2(520, 56), bold: true);
         UiFactory.Label(scene, root, "Hint", "LEFT paint  ·  RIGHT random colours  ·  MIDDLE erase  ·  WHEEL zoom and palette  ·  RIGHT-DRAG orbit",
             UiTheme.SmallSize, UiFactory.Top, new Vector2(-60, 112), new Vector2(1000, 30), color: UiTheme.Muted);
+        UiFactory.Label(scene, root, "KeysHint", KeysHint, UiTheme.SmallSize - 4, UiFactory.Top, new Vector2(-60, 144), new Vector2(1000, 28), color: UiTheme.Muted);
 
         // the palette: a clipped column down the right edge; the picture in the bottom slot is the decal in the brush
         var viewport = UiFactory.Panel(scene, root, "Palette", UiFactory.TopRight, Vector2.Zero, new Vector2(ItemHeight + 20, 0), UiTheme.Panel, 0);
@@ -141,6 +155,7 @@ public static class PaintStudioScene
         scaller.RightClick = Indicator(scene, root, "RightClick", "R", 1);
         scaller.ScrollClick = Indicator(scene, root, "ScrollClick", "M", 2);
         scaller.TestButton = back.RectTransform;
+        return scaller;
     }
 
     /// <summary>The palette, top to bottom; the last entry is the first selection (continuous painting).</summary>

@@ -25,6 +25,8 @@ public sealed class InputState
     private readonly Key[][] _routes = new Key[KeyCount][];
 
     private readonly bool[] _pointerHeld = new bool[3];
+    private readonly bool[] _devicePointerHeld = new bool[3];
+    private readonly bool[] _cursorPointerHeld = new bool[3];
     private readonly bool[] _pointerPressLatch = new bool[3];
     private readonly bool[] _pointerReleaseLatch = new bool[3];
     private readonly bool[] _pointerDown = new bool[3];
@@ -39,6 +41,8 @@ public sealed class InputState
     private Vector2 _pendingScroll;
     private Vector2 _lastPointer;
     private bool _hadPointer;
+    private Vector2 _devicePointer;
+    private bool _hadDevicePointer;
 
     public InputState()
     {
@@ -82,6 +86,12 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
 
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>
+    /// True while a key cursor holds the pointer (<see cref="PlacePointer"/>): until the mouse moves,
+    /// the pointer stays where the keys put it.
+    /// </summary>
+    public bool PointerByKeys { get; private set; }
 
     /// <summary>Wheel movement of this frame (y: notches, up positive).</summary>
     public Vector2 ScrollDelta { get; private set; }
@@ -192,16 +202,49 @@ public sealed class InputState
 
     public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out float v) ? v : 0f;
 
-    public void SetPointerPosition(Vector2 position) => PointerPosition = position;
+    /// <summary>The device's pointer (the mouse); a pointer the keys placed keeps its place until this one moves.</summary>
+    public void SetPointerPosition(Vector2 position)
+    {
+        bool moved = !_hadDevicePointer || position != _devicePointer;
+        _devicePointer = position;
+        _hadDevicePointer = true;
+        if (PointerByKeys && !moved) return;
+        PointerByKeys = false;
+        PointerPosition = position;
+    }
+
+    /// <summary>
+    /// A key cursor puts the pointer here (window pixels, y down): everything that reads the pointer
+    /// (the widgets, aiming at the car) reads this point, as if the mouse had gone there.
+    /// </summary>
+    public void PlacePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerByKeys = true;
+    }
 
     public void SetPointerButton(int button, bool down)
     {
         if (button is < 0 or >= 3) return;
-        if (down && !_pointerHeld[button])
-        {
-            _pointerPressLatch[button] = true;
-            NoteDevice(InputDevice.Pointer);
-        }
+        _devicePointerHeld[button] = down;
+        if (down && !_pointerHeld[button]) NoteDevice(InputDevice.Pointer);
+        ApplyPointerButton(button);
+    }
+
+    /// <summary>
+    /// A pointer button held by a key cursor's key (Enter paints as the left button does). It adds to
+    /// the mouse's own button, from the next frame on as a mouse press reported then would, and counts
+    /// as the keys in use, not the pointer.
+    /// </summary>
+    public void SetCursorButton(int button, bool down)
+    {
+        if (button is >= 0 and < 3) _cursorPointerHeld[button] = down;
+    }
+
+    private void ApplyPointerButton(int button)
+    {
+        bool down = _devicePointerHeld[button] || _cursorPointerHeld[button];
+        if (down && !_pointerHeld[button]) _pointerPressLatch[button] = true;
         if (!down && _pointerHeld[button]) _pointerReleaseLatch[button] = true;
         _pointerHeld[button] = down;
     }
@@ -226,7 +269,11 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int i = 0; i < KeyCount; i++) if (_held[i]) SetKey((Key)i, false);
-        for (int b = 0; b < 3; b++) SetPointerButton(b, false);
+        for (int b = 0; b < 3; b++)
+        {
+            _cursorPointerHeld[b] = false;
+            SetPointerButton(b, false);
+        }
         _deviceAxes.Clear();
         _virtualAxes.Clear();
         Keyboard.Release();
@@ -247,6 +294,7 @@ public sealed class InputState
         RouteKeys();
         for (int b = 0; b < 3; b++)
         {
+            ApplyPointerButton(b);
             _pointerDown[b] = _pointerPressLatch[b];
             _pointerUp[b] = _pointerReleaseLatch[b];
             _pointerPressLatch[b] = false;

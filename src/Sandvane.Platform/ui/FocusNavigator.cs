@@ -80,11 +80,32 @@ public sealed partial class FocusNavigator
         if (widget != null && _candidates.Contains(widget)) SetCurrent(widget, scroll: true);
     }
 
+    /// <summary>Who has borrowed the menu keys (see <see cref="LendKeys"/>), if anyone.</summary>
+    public IMenuKeyTaker? KeysLentTo { get; private set; }
+
+    /// <summary>
+    /// Hands the menu keys to <paramref name="taker"/> until <see cref="TakeKeysBack"/>: the focus keeps
+    /// its widget and shows no frame meanwhile. Only the back key still presses a screen's cancel
+    /// button, when the taker leaves it alone.
+    /// </summary>
+    public void LendKeys(IMenuKeyTaker taker)
+    {
+        KeysLentTo = taker;
+        _heldDirection = Vector2.Zero;
+    }
+
+    /// <summary>The taker gives the keys back (only the one holding them can).</summary>
+    public void TakeKeysBack(IMenuKeyTaker taker)
+    {
+        if (KeysLentTo == taker) KeysLentTo = null;
+    }
+
     /// <summary>The rectangle the focus frame is drawn round (clipped to its list), if anything is focused.</summary>
     public RectF? FrameRect
     {
         get
         {
+            if (KeysLentTo != null) return null;
             // a widget hidden since the focus last looked (an ad closing at the end of the frame) has no frame
             if (Current is not { IsActiveAndEnabled: true } || Current.RectTransform is not { } r) return null;
             var clip = ClipOf(Current);
@@ -142,8 +163,10 @@ public sealed partial class FocusNavigator
         }
         else if (_requested != null && ++_requestAge > 2) _requested = null;
 
-        // the pointer hovering a widget takes the focus there, as it would take the eye
-        if (pointerMoved && hovered != null && _candidates.Contains(hovered)) SetCurrent(hovered, scroll: false);
+        // the pointer hovering a widget takes the focus there, as it would take the eye; not a key
+        // cursor passing over widgets, so the keys come back to the widget that lent them
+        bool byBorrowedKeys = KeysLentTo != null && input.PointerByKeys;
+        if (pointerMoved && hovered != null && _candidates.Contains(hovered) && !byBorrowedKeys) SetCurrent(hovered, scroll: false);
 
         if (Current != null && !_candidates.Contains(Current))
         {
@@ -159,6 +182,19 @@ public sealed partial class FocusNavigator
             SetCurrent(replacement, scroll: false);
         }
         if (Current == null && _candidates.Count > 0) SetCurrent(DefaultFocus(), scroll: true);
+
+        // a taker that went with its screen gives the keys back of itself
+        if (KeysLentTo is Component { IsActiveAndEnabled: false }) KeysLentTo = null;
+        if (KeysLentTo is { } taker)
+        {
+            taker.TakeMenuKeys(input);
+            if (AnyDown(input, CancelKeys, out var key) && FindCancel() is { } screenCancel)
+            {
+                input.ConsumeKeyDown(key);
+                Press(screenCancel);
+            }
+            return;
+        }
         if (Current == null) return;
 
         if (AnyDown(input, CancelKeys, out var cancelKey) && FindCancel() is { } cancel)

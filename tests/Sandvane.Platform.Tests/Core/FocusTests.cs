@@ -295,4 +295,59 @@ public class FocusTests
         Assert.True(scroll.Offset.Y > 0);
         Assert.Equal(row.Intersect(shown), focus.FrameRect);
     }
+
+    private sealed class Borrower : IMenuKeyTaker
+    {
+        public readonly List<Key> Taken = new();
+
+        public void TakeMenuKeys(InputState input)
+        {
+            foreach (var k in new[] { Key.Enter, Key.Right, Key.Escape })
+                if (input.GetRawKeyDown(k))
+                {
+                    Taken.Add(k);
+                    if (k == Key.Enter) input.ConsumeKeyDown(k);
+                }
+        }
+    }
+
+    [Fact]
+    public void Lent_keys_go_to_the_borrower_the_focus_stays_and_the_back_key_it_leaves_still_cancels()
+    {
+        var g = new Grid();
+        g.FocusOn("a1");
+        var borrower = new Borrower();
+        g.Focus.LendKeys(borrower);
+        g.Tap(Key.Right, Key.Enter);
+        Assert.Equal("a1", g.Current);
+        Assert.Empty(g.Clicks);
+        Assert.Null(g.Focus.FrameRect);
+        Assert.Equal(new[] { Key.Right, Key.Enter }, borrower.Taken);
+        // a pointer the keys move over a widget leaves the focus where it was; the mouse still moves it
+        var input = g.T.Engine.Input;
+        input.PlacePointer(g.B["a3"].RectTransform!.Rect.Center);
+        g.T.Step();
+        g.T.Step();
+        Assert.Equal("a1", g.Current);
+        input.SetPointerPosition(g.B["a2"].RectTransform!.Rect.Center);
+        g.T.Step();
+        Assert.Equal("a2", g.Current);
+        g.FocusOn("a1");
+        // the borrower took Enter: the game after it never sees the press
+        g.T.Engine.Input.TapKey(Key.Enter);
+        g.T.Step();
+        Assert.False(g.T.Engine.Input.GetKeyDown(Key.Enter));
+
+        g.Modal.SetActive(true);
+        g.Tap(Key.Escape);
+        Assert.Equal(new[] { "no" }, g.Clicks);
+
+        g.Focus.TakeKeysBack(new Borrower());
+        Assert.Same(borrower, g.Focus.KeysLentTo);
+        g.Focus.TakeKeysBack(borrower);
+        g.Modal.SetActive(false);
+        g.T.Step();
+        g.Tap(Key.Right);
+        Assert.Equal("a2", g.Current);
+    }
 }

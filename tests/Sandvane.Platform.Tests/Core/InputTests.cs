@@ -65,4 +65,41 @@ public class InputTests
         t.Step();
         Assert.Empty(input.Touches);
     }
+
+    [Fact]
+    public void A_key_cursor_holds_the_pointer_until_the_mouse_moves_and_its_buttons_add_to_the_mouse()
+    {
+        var t = new TestEngine();
+        var input = t.Engine.Input;
+        var mouse = new System.Numerics.Vector2(100, 100);
+        input.SetPointerPosition(mouse);
+        t.Step();
+
+        input.PlacePointer(new System.Numerics.Vector2(400, 300));
+        // the host reports the mouse every frame; a mouse standing still leaves the pointer to the keys
+        input.SetPointerPosition(mouse);
+        t.Step();
+        Assert.True(input.PointerByKeys);
+        Assert.Equal(new System.Numerics.Vector2(400, 300), input.PointerPosition);
+
+        // a cursor press is a left-button press, but the player is still on the keys
+        input.SetCursorButton(0, true);
+        t.Step();
+        Assert.True(input.GetPointerButtonDown(0));
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+        // the mouse's own button held and let go again under it does not end the cursor's hold
+        input.SetPointerButton(0, true);
+        t.Step();
+        input.SetPointerButton(0, false);
+        t.Step();
+        Assert.True(input.GetPointerButton(0));
+        Assert.False(input.GetPointerButtonUp(0));
+        input.SetCursorButton(0, false);
+        t.Step();
+        Assert.True(input.GetPointerButtonUp(0));
+
+        input.SetPointerPosition(mouse + new System.Numerics.Vector2(1, 0));
+        Assert.False(input.PointerByKeys);
+        Assert.Equal(mouse + new System.Numerics.Vector2(1, 0), input.PointerPosition);
+    }
 }
