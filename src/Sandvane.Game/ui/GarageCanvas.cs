@@ -162,11 +162,7 @@ public static class GarageCanvas
             label.AnchoredPosition = new Vector2(22, 0);
             UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
             // the chosen mode wears an accent underline, so the list always says what START will play
-            var underline = UiFactory.Panel(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), new Vector2(168, 6), UiTheme.Accent, 3,
-                catchesPointer: false);
-            var chosen = b.GameObject.AddComponent<ShowWhile>();
-            chosen.target = underline.GameObject;
-            chosen.condition = () => MainMenu.currentModeNumber == mode;
+            UiFactory.ChosenBar(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), 168, () => MainMenu.currentModeNumber == mode);
             b.AddListener(() => menu.currentmode(mode));
             b.AddListener(focus.ModeChosen);
             focus.modeButtons[m] = b;
@@ -185,6 +181,7 @@ public static class GarageCanvas
         // a gap's worth of room under the last row, so scrolled to the end it clears the card's edge
         contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1160, rows * (cellH + gap) + gap));
         scroll.Content = contentRect;
+        ScrollBar.Add(scene, scroll);
 
         var modeIcons = new[] { GarageArt.FlagMode, GarageArt.BurnoutMode, GarageArt.ConeMode };
         menu.levelSetting = new MainMenu.LevelSetting[LevelCount];
@@ -222,7 +219,8 @@ public static class GarageCanvas
 
     /// <summary>
     /// A level tile: the button's own image is a plain frame that carries the list's tint (white when
-    /// chosen), and the sand picture inside is lit by <see cref="LevelTileLook"/> from the tile's state.
+    /// chosen), and the sand picture inside is lit by <see cref="LevelTileLook"/> from the tile's state;
+    /// the chosen tile shows an accent bar instead of its white frame.
     /// </summary>
     private static Button LevelTile(Scene scene, Transform parent, int index, Vector2 pos, Vector2 size, out Text label)
     {
@@ -240,6 +238,8 @@ public static class GarageCanvas
         look.tile = button;
         look.art = art;
         look.label = label;
+        look.chosenMark = UiFactory.Panel(scene, frame.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -3), new Vector2(size.X - 40, 6), UiTheme.Accent, 3,
+            catchesPointer: false).GameObject;
         return button;
     }
 
@@ -315,17 +315,13 @@ public static class GarageCanvas
         {
             int index = i;
             var pos = new Vector2(24 + i % 4 * (size + gap), 76 + i / 4 * (size + 38));
-            // the chosen swatch gets a bright ring outside its rim
-            var ring = UiFactory.Panel(scene, card, name + i + "Chosen", UiFactory.TopLeft, pos - new Vector2(7, 7), new Vector2(size + 14, size + 14), UiTheme.Ink,
-                UiTheme.ButtonRadius + 6, catchesPointer: false);
             // a light rim round each swatch, so the dark colours still stand out from the card
             UiFactory.Panel(scene, card, name + i + "Frame", UiFactory.TopLeft, pos - new Vector2(3, 3), new Vector2(size + 6, size + 6), UiTheme.PanelLine,
                 UiTheme.ButtonRadius + 2, catchesPointer: false);
             var b = UiFactory.Button(scene, card, name + i, "", UiFactory.TopLeft, pos, new Vector2(size, size), colours[i]);
             var swatch = b.GetComponent<Image>()!;
-            var chosen = b.GameObject.AddComponent<ShowWhile>();
-            chosen.target = ring.GameObject;
-            chosen.condition = () => isChosen(index);
+            // the chosen swatch is underlined between the swatch and its price
+            UiFactory.ChosenBar(scene, b.Transform, name + i + "Chosen", UiFactory.Bottom, new Vector2(0, 9), size - 12, () => isChosen(index));
             b.AddListener(() =>
             {
                 menu.ActiveCurrentColor(swatch);
@@ -333,28 +329,24 @@ public static class GarageCanvas
             });
             if (i < prices.Count)
                 UiFactory.Label(scene, card, name + i + "Price", prices[i].ToString(CultureInfo.InvariantCulture), UiTheme.SmallSize - 4, UiFactory.TopLeft,
-                    pos + new Vector2(-6, size + 4), new Vector2(size + 12, 26), color: UiTheme.Muted);
+                    pos + new Vector2(-6, size + 10), new Vector2(size + 12, 24), color: UiTheme.Muted);
         }
     }
 
-    /// <summary>Two tyres a row, each with its price on the button; the fitted one wears a gold ring.</summary>
+    /// <summary>Two tyres a row, each with its price on the button; the fitted one is underlined.</summary>
     private static void TyreButtons(Scene scene, Transform card, IReadOnlyList<string> names, MainMenu menu)
     {
         for (int i = 0; i < names.Count; i++)
         {
             int tyre = i;
             var pos = new Vector2(24 + i % 2 * 164, 76 + i / 2 * 74);
-            var ring = UiFactory.Panel(scene, card, "Tyre" + i + "Chosen", UiFactory.TopLeft, pos - new Vector2(4, 4), new Vector2(164, 72), UiTheme.Gold,
-                UiTheme.ButtonRadius + 4, catchesPointer: false);
             var b = UiFactory.Button(scene, card, "Tyre" + i, names[i].ToUpperInvariant(), UiFactory.TopLeft, pos, new Vector2(156, 64), fontSize: 20);
             var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
             label.Place(UiFactory.Top, new Vector2(0, 4), new Vector2(140, 30));
             if (i < menu.tyreSetting.Length)
                 UiFactory.Label(scene, b.Transform, "Price", menu.tyreSetting[i].price.ToString("N0", CultureInfo.InvariantCulture), UiTheme.SmallSize - 4,
                     UiFactory.Bottom, new Vector2(0, -4), new Vector2(140, 24), color: UiTheme.Gold, bold: true);
-            var chosen = b.GameObject.AddComponent<ShowWhile>();
-            chosen.target = ring.GameObject;
-            chosen.condition = () => menu.currentTyreNumber == tyre;
+            UiFactory.ChosenBar(scene, b.Transform, "Tyre" + i + "Chosen", UiFactory.Bottom, new Vector2(0, 6), 132, () => menu.currentTyreNumber == tyre);
             b.AddListener(() => menu.SetTyre(tyre));
         }
     }
