@@ -42,7 +42,7 @@ public static class RecordsUi
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
             // beside CAMERA SHAKE in the race row of the card
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(290, 484), new Vector2(240, 66), isOn: true);
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(290, GarageCanvas.SettingsViewRow), new Vector2(240, 66), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 
@@ -58,7 +58,8 @@ public static class RecordsUi
     {
         var panel = Group(scene, root, "RecordsPanel");
         Backdrop(scene, panel.Transform, "Dim");
-        var card = Panel(scene, panel.Transform, "Card", Center, Vector2.Zero, new Vector2(1180, 640), UiTheme.ModalCard);
+        // below the ad banner's strip
+        var card = Panel(scene, panel.Transform, "Card", Top, new Vector2(0, UiTheme.BannerClearance), new Vector2(1180, 620), UiTheme.ModalCard);
         var c = card.Transform;
         Label(scene, c, "Heading", "RECORDS", UiTheme.HeadingSize, Top, new Vector2(0, 18), new Vector2(600, 52), bold: true);
         var view = panel.AddComponent<RecordsPanel>();
@@ -69,10 +70,10 @@ public static class RecordsUi
             Label(scene, c, "Header " + col, "LEVEL    BEST        STARS   DRIFT", UiTheme.SmallSize - 2, TopLeft, new Vector2(x, 78), new Vector2(370, 26),
                 TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
             for (int r = 0; r < rows; r++)
-                view.Rows.Add(Label(scene, c, "Row " + (col * rows + r + 1), "", 21, TopLeft, new Vector2(x, 108 + r * 42), new Vector2(370, 38),
+                view.Rows.Add(Label(scene, c, "Row " + (col * rows + r + 1), "", 21, TopLeft, new Vector2(x, 108 + r * 41), new Vector2(370, 38),
                     TextAlign.MiddleLeft));
         }
-        var close = Button(scene, c, "CloseRecords", "DONE", Bottom, new Vector2(0, -20), new Vector2(220, 64), UiTheme.Accent);
+        var close = Button(scene, c, "CloseRecords", "DONE", Bottom, new Vector2(0, -16), new Vector2(220, 64), UiTheme.Accent);
         close.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return view;

@@ -70,7 +70,6 @@ public sealed class RaceUi
     public static readonly ColorF StarDim = new(0.12f, 0.14f, 0.2f, 0.85f);
 
     /// <summary>The ad banner's strip along the top of the screen and a margin: result cards start below it.</summary>
-    public const float BannerClearance = 84f;
     private static readonly Vector2 ResultCard = new(640, 620);
 
     public static RaceUi Build(Scene scene)
@@ -286,7 +285,7 @@ public sealed class RaceUi
     {
         ui.CompletePanel = Group(scene, root, "LevelCompletePanel");
         Backdrop(scene, ui.CompletePanel.Transform, "Dim");
-        var card = Panel(scene, ui.CompletePanel.Transform, "Card", Top, new Vector2(0, BannerClearance), ResultCard);
+        var card = Panel(scene, ui.CompletePanel.Transform, "Card", Top, new Vector2(0, UiTheme.BannerClearance), ResultCard);
         var t = card.Transform;
         Label(scene, t, "Title", "LEVEL COMPLETE", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Accent, bold: true);
         // stars kept compact, so the space above the buttons is free for further result lines
@@ -306,7 +305,7 @@ public sealed class RaceUi
     {
         ui.FailedPanel = Group(scene, root, "LevelFailedPanel");
         Backdrop(scene, ui.FailedPanel.Transform, "Dim");
-        var card = Panel(scene, ui.FailedPanel.Transform, "Card", Top, new Vector2(0, BannerClearance), ResultCard);
+        var card = Panel(scene, ui.FailedPanel.Transform, "Card", Top, new Vector2(0, UiTheme.BannerClearance), ResultCard);
         var t = card.Transform;
         Label(scene, t, "Title", "LEVEL FAILED", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Danger, bold: true);
         ResultTexts(scene, t, 110, out ui.FYourTime, out ui.FBestTime, out ui.FRacePrize, out ui.FDriftPrize, out ui.FTotalPrize);

@@ -24,6 +24,9 @@ public static class GarageCanvas
     public const int LevelCount = 30;
     public const int LevelColumns = 6;
 
+    /// <summary>The top of the settings' VIEW row of switches (the records add the ghost switch to it).</summary>
+    public const float SettingsViewRow = 454f;
+
     private static readonly Vector2 ModalCard = new(760, 380);
 
     public static void Build(Scene scene, MainMenu menu, IReadOnlyList<ColorF> rimSwatches, IReadOnlyList<ColorF> smokeSwatches, IReadOnlyList<string> tyreNames)
@@ -395,54 +398,55 @@ public static class GarageCanvas
     private static GameObject SettingsPanel(Scene scene, Transform root, MainMenu menu)
     {
         var gui = menu.menuGUI;
-        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 660), "SETTINGS");
+        // below the ad banner, which shows while the settings are open
+        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 620), "SETTINGS", top: UiTheme.BannerClearance);
 
-        UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 96), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 88), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         var names = QualitySettings.Names;
         menu.qualityButtons = new Button[names.Length];
         for (int q = 0; q < names.Length; q++)
         {
             int quality = q + 1;
-            var b = UiFactory.Button(scene, c, "Quality" + quality, names[q].ToUpperInvariant(), UiFactory.TopLeft, new Vector2(40 + q * 124, 132),
+            var b = UiFactory.Button(scene, c, "Quality" + quality, names[q].ToUpperInvariant(), UiFactory.TopLeft, new Vector2(40 + q * 124, 120),
                 new Vector2(116, 60), fontSize: 20);
             b.AddListener(() => menu.QualitySetting(quality));
             menu.qualityButtons[q] = b;
         }
 
-        UiFactory.Label(scene, c, "AudioLabel", "SOUND", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 216), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "AudioLabel", "SOUND", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 196), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        gui.audio = UiFactory.Toggle(scene, c, "SoundToggle", "SOUND EFFECTS", UiFactory.TopLeft, new Vector2(40, 252), new Vector2(360, 66), isOn: true);
+        gui.audio = UiFactory.Toggle(scene, c, "SoundToggle", "SOUND EFFECTS", UiFactory.TopLeft, new Vector2(40, 230), new Vector2(360, 66), isOn: true);
         gui.audio.AddListener(menu.DisableAudioButton);
-        gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 252), new Vector2(360, 66), isOn: true);
+        gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 230), new Vector2(360, 66), isOn: true);
         gui.music.AddListener(menu.DisableMusicButton);
-        VolumeScreen.Build(scene, root, c, new Vector2(610, 204));
+        VolumeScreen.Build(scene, root, c, new Vector2(610, 186));
 
-        UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 336), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 308), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         var group = new ToggleGroup();
-        gui.ButtonMode = UiFactory.Toggle(scene, c, "ButtonsToggle", "BUTTONS", UiFactory.TopLeft, new Vector2(40, 372), new Vector2(360, 66));
+        gui.ButtonMode = UiFactory.Toggle(scene, c, "ButtonsToggle", "BUTTONS", UiFactory.TopLeft, new Vector2(40, 342), new Vector2(360, 66));
         gui.ButtonMode.AddListener(menu.ControlModeButtons);
         group.Add(gui.ButtonMode);
-        gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 372), new Vector2(360, 66));
+        gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 342), new Vector2(360, 66));
         gui.AccelMode.AddListener(menu.ControlModeSteer);
         group.Add(gui.AccelMode);
 
-        UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, SettingsViewRow - 34), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(240, 66), isOn: true);
+        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, SettingsViewRow), new Vector2(240, 66), isOn: true);
         shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
         // the ghost car's switch sits between these two (the records build it)
         // smoothing takes effect from the medium quality up; by default where the GPU makes it cheap
-        var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, 484), new Vector2(240, 66), isOn: true);
+        var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, SettingsViewRow), new Vector2(240, 66), isOn: true);
         var edgesPref = edges.GameObject.AddComponent<PrefToggle>();
         edgesPref.key = QualitySettings.SmoothEdgesKey;
         edgesPref.onWhenUnsaved = engine => engine.Quality.SmoothEdgesByDefault;
 
-        var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
+        var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -24), new Vector2(300, 64), UiTheme.Danger, 24);
         erase.AddListener(menu.AskEraseSave);
         ControlsPanel.Build(scene, root, c);
-        var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
+        var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -24), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => menu.SettingActive(0));
         return panel;
     }
@@ -528,11 +532,14 @@ public static class GarageCanvas
     }
 
     /// <summary>A dimmed full-screen cover with a centred card and its heading; returns the cover and the card.</summary>
-    private static (GameObject Panel, Transform Card) Modal(Scene scene, Transform root, string name, Vector2 size, string heading)
+    /// <param name="top">Where the card's top edge sits, for a card that must clear the ad banner; centred when null.</param>
+    private static (GameObject Panel, Transform Card) Modal(Scene scene, Transform root, string name, Vector2 size, string heading, float? top = null)
     {
         var panel = UiFactory.Group(scene, root, name);
         UiFactory.Backdrop(scene, panel.Transform, "Dim");
-        var card = UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size, UiTheme.ModalCard);
+        var card = top is { } y
+            ? UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Top, new Vector2(0, y), size, UiTheme.ModalCard)
+            : UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size, UiTheme.ModalCard);
         UiFactory.Panel(scene, card.Transform, "AccentLine", UiFactory.Top, Vector2.Zero, new Vector2(size.X - 2 * UiTheme.Radius, 6), UiTheme.Accent, 3, catchesPointer: false);
         UiFactory.Label(scene, card.Transform, "Heading", heading, UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 30), new Vector2(size.X - 60, 56), bold: true);
         return (panel, card.Transform);
