@@ -18,6 +18,11 @@ public sealed class UiRenderer
 {
     private static readonly ConditionalWeakTable<Text, TextLines>.CreateValueCallback NewLines = static _ => new TextLines();
 
+    private static readonly Vector2[] RimDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     private readonly GpuCache _cache;
     private readonly FontSet _fonts;
     private readonly ConditionalWeakTable<Text, TextLines> _lines = new();
@@ -194,6 +199,8 @@ public sealed class UiRenderer
         var c = SceneRenderer.ToColor(color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
         float off = MathF.Max(1f, size * 0.05f);
+        float rim = text.Outline * scale;
+        var rimColor = new Color((byte)12, (byte)10, (byte)8, (byte)(c.A * 0.85f));
         fixed (byte* utf8 = lines.Utf8)
         {
             for (int i = 0; i < lines.Runs.Count; i++)
@@ -202,6 +209,10 @@ public sealed class UiRenderer
                 if (run.Length == 0) continue;
                 var line = (sbyte*)(utf8 + lines.Starts[i]);
                 if (text.Shadow) Raylib.DrawTextEx(font, line, run.Position + new Vector2(off, off), size, 0f, shadow);
+                // eight copies round the letters make the rim; cheap next to the 3D view, and only a few texts have one
+                if (rim > 0f)
+                    for (int k = 0; k < 8; k++)
+                        Raylib.DrawTextEx(font, line, run.Position + rim * RimDirections[k], size, 0f, rimColor);
                 Raylib.DrawTextEx(font, line, run.Position, size, 0f, c);
             }
         }

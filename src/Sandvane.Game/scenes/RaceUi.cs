@@ -93,16 +93,27 @@ public sealed class RaceUi
     private static void BuildStart(Scene scene, Transform root, RaceUi ui)
     {
         ui.StartPanel = Group(scene, root, "GamestartPanel");
-        ui.Countdown = Label(scene, ui.StartPanel.Transform, "Countdown", "", 200, Center, new Vector2(0, -40), new Vector2(900, 320),
-            color: UiTheme.Gold, bold: true);
+        // the race's own countdown text keeps its words and shrinking size but is not drawn; CountdownLook
+        // shows them big, with a shadow and a dark rim, in the sky above the car
+        ui.Countdown = Label(scene, ui.StartPanel.Transform, "Countdown", "", 200, Top, new Vector2(0, 30), new Vector2(1000, 280),
+            color: UiTheme.Gold.WithAlpha(0f), bold: true);
         ui.Countdown.BestFit = false;
-        ui.Countdown.Shadow = true;
         ui.Countdown.GameObject.AddComponent<AudioSource>();
+        var shown = Label(scene, ui.StartPanel.Transform, "CountdownShown", "", CountdownLook.LargestSize, Top, new Vector2(0, 30), new Vector2(1000, 280),
+            color: UiTheme.Gold, bold: true);
+        shown.BestFit = false;
+        shown.Shadow = true;
+        shown.Outline = 4f;
+        var look = ui.Countdown.GameObject.AddComponent<CountdownLook>();
+        look.source = ui.Countdown;
+        look.shown = shown;
         var hintBox = Panel(scene, ui.StartPanel.Transform, "HintBox", Bottom, new Vector2(0, -60), new Vector2(760, 70), catchesPointer: false);
         ui.Hint = Label(scene, hintBox.Transform, "Hint", "", UiTheme.BodySize, Center, Vector2.Zero, new Vector2(740, 60), bold: true);
         var controls = Label(scene, ui.StartPanel.Transform, "ControlsHint", "", UiTheme.SmallSize, Bottom, new Vector2(0, -20), new Vector2(900, 36),
             color: UiTheme.Gold, bold: true);
         controls.Shadow = true;
+        // a dark rim: the gold line sits on sand on the road and on some tracks
+        controls.Outline = 2f;
         var drive = controls.GameObject.AddComponent<DevicePrompt>();
         drive.text = controls;
         drive.template = "{Throttle} to drive  -  {Steer} to steer  -  hold {Handbrake} to drift";

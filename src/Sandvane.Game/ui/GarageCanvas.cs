@@ -391,7 +391,8 @@ public static class GarageCanvas
         gui.loadingBar = UiFactory.Panel(scene, track.Transform, "LoadingBar", UiFactory.Left, Vector2.Zero, new Vector2(720, 26), UiTheme.Accent, 13, catchesPointer: false);
         gui.loadingBar.Fill = FillMethod.Horizontal;
         gui.loadingBar.FillAmount = 0;
-        gui.LoadingText = UiFactory.Label(scene, t, "LoadingText", "0%", UiTheme.HeadingSize, UiFactory.Bottom, new Vector2(0, -150), new Vector2(300, 50), bold: true);
+        // under the bar: above it is the lap card (lap, time limit, star times)
+        gui.LoadingText = UiFactory.Label(scene, t, "LoadingText", "0%", UiTheme.HeadingSize, UiFactory.Bottom, new Vector2(0, -54), new Vector2(300, 50), bold: true);
         return screen;
     }
 
