@@ -15,12 +15,16 @@ public sealed class ScrollBar : Component
     public const float Width = 8f;
     public const float MinThumb = 28f;
 
-    public ScrollView? view;
+    public UIRect? view;
+    public UIRect? content;
     public GameObject? track;
     public UIRect? thumb;
 
-    /// <summary>Adds the bar to <paramref name="view"/>, inside its right edge (lists keep that strip free).</summary>
-    public static ScrollBar Add(Scene scene, ScrollView view)
+    /// <summary>Adds the bar to a scroll view, inside its right edge (lists keep that strip free).</summary>
+    public static ScrollBar Add(Scene scene, ScrollView view) => Add(scene, view.RectTransform!, view.Content!);
+
+    /// <summary>Adds the bar to <paramref name="view"/>, a clipped window over <paramref name="content"/> that something moves.</summary>
+    public static ScrollBar Add(Scene scene, UIRect view, UIRect content)
     {
         var track = scene.CreateObject("ScrollTrack", view.Transform);
         var tr = track.AddComponent<UIRect>();
@@ -37,6 +41,7 @@ public sealed class ScrollBar : Component
             Width / 2f, catchesPointer: false);
         var bar = view.GameObject.AddComponent<ScrollBar>();
         bar.view = view;
+        bar.content = content;
         bar.track = track;
         bar.thumb = thumb.GameObject.GetComponent<UIRect>();
         return bar;
@@ -44,8 +49,9 @@ public sealed class ScrollBar : Component
 
     public override void LateUpdate()
     {
-        if (view?.Content is not { } content || view.RectTransform is not { } v || track == null || thumb == null) return;
-        var (shown, y, height) = Thumb(v.Rect.Height, content.Rect.Height, view.Offset.Y, v.Rect.Height - 12);
+        if (view == null || content == null || track == null || thumb == null) return;
+        // how far the content's top has gone above the view's, whatever moved it
+        var (shown, y, height) = Thumb(view.Rect.Height, content.Rect.Height, view.Rect.Y - content.Rect.Y, view.Rect.Height - 12);
         if (track.ActiveSelf != shown) track.SetActive(shown);
         if (!shown) return;
         var pos = new Vector2(0, y);
