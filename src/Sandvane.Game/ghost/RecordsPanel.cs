@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandvane.Game.Progress;
 using Sandvane.Game.Race;
 using Sandvane.Game.Shared;
@@ -24,13 +23,13 @@ public sealed class RecordsPanel : Component
             Rows[level].Content = Row(level, Prefs.GetFloat(ProgressKeys.BestTime(level)), Prefs.GetInt(ProgressKeys.LevelStar(level)), Prefs.Laps.BestDrift(level));
     }
 
-    /// <summary>"L7   00:41.23   ★★☆   1,234"; a level never finished shows dashes.</summary>
+    /// <summary>" 7   00:41.23   ★★☆   1234"; a level never finished shows dashes.</summary>
     public static string Row(int level, float best, int stars, int drift)
     {
-        string name = (level + 1).ToString(CultureInfo.InvariantCulture).PadLeft(2);
+        string name = TextFormats.Number(level + 1).PadLeft(2);
         if (best == 0f) return $"{name}        --:--.--    ☆☆☆      –";
         int s = Math.Clamp(stars, 0, 3);
         string starText = new string('★', s) + new string('☆', 3 - s);
-        return $"{name}        {TextFormats.FormatSeconds(best)}    {starText}      {(drift > 0 ? TextFormats.Grouped(drift) : "0")}";
+        return $"{name}        {TextFormats.FormatSeconds(best)}    {starText}      {TextFormats.Number(Math.Max(0, drift))}";
     }
 }

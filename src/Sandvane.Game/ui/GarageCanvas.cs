@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Sandvane.Game.Boot;
 using Sandvane.Game.Content.Garage;
 using Sandvane.Game.Garage;
 using Sandvane.Game.PaintShop;
 using Sandvane.Game.Race;
+using Sandvane.Game.Shared;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -233,7 +233,7 @@ public static class GarageCanvas
         var art = UiFactory.Panel(scene, frame.Transform, "Art", UiFactory.Center, Vector2.Zero, size - new Vector2(10, 10), LevelTileLook.PlayableArt,
             UiTheme.ButtonRadius - 4, catchesPointer: false);
         art.Texture = GarageArt.LevelTile;
-        label = UiFactory.Label(scene, frame.Transform, "Label", "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture), UiTheme.ButtonSize,
+        label = UiFactory.Label(scene, frame.Transform, "Label", "LEVEL " + TextFormats.Number(index + 1), UiTheme.ButtonSize,
             UiFactory.TopLeft, new Vector2(12, 8), new Vector2(size.X - 58, 38), TextAlign.MiddleLeft, bold: true);
         // left-aligned, so the padlock in the top-right corner never covers the number
         label.Shadow = true;
@@ -331,7 +331,7 @@ public static class GarageCanvas
                 menu.SetColor(index);
             });
             if (i < prices.Count)
-                UiFactory.Label(scene, card, name + i + "Price", prices[i].ToString(CultureInfo.InvariantCulture), UiTheme.SmallSize - 4, UiFactory.TopLeft,
+                UiFactory.Label(scene, card, name + i + "Price", TextFormats.Number(prices[i]), UiTheme.SmallSize - 4, UiFactory.TopLeft,
                     pos + new Vector2(-6, size + 10), new Vector2(size + 12, 24), color: UiTheme.Muted);
         }
     }
@@ -347,7 +347,7 @@ public static class GarageCanvas
             var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
             label.Place(UiFactory.Top, new Vector2(0, 4), new Vector2(140, 30));
             if (i < menu.tyreSetting.Length)
-                UiFactory.Label(scene, b.Transform, "Price", menu.tyreSetting[i].price.ToString("N0", CultureInfo.InvariantCulture), UiTheme.SmallSize - 4,
+                UiFactory.Label(scene, b.Transform, "Price", TextFormats.Number(menu.tyreSetting[i].price), UiTheme.SmallSize - 4,
                     UiFactory.Bottom, new Vector2(0, -4), new Vector2(140, 24), color: UiTheme.Gold, bold: true);
             UiFactory.ChosenBar(scene, b.Transform, "Tyre" + i + "Chosen", UiFactory.Bottom, new Vector2(0, 6), 132, () => menu.currentTyreNumber == tyre);
             b.AddListener(() => menu.SetTyre(tyre));

@@ -72,7 +72,7 @@ public class GarageRecordsTests
             Assert.Equal(RecordsPanel.Row(6, 83.456f, 2, 12345), view.Rows[6].Content);
             Assert.Contains("01:23.45", view.Rows[6].Content);
             Assert.Contains("★★☆", view.Rows[6].Content);
-            Assert.Contains("12,345", view.Rows[6].Content);
+            Assert.Contains("12345", view.Rows[6].Content);
             Assert.Contains("--:--.--", view.Rows[0].Content);
             h.Click(h.FindObject("CloseRecords").GetComponent<Button>()!);
             h.Step();
