@@ -134,9 +134,9 @@ public static class PaintStudioScene
             var item = UiFactory.Picture(scene, container.Transform, "Decal" + k, texture, UiFactory.Top, new Vector2(0, k * ItemHeight), new Vector2(ItemHeight, ItemHeight));
             item.GameObject.AddComponent<DecalProperties>().size = size;
         }
-        var slot = UiFactory.Panel(scene, viewport.Transform, "SelectedSlot", UiFactory.Bottom, Vector2.Zero, new Vector2(ItemHeight + 8, ItemHeight), ColorF.Clear, 12, catchesPointer: false);
-        slot.Outline = 4f;
-        slot.Color = UiTheme.Accent;
+        // the slot in the brush is marked by an accent bar down its left edge: a frame would read as the focus
+        UiFactory.Panel(scene, viewport.Transform, "SelectedSlot", UiFactory.BottomLeft, new Vector2(3, -15), new Vector2(6, ItemHeight - 30), UiTheme.Accent, 3,
+            catchesPointer: false);
 
         var scaller = scene.CreateObject("PaletteControl", root).AddComponent<UIScaller>();
         scaller.Container = cr;
