@@ -241,8 +241,11 @@ public static class GarageCanvas
         look.tile = button;
         look.art = art;
         look.label = label;
-        look.chosenMark = UiFactory.Panel(scene, frame.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -3), new Vector2(size.X - 40, 6), UiTheme.Accent, 3,
-            catchesPointer: false).GameObject;
+        // on a dark pill: the accent alone would not show on the sand-orange picture
+        var chosen = UiFactory.Panel(scene, frame.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -2), new Vector2(size.X - 32, 12), UiTheme.Panel, 6,
+            catchesPointer: false);
+        UiFactory.Panel(scene, chosen.Transform, "Bar", UiFactory.Center, Vector2.Zero, new Vector2(size.X - 40, 6), UiTheme.Accent, 3, catchesPointer: false);
+        look.chosenMark = chosen.GameObject;
         return button;
     }
 
