@@ -308,7 +308,8 @@ public sealed class RaceUi
         ui.CompleteHome = Button(scene, t, "Home", "GARAGE", Bottom, new Vector2(0, -24), new Vector2(180, 70));
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
         ui.Next.FocusPriority = 1;
-        Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -98), new Vector2(180, 26));
+        // clear of the focus frame, which stands 12 units round the focused NEXT
+        Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -108), new Vector2(180, 26));
         ui.CompletePanel.SetActive(false);
     }
 

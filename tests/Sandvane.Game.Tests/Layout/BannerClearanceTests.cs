@@ -46,6 +46,29 @@ public class BannerClearanceTests
         Assert.Empty(UnderBanner(h));
     }
 
+    [Fact]
+    public void The_garages_own_panels_never_show_the_banner_whatever_was_open_before()
+    {
+        var h = GarageRig.Create();
+        using var _ = h;
+        GarageRig.AddFacade(h);
+        var menu = GarageRig.StartGarage(h);
+        var overlay = GarageRig.Overlay(h);
+        // the two places the garage shows it, each left again
+        menu.SettingActive(1);
+        h.RunUntil("the settings' banner", () => overlay.BannerVisible, 60);
+        menu.SettingActive(0);
+        menu.ClickExitButton();
+        h.RunUntil("the quit question's banner", () => overlay.BannerVisible, 60);
+        menu.ClickExitButton();
+        foreach (var panel in new[] { Panels.MainMenu, Panels.SelectVehicle, Panels.SelectLevel, Panels.Customise, Panels.MainMenu })
+        {
+            menu.CurrentPanel((int)panel);
+            h.StepSeconds(1f);
+            Assert.False(overlay.BannerVisible, $"the banner shows over {panel}");
+        }
+    }
+
     [Theory]
     [InlineData(RaceFocusTests.Screen.Pause)]
     [InlineData(RaceFocusTests.Screen.Complete)]
@@ -56,6 +79,16 @@ public class BannerClearanceTests
         using var h = RaceFocusTests.StartRace();
         RaceFocusTests.Open(h, screen);
         Assert.Empty(UnderBanner(h));
+    }
+
+    [Fact]
+    public void The_roads_run_over_screen_puts_nothing_under_the_banner()
+    {
+        using var f = new Sandvane.Game.Tests.Road.RoadFixture();
+        Sandvane.Game.ObstacleRoad.CarController.hp = 0f;
+        f.H.Step(260);
+        Assert.True(f.Game.Gamepanels.Levelfailed.LevelFailedPanel!.ActiveSelf);
+        Assert.Empty(UnderBanner(f.H));
     }
 
     /// <summary>
