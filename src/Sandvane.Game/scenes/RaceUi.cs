@@ -69,7 +69,6 @@ public sealed class RaceUi
 
     public static readonly ColorF StarDim = new(0.12f, 0.14f, 0.2f, 0.85f);
 
-    /// <summary>The ad banner's strip along the top of the screen and a margin: result cards start below it.</summary>
     private static readonly Vector2 ResultCard = new(640, 620);
 
     public static RaceUi Build(Scene scene)

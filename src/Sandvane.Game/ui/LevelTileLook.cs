@@ -22,7 +22,9 @@ public sealed class LevelTileLook : Component
     public GameObject? chosenMark;
 
     private Image? _frame;
-    private Vector2? _inset;
+    private UIRect? _artRect;
+    private Vector2 _inset;
+    private Vector2 _whole;
 
     public override void Update()
     {
@@ -32,11 +34,16 @@ public sealed class LevelTileLook : Component
         var look = !tile.Interactable ? LockedArt : selected ? ColorF.White : PlayableArt;
         if (art.Color != look) art.Color = look;
         if (chosenMark != null && chosenMark.ActiveSelf != selected) chosenMark.SetActive(selected);
-        if (art.GameObject.GetComponent<UIRect>() is { } r && tile.RectTransform is { } tr)
+        if (_artRect == null && art.GameObject.GetComponent<UIRect>() is { } r && tile.RectTransform is { } tr)
         {
-            _inset ??= r.SizeDelta;
-            var size = selected ? tr.SizeDelta : _inset.Value;
-            if (r.SizeDelta != size) r.SizeDelta = size;
+            _artRect = r;
+            _inset = r.SizeDelta;
+            _whole = tr.SizeDelta;
+        }
+        if (_artRect != null)
+        {
+            var size = selected ? _whole : _inset;
+            if (_artRect.SizeDelta != size) _artRect.SizeDelta = size;
         }
         if (label != null)
         {
