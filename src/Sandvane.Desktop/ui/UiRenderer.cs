@@ -18,6 +18,11 @@ public sealed class UiRenderer
 {
     private static readonly ConditionalWeakTable<Text, TextLines>.CreateValueCallback NewLines = static _ => new TextLines();
 
+    private static readonly Vector2[] RimDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     private readonly GpuCache _cache;
     private readonly FontSet _fonts;
     private readonly ConditionalWeakTable<Text, TextLines> _lines = new();
@@ -72,9 +77,15 @@ public sealed class UiRenderer
         LastItems = n;
     }
 
+    /// <summary>The focus frame's gold (the theme's gold), and the dark line either side of it.</summary>
+    public static readonly Color FocusGold = new(245, 194, 66, 255);
+
+    private static readonly Color FocusEdge = new(10, 12, 18, 235);
+
     /// <summary>
-    /// A bright frame round the focused widget, drawn over everything: the white line shows on the
-    /// dark and the orange buttons alike, the dark line round it on the light ones.
+    /// The one gold frame round the focused widget, drawn over everything. A dark line either side keeps
+    /// it apart from the orange and sand-coloured widgets it surrounds; no "chosen" mark in the game is a
+    /// frame, so the eye finds the focus at once.
     /// </summary>
     private static void DrawFocusFrame(UiSystem ui, float scale)
     {
@@ -84,9 +95,12 @@ public sealed class UiRenderer
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float roundness = Math.Clamp(2f * 18f * scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
         float thick = MathF.Max(2f, 5f * scale);
-        var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + 2 * thick, rect.Height + 2 * thick);
-        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, MathF.Max(1.5f, 3f * scale), new Color(10, 12, 18, 235));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Color(255, 250, 235, 255));
+        float edge = MathF.Max(1.5f, 2f * scale);
+        var outer = new Rectangle(rect.X - edge, rect.Y - edge, rect.Width + 2 * edge, rect.Height + 2 * edge);
+        var inner = new Rectangle(rect.X + thick, rect.Y + thick, rect.Width - 2 * thick, rect.Height - 2 * thick);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, edge, FocusEdge);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, FocusGold);
+        if (inner.Width > 0 && inner.Height > 0) Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 12, edge, FocusEdge);
     }
 
     private void SetClip(RectF? clip, float scale)
@@ -185,6 +199,8 @@ public sealed class UiRenderer
         var c = SceneRenderer.ToColor(color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
         float off = MathF.Max(1f, size * 0.05f);
+        float rim = text.Outline * scale;
+        var rimColor = new Color((byte)12, (byte)10, (byte)8, (byte)(c.A * 0.85f));
         fixed (byte* utf8 = lines.Utf8)
         {
             for (int i = 0; i < lines.Runs.Count; i++)
@@ -193,6 +209,10 @@ public sealed class UiRenderer
                 if (run.Length == 0) continue;
                 var line = (sbyte*)(utf8 + lines.Starts[i]);
                 if (text.Shadow) Raylib.DrawTextEx(font, line, run.Position + new Vector2(off, off), size, 0f, shadow);
+                // eight copies round the letters make the rim; cheap next to the 3D view, and only a few texts have one
+                if (rim > 0f)
+                    for (int k = 0; k < 8; k++)
+                        Raylib.DrawTextEx(font, line, run.Position + rim * RimDirections[k], size, 0f, rimColor);
                 Raylib.DrawTextEx(font, line, run.Position, size, 0f, c);
             }
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sandvane.Game.Content.Cars;
 using Sandvane.Game.Content.Garage;
 using Sandvane.Game.Content.Hud;
+using Sandvane.Game.Shared;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Services;
@@ -39,7 +40,7 @@ public static class BootServices
             var car = GarageCars.All[i];
             list.Add(new HouseAd(
                 "NEW IN YOUR GARAGE: " + CarModels.DisplayName(i).ToUpperInvariant(),
-                string.Create(CultureInfo.InvariantCulture, $"Top speed {SpeedDial.Reading(CarModels.Tuning(i).MaxForwardSpeed)} {SpeedDial.Unit}  -  yours for {car.Price:N0} coins"),
+                string.Create(CultureInfo.InvariantCulture, $"Top speed {TextFormats.Number(SpeedDial.Reading(CarModels.Tuning(i).MaxForwardSpeed))} {SpeedDial.Unit}  -  yours for {TextFormats.Number(car.Price)} coins"),
                 ColorF.Hex(accents[i % accents.Length])));
         }
         list.Insert(1, new HouseAd("CONE MODE: LEVEL 12", "Smash 36 cones before the clock runs out", ColorF.Hex("#ff8a1f")));

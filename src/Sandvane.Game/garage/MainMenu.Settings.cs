@@ -42,8 +42,11 @@ public sealed partial class MainMenu
         Engine.Quality.Level = level;
         for (int i = 0; i < qualityButtons.Length; i++)
         {
+            bool current = i == Engine.Quality.Level;
             if (qualityButtons[i].GetComponent<Image>() is { } image)
-                image.Color = i == Engine.Quality.Level ? UiTheme.Accent : UiTheme.Button;
+                image.Color = current ? UiTheme.Accent : UiTheme.Button;
+            // the settings open with the focus on the quality in use, not on the first of the row
+            qualityButtons[i].FocusPriority = current ? 1 : 0;
         }
     }
 }

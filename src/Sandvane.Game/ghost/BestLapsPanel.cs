@@ -33,7 +33,7 @@ public sealed class BestLapsPanel : Component
     {
         var laps = Prefs.Laps.Fastest(level);
         if (Caption != null)
-            Caption.Content = $"YOUR BEST LAPS · LEVEL {(level + 1).ToString(CultureInfo.InvariantCulture)}";
+            Caption.Content = $"YOUR BEST LAPS · LEVEL {TextFormats.Number(level + 1)}";
         for (int i = 0; i < Lines.Count; i++)
         {
             Lines[i].Content = i < laps.Count

@@ -56,8 +56,8 @@ public static class Coaching
     /// <summary>This lap's drift points against the best of the level before this lap.</summary>
     public static string DriftLine(int points, int bestBefore) =>
         points > bestBefore
-            ? $"Drift points: {Grouped(points)} — a new best on this level"
-            : $"Drift points: {Grouped(points)} — best on this level {Grouped(bestBefore)}";
+            ? $"Drift points: {TextFormats.Number(points)} — a new best on this level"
+            : $"Drift points: {TextFormats.Number(points)} — best on this level {TextFormats.Number(bestBefore)}";
 
     /// <summary>The cone mode's count against its target (more than the target completes).</summary>
     public static string ConeLine(int cones, int target) => $"Cones hit: {cones}, target more than {target}";
@@ -84,6 +84,4 @@ public static class Coaching
     /// <summary>Tenths, or hundredths under a tenth, so a close miss never reads "0.0 s".</summary>
     private static string Seconds(float s) =>
         (s >= 0.095f ? MathF.Round(s, 1) : MathF.Round(s, 2)).ToString(s >= 0.095f ? "0.0" : "0.00", CultureInfo.InvariantCulture);
-
-    private static string Grouped(int n) => n == 0 ? "0" : TextFormats.Grouped(n);
 }

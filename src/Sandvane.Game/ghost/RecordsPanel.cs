@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sandvane.Game.Race;
 using Sandvane.Game.Shared;
 using Sandvane.Platform.Core;
@@ -93,13 +92,13 @@ public sealed class RecordsPanel : Component
         if (Caption != null) Caption.Content = "Loading the replay…";
     }
 
-    /// <summary>"7", "01:23.45", "★★☆", "12,345", "▶"; a level never finished shows dashes.</summary>
+    /// <summary>"7", "01:23.45", "★★☆", "12345", "▶"; a level never finished shows dashes.</summary>
     public static (string Level, string Best, string Stars, string Drift, string Replay) Cells(int level, RecordLine line)
     {
-        string name = (level + 1).ToString(CultureInfo.InvariantCulture);
+        string name = TextFormats.Number(level + 1);
         if (line.Best <= 0f) return (name, "--:--.--", "☆☆☆", "–", "");
         string stars = line.Stars is { } n ? new string('★', Math.Clamp(n, 0, 3)) + new string('☆', 3 - Math.Clamp(n, 0, 3)) : "–";
-        return (name, TextFormats.FormatSeconds(line.Best), stars, line.Drift > 0 ? TextFormats.Grouped(line.Drift) : "0", line.Replay ? "▶" : "");
+        return (name, TextFormats.FormatSeconds(line.Best), stars, TextFormats.Number(Math.Max(0, line.Drift)), line.Replay ? "▶" : "");
     }
 
     private void Fill(Row row, int level, RecordLine line)

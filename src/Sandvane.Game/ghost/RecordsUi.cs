@@ -44,7 +44,7 @@ public static class RecordsUi
         if (panels.Settings?.Transform.FindDeep("CloseSettings")?.Parent is { } settingsCard)
         {
             // beside CAMERA SHAKE in the race row of the card
-            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(290, 484), new Vector2(240, 66), isOn: true);
+            var toggle = Toggle(scene, settingsCard, "GhostToggle", "GHOST CAR", TopLeft, new Vector2(290, GarageCanvas.SettingsViewRow), new Vector2(240, 66), isOn: true);
             toggle.GameObject.AddComponent<GhostSetting>();
         }
 
@@ -60,7 +60,8 @@ public static class RecordsUi
     {
         var panel = Group(scene, root, "RecordsPanel");
         Backdrop(scene, panel.Transform, "Dim");
-        var card = Panel(scene, panel.Transform, "Card", Center, Vector2.Zero, new Vector2(1180, 640), UiTheme.ModalCard);
+        // below the ad banner's strip
+        var card = Panel(scene, panel.Transform, "Card", Top, new Vector2(0, UiTheme.BannerClearance), new Vector2(1180, 632), UiTheme.ModalCard);
         var c = card.Transform;
         Label(scene, c, "Heading", "RECORDS", UiTheme.HeadingSize, Top, new Vector2(0, 14), new Vector2(600, 52), bold: true);
         var view = panel.AddComponent<RecordsPanel>();
@@ -110,7 +111,6 @@ public static class RecordsUi
         var close = Button(scene, c, "CloseRecords", "DONE", BottomRight, new Vector2(-24, -16), new Vector2(220, 60), UiTheme.Accent);
         close.IsCancel = true;
         close.AddListener(() => panel.SetActive(false));
-        close.IsCancel = true;
         panel.SetActive(false);
         return view;
     }

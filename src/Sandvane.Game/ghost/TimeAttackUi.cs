@@ -71,7 +71,7 @@ public static class TimeAttackUi
         var cam = Button(scene, t, "ReplayCamera", "FREE CAM", Left, new Vector2(638, 0), new Vector2(170, 60), fontSize: 22);
         cam.AddListener(replay.ToggleCamera);
         replay.CameraLabel = LabelOf(cam);
-        var back = Button(scene, t, "ReplayBack", "BACK", Left, new Vector2(822, 0), new Vector2(160, 60), UiTheme.Accent, 22);
+        var back = Button(scene, t, "ReplayBack", "BACK", Left, new Vector2(822, 0), new Vector2(160, 60), fontSize: 22);
         back.AddListener(replay.End);
         back.IsCancel = true;
         // over the bar, on a dark strip of its own so it reads over the sand

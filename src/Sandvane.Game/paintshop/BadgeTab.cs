@@ -50,11 +50,10 @@ public static class BadgeTab
             b.AddListener(() => painter.Badge(badge));
         }
         view.Pictures = pictures;
-        var frame = UiFactory.Panel(scene, c, "ChosenFrame", UiFactory.Center, Vector2.Zero, new Vector2(Cell + 4, Cell + 4), ColorF.Clear, UiTheme.ButtonRadius, catchesPointer: false);
-        frame.Outline = 3f;
-        frame.Color = UiTheme.Accent;
-        frame.GameObject.SetActive(false);
-        view.ChosenFrame = frame;
+        // the badge in the brush is underlined: a frame would read as the focus
+        var mark = UiFactory.Panel(scene, c, "Chosen", UiFactory.Bottom, new Vector2(0, -3), new Vector2(Cell - 20, 6), UiTheme.Accent, 3, catchesPointer: false);
+        mark.GameObject.SetActive(false);
+        view.ChosenMark = mark;
 
         float y = 56 + ((badges.Count + Columns - 1) / Columns) * (Cell + Gap) + 2;
         var size = UiFactory.Bar(scene, c, "BrushSize", "BRUSH SIZE", UiFactory.TopLeft, new Vector2(left, y), new Vector2(CardSize.X - 2 * left, 52), UiTheme.Secondary);

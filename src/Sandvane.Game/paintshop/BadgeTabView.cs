@@ -13,7 +13,7 @@ public sealed class BadgeTabView : Component
     public BrushPaint? Painter;
     public Toggle? EraseToggle;
     public Toggle? RandomToggle;
-    public Image? ChosenFrame;
+    public Image? ChosenMark;
     public Image[] Pictures = Array.Empty<Image>();
 
     public override void Update()
@@ -25,11 +25,11 @@ public sealed class BadgeTabView : Component
         // a rim colour that has not been read yet is transparent black; show the badges plain then
         if (tint.A <= 0.01f) tint = ColorF.White;
         foreach (var p in Pictures) p.Color = new ColorF(tint.R, tint.G, tint.B, 1f);
-        if (ChosenFrame != null && Painter.BrushInt >= 0 && Painter.BrushInt < Pictures.Length &&
+        if (ChosenMark != null && Painter.BrushInt >= 0 && Painter.BrushInt < Pictures.Length &&
             Pictures[Painter.BrushInt].Transform.Parent is { } button)
         {
-            if (ChosenFrame.Transform.Parent != button) ChosenFrame.Transform.SetParent(button, keepWorld: false);
-            if (!ChosenFrame.GameObject.ActiveSelf) ChosenFrame.GameObject.SetActive(true);
+            if (ChosenMark.Transform.Parent != button) ChosenMark.Transform.SetParent(button, keepWorld: false);
+            if (!ChosenMark.GameObject.ActiveSelf) ChosenMark.GameObject.SetActive(true);
         }
     }
 

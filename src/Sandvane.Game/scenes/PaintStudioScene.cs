@@ -23,6 +23,9 @@ public static class PaintStudioScene
     /// <summary>One palette slot, in canvas units; the wheel moves the list by exactly this much.</summary>
     public const float ItemHeight = 110f;
 
+    /// <summary>Palette slots in view at once: as many whole ones as fit under the title row of a 720-unit screen.</summary>
+    public const int PaletteSlots = 6;
+
     public static readonly Vector3 Pivot = new(0, 0.75f, 0);
 
     /// <summary>The camera's place in the rig: out along the rig's right axis, raised, looking at the pivot.</summary>
@@ -125,13 +128,12 @@ public static class PaintStudioScene
             UiTheme.SmallSize, UiFactory.Top, new Vector2(-60, 112), new Vector2(1000, 30), color: UiTheme.Muted);
         UiFactory.Label(scene, root, "KeysHint", KeysHint, UiTheme.SmallSize - 4, UiFactory.Top, new Vector2(-60, 144), new Vector2(1000, 28), color: UiTheme.Muted);
 
-        // the palette: a clipped column down the right edge; the picture in the bottom slot is the decal in the brush
-        var viewport = UiFactory.Panel(scene, root, "Palette", UiFactory.TopRight, Vector2.Zero, new Vector2(ItemHeight + 20, 0), UiTheme.Panel, 0);
-        var vr = viewport.GetComponent<UIRect>()!;
-        vr.AnchorMin = new Vector2(1, 0);
-        vr.AnchorMax = new Vector2(1, 1);
-        vr.Pivot = new Vector2(1, 0.5f);
+        // the palette: a clipped column down the right edge, whole slots tall, so the top one is never cut
+        // in half; the picture in the bottom slot is the decal in the brush
+        var viewport = UiFactory.Panel(scene, root, "Palette", UiFactory.BottomRight, Vector2.Zero, new Vector2(ItemHeight + 20, PaletteSlots * ItemHeight),
+            UiTheme.Panel, 0);
         viewport.GameObject.AddComponent<ScrollView>();
+        var vr = viewport.GetComponent<UIRect>()!;
 
         var decals = PaletteDecals();
         float listHeight = decals.Length * ItemHeight;
@@ -139,15 +141,16 @@ public static class PaintStudioScene
         var cr = container.AddComponent<UIRect>();
         // at rest the list's bottom edge sits on the bottom of the screen
         cr.Place(UiFactory.Bottom, new Vector2(0, -listHeight / 2f), new Vector2(ItemHeight, listHeight), UiFactory.Center);
+        ScrollBar.Add(scene, vr, cr);
         for (int k = 0; k < decals.Length; k++)
         {
             var (texture, size) = decals[k];
             var item = UiFactory.Picture(scene, container.Transform, "Decal" + k, texture, UiFactory.Top, new Vector2(0, k * ItemHeight), new Vector2(ItemHeight, ItemHeight));
             item.GameObject.AddComponent<DecalProperties>().size = size;
         }
-        var slot = UiFactory.Panel(scene, viewport.Transform, "SelectedSlot", UiFactory.Bottom, Vector2.Zero, new Vector2(ItemHeight + 8, ItemHeight), ColorF.Clear, 12, catchesPointer: false);
-        slot.Outline = 4f;
-        slot.Color = UiTheme.Accent;
+        // the slot in the brush is marked by an accent bar down its left edge: a frame would read as the focus
+        UiFactory.Panel(scene, viewport.Transform, "SelectedSlot", UiFactory.BottomLeft, new Vector2(3, -15), new Vector2(6, ItemHeight - 30), UiTheme.Accent, 3,
+            catchesPointer: false);
 
         var scaller = scene.CreateObject("PaletteControl", root).AddComponent<UIScaller>();
         scaller.Container = cr;

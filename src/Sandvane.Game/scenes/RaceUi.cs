@@ -69,8 +69,6 @@ public sealed class RaceUi
 
     public static readonly ColorF StarDim = new(0.12f, 0.14f, 0.2f, 0.85f);
 
-    /// <summary>The ad banner's strip along the top of the screen and a margin: result cards start below it.</summary>
-    public const float BannerClearance = 84f;
     private static readonly Vector2 ResultCard = new(640, 620);
 
     public static RaceUi Build(Scene scene)
@@ -94,16 +92,27 @@ public sealed class RaceUi
     private static void BuildStart(Scene scene, Transform root, RaceUi ui)
     {
         ui.StartPanel = Group(scene, root, "GamestartPanel");
-        ui.Countdown = Label(scene, ui.StartPanel.Transform, "Countdown", "", 200, Center, new Vector2(0, -40), new Vector2(900, 320),
-            color: UiTheme.Gold, bold: true);
+        // the race's own countdown text keeps its words and shrinking size but is not drawn; CountdownLook
+        // shows them big, with a shadow and a dark rim, in the sky above the car
+        ui.Countdown = Label(scene, ui.StartPanel.Transform, "Countdown", "", 200, Top, new Vector2(0, 30), new Vector2(1000, 280),
+            color: UiTheme.Gold.WithAlpha(0f), bold: true);
         ui.Countdown.BestFit = false;
-        ui.Countdown.Shadow = true;
         ui.Countdown.GameObject.AddComponent<AudioSource>();
+        var shown = Label(scene, ui.StartPanel.Transform, "CountdownShown", "", CountdownLook.LargestSize, Top, new Vector2(0, 30), new Vector2(1000, 280),
+            color: UiTheme.Gold, bold: true);
+        shown.BestFit = false;
+        shown.Shadow = true;
+        shown.Outline = 4f;
+        var look = ui.Countdown.GameObject.AddComponent<CountdownLook>();
+        look.source = ui.Countdown;
+        look.shown = shown;
         var hintBox = Panel(scene, ui.StartPanel.Transform, "HintBox", Bottom, new Vector2(0, -60), new Vector2(760, 70), catchesPointer: false);
         ui.Hint = Label(scene, hintBox.Transform, "Hint", "", UiTheme.BodySize, Center, Vector2.Zero, new Vector2(740, 60), bold: true);
         var controls = Label(scene, ui.StartPanel.Transform, "ControlsHint", "", UiTheme.SmallSize, Bottom, new Vector2(0, -20), new Vector2(900, 36),
             color: UiTheme.Gold, bold: true);
         controls.Shadow = true;
+        // a dark rim: the gold line sits on sand on the road and on some tracks
+        controls.Outline = 2f;
         var drive = controls.GameObject.AddComponent<DevicePrompt>();
         drive.text = controls;
         drive.template = "{Throttle} to drive  -  {Steer} to steer  -  hold {Handbrake} to drift";
@@ -288,7 +297,7 @@ public sealed class RaceUi
     {
         ui.CompletePanel = Group(scene, root, "LevelCompletePanel");
         Backdrop(scene, ui.CompletePanel.Transform, "Dim");
-        var card = Panel(scene, ui.CompletePanel.Transform, "Card", Top, new Vector2(0, BannerClearance), ResultCard);
+        var card = Panel(scene, ui.CompletePanel.Transform, "Card", Top, new Vector2(0, UiTheme.BannerClearance), ResultCard);
         var t = card.Transform;
         Label(scene, t, "Title", "LEVEL COMPLETE", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Accent, bold: true);
         // stars kept compact, so the space above the buttons is free for further result lines
@@ -302,7 +311,8 @@ public sealed class RaceUi
         ui.CompleteHome.IsCancel = true;
         ui.Next = Button(scene, t, "Next", "NEXT", Bottom, new Vector2(200, -24), new Vector2(180, 70), UiTheme.Accent);
         ui.Next.FocusPriority = 1;
-        Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -98), new Vector2(180, 26));
+        // clear of the focus frame, which stands 12 units round the focused NEXT
+        Prompt(scene, t, "NextKey", "{Confirm}", Bottom, new Vector2(200, -108), new Vector2(180, 26));
         ui.CompletePanel.SetActive(false);
     }
 
@@ -310,7 +320,7 @@ public sealed class RaceUi
     {
         ui.FailedPanel = Group(scene, root, "LevelFailedPanel");
         Backdrop(scene, ui.FailedPanel.Transform, "Dim");
-        var card = Panel(scene, ui.FailedPanel.Transform, "Card", Top, new Vector2(0, BannerClearance), ResultCard);
+        var card = Panel(scene, ui.FailedPanel.Transform, "Card", Top, new Vector2(0, UiTheme.BannerClearance), ResultCard);
         var t = card.Transform;
         Label(scene, t, "Title", "LEVEL FAILED", UiTheme.TitleSize, Top, new Vector2(0, 20), new Vector2(600, 70), color: UiTheme.Danger, bold: true);
         ResultTexts(scene, t, 110, out ui.FYourTime, out ui.FBestTime, out ui.FRacePrize, out ui.FDriftPrize, out ui.FTotalPrize);

@@ -2,9 +2,17 @@ using System.Globalization;
 
 namespace Sandvane.Game.Shared;
 
-/// <summary>The two ways the game writes numbers for the player.</summary>
+/// <summary>
+/// How the game writes numbers and times for the player. The game's own texts write whole numbers one
+/// way, <see cref="Number"/>: plain digits ("2500"), as the shop's "COST: 2500" and the results' "Total:"
+/// lines write them; <see cref="Grouped(long)"/> is kept for the texts whose digit groups are part of
+/// their rules (the drift totals, "Drift Coins:", the barrier counters).
+/// </summary>
 public static class TextFormats
 {
+    /// <summary>A whole number in the game's own texts: plain invariant digits, never grouped ("2500", "15000").</summary>
+    public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Minutes, seconds and hundredths after truncating seconds × 100: 83.456 → "01:23.45".</summary>
     public static string FormatSeconds(float elapsed)
     {

@@ -42,6 +42,7 @@ public static class ControlsPanel
         var actions = InputBindings.Actions;
         contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1060, actions.Count * (RowHeight + RowGap)));
         scroll.Content = contentRect;
+        ScrollBar.Add(scene, scroll);
 
         screen.rows = new ControlsScreen.Row[actions.Count];
         for (int i = 0; i < actions.Count; i++)

@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Sandvane.Game.Boot;
 using Sandvane.Game.Content.Garage;
 using Sandvane.Game.Garage;
 using Sandvane.Game.PaintShop;
 using Sandvane.Game.Race;
+using Sandvane.Game.Shared;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -23,6 +23,9 @@ public static class GarageCanvas
 {
     public const int LevelCount = 30;
     public const int LevelColumns = 6;
+
+    /// <summary>The top of the settings' VIEW row of switches (the records add the ghost switch to it).</summary>
+    public const float SettingsViewRow = 454f;
 
     private static readonly Vector2 ModalCard = new(760, 380);
 
@@ -167,11 +170,7 @@ public static class GarageCanvas
             label.AnchoredPosition = new Vector2(22, 0);
             UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
             // the chosen mode wears an accent underline, so the list always says what START will play
-            var underline = UiFactory.Panel(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), new Vector2(168, 6), UiTheme.Accent, 3,
-                catchesPointer: false);
-            var chosen = b.GameObject.AddComponent<ShowWhile>();
-            chosen.target = underline.GameObject;
-            chosen.condition = () => MainMenu.currentModeNumber == mode;
+            UiFactory.ChosenBar(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), 168, () => MainMenu.currentModeNumber == mode);
             b.AddListener(() => menu.currentmode(mode));
             b.AddListener(focus.ModeChosen);
             focus.modeButtons[m] = b;
@@ -190,6 +189,7 @@ public static class GarageCanvas
         // a gap's worth of room under the last row, so scrolled to the end it clears the card's edge
         contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1160, rows * (cellH + gap) + gap));
         scroll.Content = contentRect;
+        ScrollBar.Add(scene, scroll);
 
         var modeIcons = new[] { GarageArt.FlagMode, GarageArt.BurnoutMode, GarageArt.ConeMode };
         menu.levelSetting = new MainMenu.LevelSetting[LevelCount];
@@ -227,7 +227,8 @@ public static class GarageCanvas
 
     /// <summary>
     /// A level tile: the button's own image is a plain frame that carries the list's tint (white when
-    /// chosen), and the sand picture inside is lit by <see cref="LevelTileLook"/> from the tile's state.
+    /// chosen), and the sand picture inside is lit by <see cref="LevelTileLook"/> from the tile's state;
+    /// the chosen tile shows an accent bar instead of its white frame.
     /// </summary>
     private static Button LevelTile(Scene scene, Transform parent, int index, Vector2 pos, Vector2 size, out Text label)
     {
@@ -237,7 +238,7 @@ public static class GarageCanvas
         var art = UiFactory.Panel(scene, frame.Transform, "Art", UiFactory.Center, Vector2.Zero, size - new Vector2(10, 10), LevelTileLook.PlayableArt,
             UiTheme.ButtonRadius - 4, catchesPointer: false);
         art.Texture = GarageArt.LevelTile;
-        label = UiFactory.Label(scene, frame.Transform, "Label", "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture), UiTheme.ButtonSize,
+        label = UiFactory.Label(scene, frame.Transform, "Label", "LEVEL " + TextFormats.Number(index + 1), UiTheme.ButtonSize,
             UiFactory.TopLeft, new Vector2(12, 8), new Vector2(size.X - 58, 38), TextAlign.MiddleLeft, bold: true);
         // left-aligned, so the padlock in the top-right corner never covers the number
         label.Shadow = true;
@@ -245,6 +246,11 @@ public static class GarageCanvas
         look.tile = button;
         look.art = art;
         look.label = label;
+        // on a dark pill: the accent alone would not show on the sand-orange picture
+        var chosen = UiFactory.Panel(scene, frame.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -2), new Vector2(size.X - 32, 12), UiTheme.Panel, 6,
+            catchesPointer: false);
+        UiFactory.Panel(scene, chosen.Transform, "Bar", UiFactory.Center, Vector2.Zero, new Vector2(size.X - 40, 6), UiTheme.Accent, 3, catchesPointer: false);
+        look.chosenMark = chosen.GameObject;
         return button;
     }
 
@@ -320,46 +326,38 @@ public static class GarageCanvas
         {
             int index = i;
             var pos = new Vector2(24 + i % 4 * (size + gap), 76 + i / 4 * (size + 38));
-            // the chosen swatch gets a bright ring outside its rim
-            var ring = UiFactory.Panel(scene, card, name + i + "Chosen", UiFactory.TopLeft, pos - new Vector2(7, 7), new Vector2(size + 14, size + 14), UiTheme.Ink,
-                UiTheme.ButtonRadius + 6, catchesPointer: false);
             // a light rim round each swatch, so the dark colours still stand out from the card
             UiFactory.Panel(scene, card, name + i + "Frame", UiFactory.TopLeft, pos - new Vector2(3, 3), new Vector2(size + 6, size + 6), UiTheme.PanelLine,
                 UiTheme.ButtonRadius + 2, catchesPointer: false);
             var b = UiFactory.Button(scene, card, name + i, "", UiFactory.TopLeft, pos, new Vector2(size, size), colours[i]);
             var swatch = b.GetComponent<Image>()!;
-            var chosen = b.GameObject.AddComponent<ShowWhile>();
-            chosen.target = ring.GameObject;
-            chosen.condition = () => isChosen(index);
+            // the chosen swatch is underlined between the swatch and its price
+            UiFactory.ChosenBar(scene, b.Transform, name + i + "Chosen", UiFactory.Bottom, new Vector2(0, 9), size - 12, () => isChosen(index));
             b.AddListener(() =>
             {
                 menu.ActiveCurrentColor(swatch);
                 menu.SetColor(index);
             });
             if (i < prices.Count)
-                UiFactory.Label(scene, card, name + i + "Price", prices[i].ToString(CultureInfo.InvariantCulture), UiTheme.SmallSize - 4, UiFactory.TopLeft,
-                    pos + new Vector2(-6, size + 4), new Vector2(size + 12, 26), color: UiTheme.Muted);
+                UiFactory.Label(scene, card, name + i + "Price", TextFormats.Number(prices[i]), UiTheme.SmallSize - 4, UiFactory.TopLeft,
+                    pos + new Vector2(-6, size + 10), new Vector2(size + 12, 24), color: UiTheme.Muted);
         }
     }
 
-    /// <summary>Two tyres a row, each with its price on the button; the fitted one wears a gold ring.</summary>
+    /// <summary>Two tyres a row, each with its price on the button; the fitted one is underlined.</summary>
     private static void TyreButtons(Scene scene, Transform card, IReadOnlyList<string> names, MainMenu menu)
     {
         for (int i = 0; i < names.Count; i++)
         {
             int tyre = i;
             var pos = new Vector2(24 + i % 2 * 164, 76 + i / 2 * 74);
-            var ring = UiFactory.Panel(scene, card, "Tyre" + i + "Chosen", UiFactory.TopLeft, pos - new Vector2(4, 4), new Vector2(164, 72), UiTheme.Gold,
-                UiTheme.ButtonRadius + 4, catchesPointer: false);
             var b = UiFactory.Button(scene, card, "Tyre" + i, names[i].ToUpperInvariant(), UiFactory.TopLeft, pos, new Vector2(156, 64), fontSize: 20);
             var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
             label.Place(UiFactory.Top, new Vector2(0, 4), new Vector2(140, 30));
             if (i < menu.tyreSetting.Length)
-                UiFactory.Label(scene, b.Transform, "Price", menu.tyreSetting[i].price.ToString("N0", CultureInfo.InvariantCulture), UiTheme.SmallSize - 4,
+                UiFactory.Label(scene, b.Transform, "Price", TextFormats.Number(menu.tyreSetting[i].price), UiTheme.SmallSize - 4,
                     UiFactory.Bottom, new Vector2(0, -4), new Vector2(140, 24), color: UiTheme.Gold, bold: true);
-            var chosen = b.GameObject.AddComponent<ShowWhile>();
-            chosen.target = ring.GameObject;
-            chosen.condition = () => menu.currentTyreNumber == tyre;
+            UiFactory.ChosenBar(scene, b.Transform, "Tyre" + i + "Chosen", UiFactory.Bottom, new Vector2(0, 6), 132, () => menu.currentTyreNumber == tyre);
             b.AddListener(() => menu.SetTyre(tyre));
         }
     }
@@ -401,61 +399,63 @@ public static class GarageCanvas
         gui.loadingBar = UiFactory.Panel(scene, track.Transform, "LoadingBar", UiFactory.Left, Vector2.Zero, new Vector2(720, 26), UiTheme.Accent, 13, catchesPointer: false);
         gui.loadingBar.Fill = FillMethod.Horizontal;
         gui.loadingBar.FillAmount = 0;
-        gui.LoadingText = UiFactory.Label(scene, t, "LoadingText", "0%", UiTheme.HeadingSize, UiFactory.Bottom, new Vector2(0, -150), new Vector2(300, 50), bold: true);
+        // under the bar: above it is the lap card (lap, time limit, star times)
+        gui.LoadingText = UiFactory.Label(scene, t, "LoadingText", "0%", UiTheme.HeadingSize, UiFactory.Bottom, new Vector2(0, -54), new Vector2(300, 50), bold: true);
         return screen;
     }
 
     private static GameObject SettingsPanel(Scene scene, Transform root, MainMenu menu)
     {
         var gui = menu.menuGUI;
-        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 660), "SETTINGS");
+        // below the ad banner, which shows while the settings are open
+        var (panel, c) = Modal(scene, root, "SettingsPanel", new Vector2(820, 620), "SETTINGS", top: UiTheme.BannerClearance);
 
-        UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 96), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "GraphicsLabel", "GRAPHICS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 88), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         var names = QualitySettings.Names;
         menu.qualityButtons = new Button[names.Length];
         for (int q = 0; q < names.Length; q++)
         {
             int quality = q + 1;
-            var b = UiFactory.Button(scene, c, "Quality" + quality, names[q].ToUpperInvariant(), UiFactory.TopLeft, new Vector2(40 + q * 124, 132),
+            var b = UiFactory.Button(scene, c, "Quality" + quality, names[q].ToUpperInvariant(), UiFactory.TopLeft, new Vector2(40 + q * 124, 120),
                 new Vector2(116, 60), fontSize: 20);
             b.AddListener(() => menu.QualitySetting(quality));
             menu.qualityButtons[q] = b;
         }
 
-        UiFactory.Label(scene, c, "AudioLabel", "SOUND", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 216), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "AudioLabel", "SOUND", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 196), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        gui.audio = UiFactory.Toggle(scene, c, "SoundToggle", "SOUND EFFECTS", UiFactory.TopLeft, new Vector2(40, 252), new Vector2(360, 66), isOn: true);
+        gui.audio = UiFactory.Toggle(scene, c, "SoundToggle", "SOUND EFFECTS", UiFactory.TopLeft, new Vector2(40, 230), new Vector2(360, 66), isOn: true);
         gui.audio.AddListener(menu.DisableAudioButton);
-        gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 252), new Vector2(360, 66), isOn: true);
+        gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 230), new Vector2(360, 66), isOn: true);
         gui.music.AddListener(menu.DisableMusicButton);
-        VolumeScreen.Build(scene, root, c, new Vector2(610, 204));
+        VolumeScreen.Build(scene, root, c, new Vector2(610, 186));
 
-        UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 336), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 308), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         var group = new ToggleGroup();
-        gui.ButtonMode = UiFactory.Toggle(scene, c, "ButtonsToggle", "BUTTONS", UiFactory.TopLeft, new Vector2(40, 372), new Vector2(360, 66));
+        gui.ButtonMode = UiFactory.Toggle(scene, c, "ButtonsToggle", "BUTTONS", UiFactory.TopLeft, new Vector2(40, 342), new Vector2(360, 66));
         gui.ButtonMode.AddListener(menu.ControlModeButtons);
         group.Add(gui.ButtonMode);
-        gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 372), new Vector2(360, 66));
+        gui.AccelMode = UiFactory.Toggle(scene, c, "SteerToggle", "STEER", UiFactory.TopLeft, new Vector2(420, 342), new Vector2(360, 66));
         gui.AccelMode.AddListener(menu.ControlModeSteer);
         group.Add(gui.AccelMode);
 
-        UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
+        UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, SettingsViewRow - 34), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(240, 66), isOn: true);
+        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, SettingsViewRow), new Vector2(240, 66), isOn: true);
         shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
         // the ghost car's switch sits between these two (the records build it)
         // smoothing takes effect from the medium quality up; by default where the GPU makes it cheap
-        var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, 484), new Vector2(240, 66), isOn: true);
+        var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, SettingsViewRow), new Vector2(240, 66), isOn: true);
         var edgesPref = edges.GameObject.AddComponent<PrefToggle>();
         edgesPref.key = QualitySettings.SmoothEdgesKey;
         edgesPref.onWhenUnsaved = engine => engine.Quality.SmoothEdgesByDefault;
 
-        var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -30), new Vector2(300, 64), UiTheme.Danger, 24);
+        var erase = UiFactory.Button(scene, c, "EraseButton", "ERASE PROGRESS", UiFactory.BottomLeft, new Vector2(40, -24), new Vector2(300, 64), UiTheme.Danger, 24);
         erase.AddListener(menu.AskEraseSave);
         ControlsPanel.Build(scene, root, c);
-        var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -30), new Vector2(220, 64), UiTheme.Accent);
+        var done = UiFactory.Button(scene, c, "CloseSettings", "DONE", UiFactory.BottomRight, new Vector2(-40, -24), new Vector2(220, 64), UiTheme.Accent);
         done.AddListener(() => menu.SettingActive(0));
         // the settings lie over whatever panel they were opened from: back closes them and nothing else
         done.IsCancel = true;
@@ -557,11 +557,14 @@ public static class GarageCanvas
     }
 
     /// <summary>A dimmed full-screen cover with a centred card and its heading; returns the cover and the card.</summary>
-    private static (GameObject Panel, Transform Card) Modal(Scene scene, Transform root, string name, Vector2 size, string heading)
+    /// <param name="top">Where the card's top edge sits, for a card that must clear the ad banner; centred when null.</param>
+    private static (GameObject Panel, Transform Card) Modal(Scene scene, Transform root, string name, Vector2 size, string heading, float? top = null)
     {
         var panel = UiFactory.Group(scene, root, name);
         UiFactory.Backdrop(scene, panel.Transform, "Dim");
-        var card = UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size, UiTheme.ModalCard);
+        var card = top is { } y
+            ? UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Top, new Vector2(0, y), size, UiTheme.ModalCard)
+            : UiFactory.Panel(scene, panel.Transform, "Card", UiFactory.Center, Vector2.Zero, size, UiTheme.ModalCard);
         UiFactory.Panel(scene, card.Transform, "AccentLine", UiFactory.Top, Vector2.Zero, new Vector2(size.X - 2 * UiTheme.Radius, 6), UiTheme.Accent, 3, catchesPointer: false);
         UiFactory.Label(scene, card.Transform, "Heading", heading, UiTheme.HeadingSize, UiFactory.Top, new Vector2(0, 30), new Vector2(size.X - 60, 56), bold: true);
         return (panel, card.Transform);

@@ -132,6 +132,19 @@ public static class UiFactory
         return slider;
     }
 
+    /// <summary>
+    /// The mark of the chosen one of a set (mode, tyre, swatch, level): an accent bar under it that
+    /// <paramref name="chosen"/> shows and hides. Never a frame, so it is never taken for the focus.
+    /// </summary>
+    public static Image ChosenBar(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 pos, float width, Func<bool> chosen)
+    {
+        var bar = Panel(scene, parent, name, anchor, pos, new Vector2(width, 6), UiTheme.Accent, 3, catchesPointer: false);
+        var show = parent.GameObject.AddComponent<ShowWhile>();
+        show.target = bar.GameObject;
+        show.condition = chosen;
+        return bar;
+    }
+
     public static Text LabelOf(Button button) => button.GameObject.FindChild("Label")?.GetComponent<Text>()
         ?? throw new InvalidOperationException($"button {button.Name} has no label");
 }

@@ -19,6 +19,9 @@ public static class UiTheme
     public static readonly ColorF Muted = ColorF.Hex("#a7b0c2");
     public static readonly ColorF Gold = ColorF.Hex("#f5c242");
 
+    /// <summary>Where a screen that can show with the ad banner starts: the banner's 72 units and a margin.</summary>
+    public const float BannerClearance = 84f;
+
     public const float Radius = 18f;
     public const float ButtonRadius = 14f;
 

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Sandvane.Game.Progress;
+using Sandvane.Game.Shared;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Scenes;
 using Sandvane.Platform.UI;
@@ -114,7 +114,7 @@ public sealed class VolumeSettings : Component
                 float v = SoundLevels.Get(Engine.Audio, level);
                 row.Slider.Value = v;
                 row.Fill.FillAmount = v;
-                row.Value.Content = ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+                row.Value.Content = TextFormats.Number((int)MathF.Round(v * 100f)) + "%";
             }
         }
         finally

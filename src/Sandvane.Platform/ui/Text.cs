@@ -72,5 +72,8 @@ public sealed class Text : Graphic
     /// <summary>A soft dark outline that keeps light text readable on the 3D view.</summary>
     public bool Shadow { get; set; }
 
+    /// <summary>A dark rim this many canvas units wide all round the letters (0: none), for text over a bright scene.</summary>
+    public float Outline { get; set; }
+
     public override string ToString() => $"Text '{Content}'";
 }

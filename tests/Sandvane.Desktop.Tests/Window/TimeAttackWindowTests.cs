@@ -104,9 +104,9 @@ public sealed class TimeAttackWindowTests : IClassFixture<XDisplay>, IDisposable
             Assert.True(WaitWhileProgressing(garage), "the garage stopped making progress: " + garage.Output);
         }
         var view = Screenshot.Load(records);
-        // the records card fills the middle and its DONE button sits at its bottom right, in the accent colour
-        Assert.Equal('r', Screenshot.Dominant(view.At(1096, 634)));
-        Assert.True(Count(view, new Rectangle(74, 212, 370, 32), c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "level 1's record line is empty");
+        // the records card starts below the ad banner's strip (84) and its DONE button sits at its bottom right, in the accent colour
+        Assert.Equal('r', Screenshot.Dominant(view.At(1096, 670)));
+        Assert.True(Count(view, new Rectangle(74, 256, 370, 32), c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "level 1's record line is empty");
     }
 
     /// <summary>The gap's dark box under the wrong-way sign with red figures in it (the kerbs are red too, but never dark).</summary>

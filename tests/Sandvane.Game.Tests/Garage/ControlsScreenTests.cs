@@ -19,7 +19,8 @@ public class ControlsScreenTests
         var menu = GarageRig.StartGarage(h);
         menu.SettingActive(1);
         h.Step(2);
-        h.Keys(Key.Down, Key.Down, Key.Down, Key.Down, Key.Right);
+        // from the quality in use along the row to the first, then down the left column
+        h.Keys(Key.Left, Key.Left, Key.Left, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right);
         Assert.Equal("ControlsButton", h.Focused());
         h.TapKey(Key.Enter);
         h.Step();

@@ -41,7 +41,7 @@ public class GarageFocusTests
         { Screen.Cars, "NextVehicle", $"PreviousVehicle NextVehicle CustomizeVehicle BackButton {Top}" },
         { Screen.Levels, "Level1", $"Level1 Mode0 Mode1 Mode2 StartButton BackButton {Top}" },
         { Screen.Customise, "TabRIMS", $"TabRIMS TabSMOKE TabTYRES TabBADGES RandomColor BackButton {Top}" },
-        { Screen.Settings, "Quality1", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton GhostToggle SmoothEdgesToggle" },
+        { Screen.Settings, "Quality4", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton GhostToggle SmoothEdgesToggle" },
         { Screen.EraseConfirm, "KeepProgress", "ConfirmErase KeepProgress" },
         { Screen.Quit, "QuitNo", "QuitYes QuitNo" },
         { Screen.NotEnoughCoins, "CloseNotice", "WatchVideo CloseNotice" },
@@ -87,15 +87,17 @@ public class GarageFocusTests
         { Screen.Customise, new[] { Key.Down, Key.Down, Key.Down }, "TabBADGES" },
         { Screen.Customise, new[] { Key.Left, Key.Down }, "RandomColor" },
         { Screen.Customise, new[] { Key.Down, Key.Down, Key.Right }, "BackButton" },
-        { Screen.Settings, new[] { Key.Right, Key.Right, Key.Right, Key.Right, Key.Right }, "Quality6" },
-        { Screen.Settings, new[] { Key.Down }, "SoundToggle" },
-        { Screen.Settings, new[] { Key.Down, Key.Right }, "MusicToggle" },
-        { Screen.Settings, new[] { Key.Down, Key.Down }, "ButtonsToggle" },
-        { Screen.Settings, new[] { Key.Down, Key.Down, Key.Right }, "SteerToggle" },
-        { Screen.Settings, new[] { Key.Down, Key.Down, Key.Down }, "ShakeToggle" },
-        { Screen.Settings, new[] { Key.Down, Key.Down, Key.Down, Key.Down }, "EraseButton" },
-        { Screen.Settings, new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Right }, "ControlsButton" },
-        { Screen.Settings, new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Right, Key.Right }, "CloseSettings" },
+        // the settings open on the quality in use (the default, 4)
+        { Screen.Settings, new[] { Key.Right, Key.Right }, "Quality6" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left }, "Quality1" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down }, "SoundToggle" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Right }, "MusicToggle" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Down }, "ButtonsToggle" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Down, Key.Right }, "SteerToggle" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Down, Key.Down }, "ShakeToggle" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Down, Key.Down, Key.Down }, "EraseButton" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right }, "ControlsButton" },
+        { Screen.Settings, new[] { Key.Left, Key.Left, Key.Left, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right, Key.Right }, "CloseSettings" },
         { Screen.EraseConfirm, new[] { Key.Left }, "ConfirmErase" },
         { Screen.EraseConfirm, new[] { Key.Left, Key.Right }, "KeepProgress" },
         { Screen.Quit, new[] { Key.A }, "QuitYes" },
@@ -189,5 +191,24 @@ public class GarageFocusTests
         h.Keys(Key.Right, Key.Right, Key.Right);
         Assert.NotEqual("Level28", h.Focused());
         Assert.NotEqual("Level30", h.Focused());
+    }
+
+    [Theory]
+    [InlineData(1, "Quality1")]
+    [InlineData(6, "Quality6")]
+    public void The_settings_open_on_the_quality_in_use_and_follow_a_change(int saved, string focused)
+    {
+        using var h = GarageRig.Create();
+        h.Prefs.SetInt(ProgressKeys.QualitySettings, saved);
+        var menu = GarageRig.StartGarage(h);
+        menu.SettingActive(1);
+        h.Step(2);
+        Assert.Equal(focused, h.Focused());
+        h.Click(h.FindObject("Quality3").GetComponent<Sandvane.Platform.UI.Button>()!);
+        menu.SettingActive(0);
+        h.Step(2);
+        menu.SettingActive(1);
+        h.Step(2);
+        Assert.Equal("Quality3", h.Focused());
     }
 }

@@ -114,6 +114,29 @@ public class GarageLookTests
         }
     }
 
+    [Theory]
+    [InlineData(CustomiseTests.Tab.TYRES, "Tyre", "Price", "TyrePrice")]
+    [InlineData(CustomiseTests.Tab.RIMS, "RimSwatch", "", "ColorPrice")]
+    [InlineData(CustomiseTests.Tab.SMOKE, "SmokeSwatch", "", "SmokePrice")]
+    public void A_price_in_the_shop_reads_as_its_cost_line_does(CustomiseTests.Tab tab, string prefix, string priceChild, string costText)
+    {
+        var (h, _) = CustomiseTests.Customise(coins: 0);
+        using var __ = h;
+        CustomiseTests.Open(h, tab);
+        h.Step();
+        // the last offer costs the most, so it is the one a digit group would show in
+        int last = 0;
+        while (h.Scene.Find(prefix + (last + 1)) != null) last++;
+        CustomiseTests.Press(h, prefix + last);
+        h.Step();
+        var label = priceChild.Length > 0
+            ? h.FindObject(prefix + last).FindChild(priceChild)!.GetComponent<Text>()!
+            : h.FindObject(prefix + last + "Price").GetComponent<Text>()!;
+        var cost = h.FindObject(costText).GetComponent<Text>()!.Content;
+        Assert.StartsWith("COST: ", cost);
+        Assert.Equal(cost["COST: ".Length..], label.Content);
+    }
+
     [Fact]
     public void Every_tyre_button_shows_its_price()
     {

@@ -56,9 +56,9 @@ public class CoachingTests
     }
 
     [Theory]
-    [InlineData(1234, 5678, "Drift points: 1,234 — best on this level 5,678")]
-    [InlineData(5678, 5678, "Drift points: 5,678 — best on this level 5,678")]   // equalling it is no new best
-    [InlineData(5679, 5678, "Drift points: 5,679 — a new best on this level")]
+    [InlineData(1234, 5678, "Drift points: 1234 — best on this level 5678")]
+    [InlineData(5678, 5678, "Drift points: 5678 — best on this level 5678")]   // equalling it is no new best
+    [InlineData(5679, 5678, "Drift points: 5679 — a new best on this level")]
     [InlineData(0, 0, "Drift points: 0 — best on this level 0")]
     public void The_drift_line(int points, int best, string line) => Assert.Equal(line, Coaching.DriftLine(points, best));
 }

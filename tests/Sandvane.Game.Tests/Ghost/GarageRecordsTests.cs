@@ -90,7 +90,7 @@ public class GarageRecordsTests
             Assert.Equal("01:23.45", row.Best!.Content);
             int stars = LapCard.For(6, 0).StarsForTime(83.456f);
             Assert.Equal(new string('★', stars) + new string('☆', 3 - stars), row.Stars!.Content);
-            Assert.Equal("12,345", row.Drift!.Content);
+            Assert.Equal("12345", row.Drift!.Content);
             // no stored lap to watch in this mode
             Assert.Equal("", row.Replay!.Content);
             Assert.False(row.Button!.Interactable);

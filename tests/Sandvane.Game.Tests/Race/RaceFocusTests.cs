@@ -28,7 +28,7 @@ public class RaceFocusTests
         return h;
     }
 
-    private static Gameplay Open(GameHarness h, Screen screen)
+    internal static Gameplay Open(GameHarness h, Screen screen)
     {
         var game = Gameplay.instance!;
         switch (screen)
