@@ -1,0 +1,78 @@
+using System.Reflection;
+using Sandvane.Game.Race;
+using Sandvane.Game.Tests.Driving.Drills;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Prefs;
+
+namespace Sandvane.Bench;
+
+/// <summary>
+/// How well a player can drift: the scripted keyboard and pad drivers and the wall rider through
+/// level 1's five longest corners (whole laps), and the two drift drivers through the widest corner
+/// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
+/// the slip range, spins, wall touches and points; then one summary line.
+/// </summary>
+public static class DriftBench
+{
+    public static void Run(TextWriter output, List<string> args)
+    {
+        var keyboard = Lap(output, 0, DrillDevice.Keyboard, DrillLine.Drift, null);
+        var pad = Lap(output, 0, DrillDevice.Pad, DrillLine.Drift, null);
+        var rider = Lap(output, 0, DrillDevice.Keyboard, DrillLine.WallRide, null);
+        if (!args.Contains("--level1"))
+            for (int track = 0; track < 10; track++)
+            {
+                Lap(output, track, DrillDevice.Keyboard, DrillLine.Drift, widest: true);
+                Lap(output, track, DrillDevice.Pad, DrillLine.Drift, widest: true);
+            }
+        int spins = keyboard.Spins + pad.Spins;
+        int walls = keyboard.Corners.Sum(c => c.WallTouches) + pad.Corners.Sum(c => c.WallTouches);
+        float share = keyboard.Points > 0f ? rider.Points / keyboard.Points * 100f : 0f;
+        output.WriteLine($"drift: keyboard held {keyboard.HeldCount}/5 corners, pad held {pad.HeldCount}/5, spins {spins}, wall touches {walls}, wall rider {share:0}% of clean points");
+    }
+
+    private static DrillLap Lap(TextWriter output, int level, DrillDevice device, DrillLine line, bool? widest)
+    {
+        ResetStatics();
+        var engine = new Engine(new MemoryPrefStore());
+        var race = DrillRace.Start(engine, level);
+        var corners = widest == true
+            ? DrillCorner.Find(race.Route).OrderByDescending(c => c.Radius).Take(1).ToList()
+            : DrillCorner.Longest(race.Route, 5);
+        if (Environment.GetEnvironmentVariable("DRIFT_ROUTE") != null)
+        {
+            var r = race.Route;
+            for (int i = 0; i < r.Count; i++)
+            {
+                var a = r[i].Position; var b = r[(i + 1) % r.Count].Position; var c = r[(i + 2) % r.Count].Position;
+                float d = MathF.IEEERemainder(MathF.Atan2(c.X - b.X, c.Z - b.Z) - MathF.Atan2(b.X - a.X, b.Z - a.Z), MathF.Tau) * 180f / MathF.PI;
+                output.Write($"{i}:{d:0.0}/{System.Numerics.Vector3.Distance(a, b):0} ");
+            }
+            output.WriteLine();
+        }
+        if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry) DriftDriver.EntryGrip = float.Parse(entry, System.Globalization.CultureInfo.InvariantCulture);
+        var driver = new DriftDriver(race, corners, device, line);
+        var lap = driver.Run(wholeLap: widest != true);
+        string who = $"{(widest == true ? $"track {level + 1} widest" : "level 1")} {device.ToString().ToLowerInvariant()} {(line == DrillLine.Drift ? "drift" : "wall rider")}";
+        output.WriteLine(widest == true ? who : $"{who}: {(lap.Finished ? "finished" : "not finished")} in {lap.LapTime:0.00} s, {lap.Points:0} points, {lap.WallTouches} wall touches");
+        output.WriteLine("  corner  nodes    turn radius  entry m/s  held s  slip deg    spins walls points");
+        foreach (var c in lap.Corners)
+            output.WriteLine($"  {(c.Held ? "held " : "     ")}  {c.Corner.First,3}-{c.Corner.Last,-3} {c.Corner.TurnDegrees,5:0}° {c.Corner.TightestRadius,5:0} m {c.EntrySpeed,8:0.0} {c.LongestHeld,7:0.00}  {(c.SlipMax > 0 ? $"{c.SlipMin,4:0}-{c.SlipMax,-4:0}" : "   -     ")} {c.Spins,6} {c.WallTouches,5} {c.Points,6:0}  out {c.ExitHeading:0}°");
+        if (Environment.GetEnvironmentVariable("DRIFT_TRACE") == $"{level}{device}{line}") output.Write(driver.Trace);
+        return lap;
+    }
+
+    private static readonly Lazy<MethodInfo[]> Resets = new(() =>
+        new[] { typeof(Gameplay).Assembly, typeof(Engine).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Select(t => t.GetMethod("ResetStatics", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes))
+            .Where(m => m != null)
+            .Cast<MethodInfo>()
+            .ToArray());
+
+    /// <summary>Every race resets the game's process-wide statics first, as the test harness does.</summary>
+    private static void ResetStatics()
+    {
+        foreach (var m in Resets.Value) m.Invoke(null, null);
+    }
+}
