@@ -34,9 +34,9 @@ public sealed class DriftSteerShaping
     /// <summary>Seconds from the direction of travel to full steering into the corner.</summary>
     public float IntoSeconds { get; set; } = 0.2f;
 
-    /// <summary>Slip angles, degrees, over which the shaping takes over from the plain value.</summary>
+    /// <summary>Slip angle, degrees, from which a slide is shaped, and below which a shaped slide is over.</summary>
     public float FromSlip { get; set; } = 6f;
-    public float FullSlip { get; set; } = 10f;
+    public float UntilSlip { get; set; } = 2f;
 
     /// <summary>Degrees the front wheels point from the direction of travel, positive to the right (eased).</summary>
     public float Aim { get; private set; }
@@ -44,15 +44,15 @@ public sealed class DriftSteerShaping
     /// <summary>Whether the last value sent was shaped at all.</summary>
     public bool Active { get; private set; }
 
-    /// <summary>
-    /// The steering value to send for the player's <paramref name="steer"/> (−1..1) on <paramref name="car"/>
-    /// this physics step, given the drift steering's assist strength now (<paramref name="assistRatio"/>).
-    /// </summary>
+    /// <summary>The steering value to send for the player's <paramref name="steer"/> (−1..1) on <paramref name="car"/> this physics step.</summary>
     public float Shape(float steer, VehicleController car, float dt)
     {
         float slip = car.SlipAngle;
-        float weight = Enabled && car.SteeringAssist && car.ForwardSpeed > 7f ? Mathx.InverseLerp(FromSlip, FullSlip, MathF.Abs(slip)) : 0f;
-        if (weight <= 0f)
+        // once shaped, a slide stays shaped until it is over: a counter-steer swinging the tail through
+        // straight must not meet the plain full lock on the way
+        bool slides = Enabled && car.SteeringAssist && car.ForwardSpeed > (Active ? 5f : 7f)
+                      && MathF.Abs(slip) >= (Active ? UntilSlip : FromSlip);
+        if (!slides)
         {
             Active = false;
             Aim = 0f;
@@ -81,7 +81,7 @@ public sealed class DriftSteerShaping
         // at full lock the assist takes its strong form: stay short of it, and off zero, which resets the grip balance
         shaped = Mathx.Clamp(shaped, -0.99f, 0.99f);
         if (MathF.Abs(shaped) < 0.001f) shaped = 0.001f * into;
-        return Mathx.Lerp(steer, shaped, weight);
+        return shaped;
     }
 
     public void Reset()

@@ -218,11 +218,12 @@ internal sealed class DriftDriver
             c.Handbrake = t > 0.05f ? 1f : 0f;
             return c;
         }
-        // where the car is going against where the road goes, 15 m on: steer the slide onto the road
+        // let the slide build, then steer it onto the road 15 m on by where the car is going
         var target = RoutePoint(_nearest, 15f, 0f);
         float path = PathError(target) * dir;
-        if (slide > 40f || path < -4f) c.Steer = -dir;
-        else if (path > 2f || slide < 18f) c.Steer = dir;
+        if (slide < 12f && t < 1.2f) c.Steer = dir;
+        else if (slide > 40f || path < -10f) c.Steer = -dir;
+        else if (path > 2f || slide < 15f) c.Steer = dir;
         else c.Steer = 0f;
         // the throttle keeps the tail out: off when it swings too far
         c.Throttle = slide > 34f ? 0f : 1f;
