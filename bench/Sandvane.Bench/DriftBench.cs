@@ -37,7 +37,7 @@ public static class DriftBench
         var engine = new Engine(new MemoryPrefStore());
         var race = DrillRace.Start(engine, level);
         var corners = widest == true
-            ? DrillCorner.Find(race.Route).OrderByDescending(c => c.Radius).Take(1).ToList()
+            ? DrillCorner.Split(race.Route).OrderByDescending(c => c.Radius).Take(1).ToList()
             : DrillCorner.Longest(race.Route, 5);
         if (Environment.GetEnvironmentVariable("DRIFT_ROUTE") != null)
         {

@@ -14,13 +14,16 @@ namespace Sandvane.Game.Vehicle;
 public sealed class WallScrape : Component
 {
     /// <summary>Metres per second of speed along the wall lost for each metre per second the car ran into it.</summary>
-    public float Friction = 0.6f;
+    public float Friction = 0.7f;
 
     /// <summary>
     /// The same while the car stays against the wall, for the push of its tyres: lower, as a car held to a
     /// wall by its own steering would otherwise grind to a halt there.
     /// </summary>
-    public float ScrapeFriction = 0.1f;
+    public float ScrapeFriction = 0f;
+
+    /// <summary>Metres per second along the wall below which a wall takes nothing more: it slows a car, it never holds one.</summary>
+    public float KeepSpeed = 8f;
 
     private readonly List<(Collider Wall, Vector3 Out)> _touching = new();
     private Rigidbody? _body;
@@ -59,7 +62,7 @@ public sealed class WallScrape : Component
         return Vector3.Dot(n, (Transform.Position - contact.Point) with { Y = 0 }) < 0f ? -n : n;
     }
 
-    private static void Rub(Rigidbody body, Vector3 outward, Vector3 approach, float friction)
+    private void Rub(Rigidbody body, Vector3 outward, Vector3 approach, float friction)
     {
         float into = -Vector3.Dot(approach, outward);
         if (into <= 0f) return;
@@ -67,8 +70,8 @@ public sealed class WallScrape : Component
         var along = v - outward * Vector3.Dot(v, outward);
         along.Y = 0f;
         float speed = along.Length();
-        if (speed < 1e-3f) return;
-        float loss = MathF.Min(speed, friction * into);
+        if (speed <= KeepSpeed) return;
+        float loss = MathF.Min(speed - KeepSpeed, friction * into);
         body.Velocity = v - along * (loss / speed);
     }
 }

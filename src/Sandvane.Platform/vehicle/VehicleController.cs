@@ -405,8 +405,7 @@ public class VehicleController : Component
         float hb = rear ? _handbrake : 0f;
         float budget = mu * load * Mathx.Lerp(1f, tu.HandbrakeRearGrip, hb);
 
-        float sliding = Mathx.InverseLerp(tu.SlideGripFrom, tu.SlideGripFull, MathF.Abs(vLat));
-        float fLat = -budget * Mathx.Lerp(1f, tu.SlideGrip, sliding) * MathF.Tanh(vLat / MathF.Max(tu.SlipStiffness, 0.01f));
+        float fLat = -budget * MathF.Tanh(vLat / MathF.Max(tu.SlipStiffness, 0.01f));
         // one step may stop this wheel's share of the sideways motion, never reverse it
         float stopLat = share * MathF.Abs(vLat) / dt;
         if (MathF.Abs(fLat) > stopLat) fLat = MathF.Sign(fLat) * stopLat;

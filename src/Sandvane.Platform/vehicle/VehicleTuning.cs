@@ -85,17 +85,5 @@ public sealed class VehicleTuning
     /// <summary>Share of a tyre's side grip kept while it spins or locks (the rest goes to driving or braking).</summary>
     public float MinSideGripShare { get; set; } = 0.55f;
 
-    /// <summary>
-    /// Share of a tyre's side grip left once it slides sideways at <see cref="SlideGripFull"/> m/s or
-    /// faster: a sliding tyre holds less than a gripping one, so a slide started on purpose carries on
-    /// at a drift's angle instead of biting straight back.
-    /// </summary>
-    public float SlideGrip { get; set; } = 0.75f;
-
-    /// <summary>Sideways slip speeds, m/s, over which a tyre's side grip falls to <see cref="SlideGrip"/>.</summary>
-    public float SlideGripFrom { get; set; } = 1.5f;
-
-    public float SlideGripFull { get; set; } = 5f;
-
     public VehicleTuning Clone() => (VehicleTuning)MemberwiseClone();
 }

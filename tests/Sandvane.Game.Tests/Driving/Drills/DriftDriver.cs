@@ -119,7 +119,8 @@ internal sealed class DriftDriver
                 touchesAtEntry = _walls.Touches;
                 pointsAtEntry = LivePoints();
             }
-            bool inCorner = run != null && p < last - 1;
+            // a drift held long enough is straightened out before the road does
+            bool inCorner = run != null && p < last - 2 && run.LongestHeld < HeldSeconds + 0.7f;
 
             var controls = inCorner
                 ? (_line == DrillLine.Drift ? Drift(driftClock, dir) : WallRide(dir))
