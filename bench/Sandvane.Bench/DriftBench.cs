@@ -51,6 +51,9 @@ public static class DriftBench
             output.WriteLine();
         }
         if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry) DriftDriver.EntryGrip = float.Parse(entry, System.Globalization.CultureInfo.InvariantCulture);
+        if (Environment.GetEnvironmentVariable("DRIFT_APEX") is { } apex) DriftDriver.ApexLead = int.Parse(apex);
+        if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
+            race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
         var driver = new DriftDriver(race, corners, device, line);
         var lap = driver.Run(wholeLap: widest != true);
         string who = $"{(widest == true ? $"track {level + 1} widest" : "level 1")} {device.ToString().ToLowerInvariant()} {(line == DrillLine.Drift ? "drift" : "wall rider")}";

@@ -106,11 +106,13 @@ internal sealed class DriftDriver
             var corner = cornerIndex < _corners.Count ? _corners[cornerIndex] : (DrillCorner?)null;
             int first = corner is { } c0 ? Progress(c0.First) : int.MaxValue;
             int last = corner is { } c1 ? first + (c1.Last - c1.First + Count) % Count : int.MaxValue;
+            // the drift starts a little before the corner's tightest part, the line runs wide until then
+            int turnIn = corner is { } c2 ? first + Math.Max(0, (c2.Apex - c2.First + Count) % Count - ApexLead) : int.MaxValue;
             int dir = corner?.Direction ?? 0;
 
             // which part of the lap: on the way, lining up, in the corner, or out of it
-            bool approach = corner != null && p >= first - 7 && run == null;
-            if (corner != null && run == null && p >= first - 1)
+            bool approach = corner != null && p >= turnIn - 6 && run == null;
+            if (corner != null && run == null && p >= turnIn - 1)
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
                 driftClock = 0f;
@@ -149,7 +151,8 @@ internal sealed class DriftDriver
                 bool spun = MathF.Abs(heading) > 90f;
                 if (spun && !spinning) run.Spins++;
                 spinning = spun;
-                if (p >= last + 3)
+                // out of the corner at its last node, where the next one may already begin
+                if (p >= last)
                 {
                     run.ExitHeading = heading;
                     run.WallTouches = _walls.Touches - touchesAtEntry;
@@ -192,6 +195,8 @@ internal sealed class DriftDriver
 
     public static float EntryGrip = 6f;
 
+    public static int ApexLead = 99;
+
     /// <summary>Round the route at the autopilot's sort of speed, <paramref name="offset"/> metres right of the centre line.</summary>
     private Inputs Cruise(float speedWanted, float offset)
     {
@@ -223,11 +228,13 @@ internal sealed class DriftDriver
         var target = RoutePoint(_nearest, 15f, 0f);
         float path = PathError(target) * dir;
         if (slide < 12f && t < 1.2f) c.Steer = dir;
-        else if (slide > 40f || path < -10f) c.Steer = -dir;
-        else if (path > 2f || slide < 15f) c.Steer = dir;
+        else if (slide > 40f) c.Steer = -dir;
+        else if ((path > 2f || slide < 15f) && path > -10f) c.Steer = dir;
         else c.Steer = 0f;
         // the throttle keeps the tail out: off when it swings too far
         c.Throttle = slide > 34f ? 0f : 1f;
+        // a stick is held part way in, more the less the tail hangs out
+        if (_device == DrillDevice.Pad && c.Steer == dir) c.Steer = dir * Mathx.Clamp(0.6f + (30f - slide) * 0.03f, 0.4f, 1f);
         return c;
     }
 
