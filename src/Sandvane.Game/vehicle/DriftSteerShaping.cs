@@ -34,12 +34,12 @@ public sealed class DriftSteerShaping
     public float CatchDegreesPerSecond { get; set; } = 150f;
 
     /// <summary>Slip angle, degrees, from which a slide is shaped, and below which a shaped slide is over.</summary>
-    public float FromSlip { get; set; } = 6f;
+    public float FromSlip { get; set; } = 15f;
 
     public float UntilSlip { get; set; } = 2f;
 
     /// <summary>Slip angle, degrees, past which a counter-steer is passed on as it is, to catch the slide.</summary>
-    public float CatchSlip { get; set; } = 40f;
+    public float CatchSlip { get; set; } = 36f;
 
     /// <summary>Degrees the front wheels point into the corner past the direction of travel (negative: out of it).</summary>
     public float Aim { get; private set; }
@@ -65,7 +65,9 @@ public sealed class DriftSteerShaping
         bool drifting = car is DriftVehicleController d && d.driftingNow;
         float full = AimOf(car, into, drifting, dt);
         float u = steer * into;
-        float wanted = u >= 0f ? u * full : u * CounterDegrees;
+        // a counter-steer points the wheels out of the corner while there is a slide to take out, and
+        // along the direction of travel as it ends: held on, it leaves the car straight, not flung the other way
+        float wanted = u >= 0f ? u * full : u * CounterDegrees * Mathx.InverseLerp(UntilSlip, FromSlip, MathF.Abs(slip));
         if (!Active) Aim = AimOf(car, steer, drifting, dt);
         Aim = wanted < Aim ? MathF.Max(wanted, Aim - EaseDegreesPerSecond * dt) : MathF.Min(wanted, Aim + CatchDegreesPerSecond * dt);
         Active = true;
