@@ -11,6 +11,10 @@ namespace Sandvane.Bench;
 /// level 1's five longest corners (whole laps), and the two drift drivers through the widest corner
 /// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
 /// the slip range, spins, wall touches and points; then one summary line.
+/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before),
+/// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb (a sweep
+/// of them shows whether a change helps drivers in general or only one), `DRIFT_TRACE=0KeyboardDrift`
+/// (level, device, line) prints that lap's trace.
 /// </summary>
 public static class DriftBench
 {
@@ -39,25 +43,17 @@ public static class DriftBench
         var corners = widest == true
             ? DrillCorner.Split(race.Route).OrderByDescending(c => c.Radius).Take(1).ToList()
             : DrillCorner.Longest(race.Route, 5);
-        if (Environment.GetEnvironmentVariable("DRIFT_ROUTE") != null)
+        if (Environment.GetEnvironmentVariable("DRIFT_LAW") is { } law)
         {
-            var r = race.Route;
-            for (int i = 0; i < r.Count; i++)
-            {
-                var a = r[i].Position; var b = r[(i + 1) % r.Count].Position; var c = r[(i + 2) % r.Count].Position;
-                float d = MathF.IEEERemainder(MathF.Atan2(c.X - b.X, c.Z - b.Z) - MathF.Atan2(b.X - a.X, b.Z - a.Z), MathF.Tau) * 180f / MathF.PI;
-                output.Write($"{i}:{d:0.0}/{System.Numerics.Vector3.Distance(a, b):0} ");
-            }
-            output.WriteLine();
+            var f = law.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (f[0], f[1] > 0, f[2], f[3]);
         }
-        if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry) DriftDriver.EntryGrip = float.Parse(entry, System.Globalization.CultureInfo.InvariantCulture);
-        if (Environment.GetEnvironmentVariable("DRIFT_APEX") is { } apex) DriftDriver.ApexLead = int.Parse(apex);
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
         var driver = new DriftDriver(race, corners, device, line);
         var lap = driver.Run(wholeLap: widest != true);
         string who = $"{(widest == true ? $"track {level + 1} widest" : "level 1")} {device.ToString().ToLowerInvariant()} {(line == DrillLine.Drift ? "drift" : "wall rider")}";
-        output.WriteLine(widest == true ? who : $"{who}: {(lap.Finished ? "finished" : "not finished")} in {lap.LapTime:0.00} s, {lap.Points:0} points, {lap.WallTouches} wall touches");
+        output.WriteLine(widest == true ? who : $"{who}: {(lap.Finished ? "finished" : "not finished")} in {lap.LapTime:0.00} s, {lap.Points:0} points ({lap.Banked} drifts banked, edge score {lap.EdgePoints:0}), {lap.WallTouches} wall touches");
         output.WriteLine("  corner  nodes    turn radius  entry m/s  held s  slip deg    spins walls points");
         foreach (var c in lap.Corners)
             output.WriteLine($"  {(c.Held ? "held " : "     ")}  {c.Corner.First,3}-{c.Corner.Last,-3} {c.Corner.TurnDegrees,5:0}° {c.Corner.TightestRadius,5:0} m {c.EntrySpeed,8:0.0} {c.LongestHeld,7:0.00}  {(c.SlipMax > 0 ? $"{c.SlipMin,4:0}-{c.SlipMax,-4:0}" : "   -     ")} {c.Spins,6} {c.WallTouches,5} {c.Points,6:0}  out {c.ExitHeading:0}°");

@@ -41,6 +41,11 @@ public sealed class DriftSteerShaping
     /// <summary>Slip angle, degrees, past which a counter-steer is passed on as it is, to catch the slide.</summary>
     public float CatchSlip { get; set; } = 36f;
 
+    /// <summary>Degrees a second the slide may grow by with a counter-steer still eased: faster, and the tail is swinging out, so it is caught plainly.</summary>
+    public float SwingDegreesPerSecond { get; set; } = 15f;
+
+    private float _lastSlip;
+
     /// <summary>Degrees the front wheels point into the corner past the direction of travel (negative: out of it).</summary>
     public float Aim { get; private set; }
 
@@ -55,6 +60,8 @@ public sealed class DriftSteerShaping
         // not meet the plain counter-lock on the way
         bool slides = Enabled && car.SteeringAssist && car.ForwardSpeed > (Active ? 5f : 7f)
                       && MathF.Abs(slip) >= (Active ? UntilSlip : FromSlip);
+        float growth = dt > 0f ? (MathF.Abs(slip) - MathF.Abs(_lastSlip)) / dt : 0f;
+        _lastSlip = slip;
         if (!slides)
         {
             Active = false;
@@ -73,7 +80,8 @@ public sealed class DriftSteerShaping
         Active = true;
         // full lock into the corner and letting go are the drift steering's own: one holds the slide,
         // the other catches it; and so is a counter-steer catching a tail swung past a drift's angle
-        if ((u >= 0.999f && Aim >= full - 0.01f) || u == 0f || (u < 0f && MathF.Abs(slip) > CatchSlip))
+        bool catching = u < 0f && (MathF.Abs(slip) > CatchSlip || growth > SwingDegreesPerSecond);
+        if ((u >= 0.999f && Aim >= full - 0.01f) || u == 0f || catching)
         {
             Aim = AimOf(car, steer, drifting, dt);
             return steer;

@@ -45,6 +45,10 @@ internal sealed class DrillLap
     public int Spins => Corners.Sum(c => c.Spins);
     public int WallTouches;
     public int HeldCount => Corners.Count(c => c.Held);
+    /// <summary>The edge score at the end (each banked drift adds twice what it stood at then).</summary>
+    public float EdgePoints;
+    /// <summary>Drifts banked in the lap.</summary>
+    public int Banked;
 }
 
 /// <summary>
@@ -58,13 +62,13 @@ internal sealed class DriftDriver
     public const float HeldMin = 20f, HeldMax = 45f;
     public const float StraightDegrees = 15f;
 
-    public static float EntrySpeed = 24f;
+    private const float EntrySpeed = 24f;
     private readonly DrillRace _race;
     private readonly List<DrillCorner> _corners;
     private readonly DrillDevice _device;
     private readonly DrillLine _line;
     private readonly WallWatch _walls;
-    private int _nearest, _start, _passed;
+    private int _nearest, _start, _passed, _banked;
 
     public DriftDriver(DrillRace race, IEnumerable<DrillCorner> corners, DrillDevice device, DrillLine line)
     {
@@ -106,13 +110,11 @@ internal sealed class DriftDriver
             var corner = cornerIndex < _corners.Count ? _corners[cornerIndex] : (DrillCorner?)null;
             int first = corner is { } c0 ? Progress(c0.First) : int.MaxValue;
             int last = corner is { } c1 ? first + (c1.Last - c1.First + Count) % Count : int.MaxValue;
-            // the drift starts a little before the corner's tightest part, the line runs wide until then
-            int turnIn = corner is { } c2 ? first + Math.Max(0, (c2.Apex - c2.First + Count) % Count - ApexLead) : int.MaxValue;
             int dir = corner?.Direction ?? 0;
 
             // which part of the lap: on the way, lining up, in the corner, or out of it
-            bool approach = corner != null && p >= turnIn - 6 && run == null;
-            if (corner != null && run == null && p >= turnIn - 1)
+            bool approach = corner != null && p >= first - 7 && run == null;
+            if (corner != null && run == null && p >= first - 1)
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
                 driftClock = 0f;
@@ -122,7 +124,7 @@ internal sealed class DriftDriver
                 pointsAtEntry = LivePoints();
             }
             // a drift held long enough is straightened out before the road does
-            bool inCorner = run != null && p < last - 2 && run.LongestHeld < HeldSeconds + 0.7f;
+            bool inCorner = run != null && p < last - 2 && run.LongestHeld < HeldSeconds + ExitAfter;
 
             var controls = inCorner
                 ? (_line == DrillLine.Drift ? Drift(driftClock, dir) : WallRide(dir))
@@ -134,7 +136,9 @@ internal sealed class DriftDriver
                 stuck = 0f;
             }
             Apply(input, controls);
+            bool wasSaved = _race.Manager.saved;
             _race.Tick();
+            if (!wasSaved && _race.Manager.saved) _banked++;
             if (driftClock >= 0f) driftClock += DrillRace.FrameTime;
 
             float slip = MathF.Abs(car.SlipAngle);
@@ -173,6 +177,8 @@ internal sealed class DriftDriver
         lap.Finished = game.restart && lap.LapTime > 0f;
         lap.Points = _race.Manager.totalDriftScore;
         lap.WallTouches = _walls.Touches;
+        lap.EdgePoints = _race.Manager.EdgescoreR;
+        lap.Banked = _banked;
         return lap;
     }
 
@@ -193,9 +199,20 @@ internal sealed class DriftDriver
     /// <summary>The speed to arrive at a corner with: what its tightest part takes in a drift.</summary>
     private static float EntrySpeedFor(DrillCorner corner) => Mathx.Clamp(MathF.Sqrt(EntryGrip * corner.TightestRadius), 11f, EntrySpeed);
 
-    public static float EntryGrip = 6f;
+    /// <summary>Metres per second squared of sideways pull the entry speed allows for at the corner's tightest part.</summary>
+    private const float EntryGrip = 6f;
 
-    public static int ApexLead = 99;
+    /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees ...</summary>
+    public static float CounterAt = 42f;
+
+    /// <summary>... and whenever the slide runs 10 degrees wide of the road 15 m on (else only let go then) ...</summary>
+    public static bool PathCounters = true;
+
+    /// <summary>... off the throttle past this slip angle, degrees ...</summary>
+    public static float ThrottleOffAt = 34f;
+
+    /// <summary>... and out of the drift this many seconds after it has been held for <see cref="HeldSeconds"/>.</summary>
+    public static float ExitAfter = 0.2f;
 
     /// <summary>Round the route at the autopilot's sort of speed, <paramref name="offset"/> metres right of the centre line.</summary>
     private Inputs Cruise(float speedWanted, float offset)
@@ -228,11 +245,11 @@ internal sealed class DriftDriver
         var target = RoutePoint(_nearest, 15f, 0f);
         float path = PathError(target) * dir;
         if (slide < 12f && t < 1.2f) c.Steer = dir;
-        else if (slide > 40f) c.Steer = -dir;
+        else if (slide > CounterAt || (PathCounters && path < -10f)) c.Steer = -dir;
         else if ((path > 2f || slide < 15f) && path > -10f) c.Steer = dir;
         else c.Steer = 0f;
         // the throttle keeps the tail out: off when it swings too far
-        c.Throttle = slide > 34f ? 0f : 1f;
+        c.Throttle = slide > ThrottleOffAt ? 0f : 1f;
         // a stick is held part way in, more the less the tail hangs out
         if (_device == DrillDevice.Pad && c.Steer == dir) c.Steer = dir * Mathx.Clamp(0.6f + (30f - slide) * 0.03f, 0.4f, 1f);
         return c;

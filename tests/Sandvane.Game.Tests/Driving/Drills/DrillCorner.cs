@@ -71,14 +71,10 @@ internal readonly record struct DrillCorner(int First, int Last, float TurnDegre
     /// <summary>Radius of the corner's tightest three nodes, metres.</summary>
     public float TightestRadius { get; init; }
 
-    /// <summary>The first of the corner's tightest three nodes: where a drift belongs.</summary>
-    public int Apex { get; init; }
-
     private static DrillCorner Of(IReadOnlyList<Transform> route, float[] delta, int first, int last, int dir)
     {
         int n = route.Count;
         float turn = 0, length = 0, tight = float.MaxValue;
-        int apex = first;
         for (int j = first; j < last; j++)
         {
             turn += MathF.Abs(delta[j]);
@@ -88,13 +84,12 @@ internal readonly record struct DrillCorner(int First, int Last, float TurnDegre
                 float t3 = MathF.Abs(delta[j]) + MathF.Abs(delta[j + 1]) + MathF.Abs(delta[j + 2]);
                 float l3 = Vector3.Distance(route[j].Position, route[(j + 3) % n].Position);
                 float r3 = l3 / MathF.Max(t3 * MathF.PI / 180f, 1e-3f);
-                if (r3 < tight) { tight = r3; apex = j; }
+                tight = MathF.Min(tight, r3);
             }
         }
         return new DrillCorner(first, last, turn, length / MathF.Max(turn * MathF.PI / 180f, 1e-3f), dir, length)
         {
             TightestRadius = tight == float.MaxValue ? length / MathF.Max(turn * MathF.PI / 180f, 1e-3f) : tight,
-            Apex = apex,
         };
     }
 
