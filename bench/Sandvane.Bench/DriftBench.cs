@@ -12,14 +12,19 @@ namespace Sandvane.Bench;
 /// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
 /// the slip range, spins, wall touches and points; then one summary line.
 /// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before),
-/// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb (a sweep
-/// of them shows whether a change helps drivers in general or only one), `DRIFT_TRACE=0KeyboardDrift`
+/// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
+/// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
 /// (level, device, line) prints that lap's trace.
 /// </summary>
 public static class DriftBench
 {
     public static void Run(TextWriter output, List<string> args)
     {
+        if (args.Contains("--sweep"))
+        {
+            Sweep(output);
+            return;
+        }
         var keyboard = Lap(output, 0, DrillDevice.Keyboard, DrillLine.Drift, null);
         var pad = Lap(output, 0, DrillDevice.Pad, DrillLine.Drift, null);
         var rider = Lap(output, 0, DrillDevice.Keyboard, DrillLine.WallRide, null);
@@ -33,6 +38,36 @@ public static class DriftBench
         int walls = keyboard.Corners.Sum(c => c.WallTouches) + pad.Corners.Sum(c => c.WallTouches);
         float share = keyboard.Points > 0f ? rider.Points / keyboard.Points * 100f : 0f;
         output.WriteLine($"drift: keyboard held {keyboard.HeldCount}/5 corners, pad held {pad.HeldCount}/5, spins {spins}, wall touches {walls}, wall rider {share:0}% of clean points");
+    }
+
+    /// <summary>
+    /// Level 1's laps for 36 sets of the drivers' rules of thumb: one set can be lucky or unlucky with
+    /// a change, the totals say whether it helps drivers in general.
+    /// </summary>
+    private static void Sweep(TextWriter output)
+    {
+        int keys = 0, pads = 0, spins = 0, laps = 0;
+        var spinsAt = new int[5];
+        foreach (float entryGrip in new[] { 5f, 6f, 7f })
+        foreach (float counterAt in new[] { 38f, 42f })
+            foreach (bool pathCounters in new[] { false, true })
+                foreach (float throttleOffAt in new[] { 30f, 34f })
+                    foreach (float exitAfter in new[] { 0.2f, 0.7f })
+                    {
+                        if (throttleOffAt == 30f && exitAfter == 0.7f) continue;
+                        (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (counterAt, pathCounters, throttleOffAt, exitAfter);
+                        DriftDriver.EntryGrip = entryGrip;
+                        var k = Lap(TextWriter.Null, 0, DrillDevice.Keyboard, DrillLine.Drift, null);
+                        var p = Lap(TextWriter.Null, 0, DrillDevice.Pad, DrillLine.Drift, null);
+                        output.WriteLine($"entry grip {entryGrip}, counter past {counterAt}°{(pathCounters ? " or 10° wide" : "")}, throttle off past {throttleOffAt}°, out {exitAfter} s after: keyboard held {k.HeldCount}/5, pad {p.HeldCount}/5, spins {k.Spins + p.Spins}");
+                        for (int i = 0; i < 5; i++)
+                            spinsAt[i] += (i < k.Corners.Count ? k.Corners[i].Spins : 0) + (i < p.Corners.Count ? p.Corners[i].Spins : 0);
+                        keys += k.HeldCount;
+                        pads += p.HeldCount;
+                        spins += k.Spins + p.Spins;
+                        laps++;
+                    }
+        output.WriteLine($"drift sweep: keyboard held {keys}/{5 * laps} corners, pad held {pads}/{5 * laps}, spins {spins} (by corner: {string.Join(", ", spinsAt)})");
     }
 
     private static DrillLap Lap(TextWriter output, int level, DrillDevice device, DrillLine line, bool? widest)

@@ -114,7 +114,8 @@ internal sealed class DriftDriver
 
             // which part of the lap: on the way, lining up, in the corner, or out of it
             bool approach = corner != null && p >= first - 7 && run == null;
-            if (corner != null && run == null && p >= first - 1)
+            // the handbrake goes on once the car has stopped turning the other way (out of one corner into the next)
+            if (corner != null && run == null && p >= first - 1 && (YawRate() * dir > -15f || p >= (first + last) / 2))
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
                 driftClock = 0f;
@@ -200,7 +201,7 @@ internal sealed class DriftDriver
     private static float EntrySpeedFor(DrillCorner corner) => Mathx.Clamp(MathF.Sqrt(EntryGrip * corner.TightestRadius), 11f, EntrySpeed);
 
     /// <summary>Metres per second squared of sideways pull the entry speed allows for at the corner's tightest part.</summary>
-    private const float EntryGrip = 6f;
+    public static float EntryGrip = 6f;
 
     /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees ...</summary>
     public static float CounterAt = 42f;
