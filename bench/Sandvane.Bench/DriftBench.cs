@@ -86,10 +86,23 @@ public static class DriftBench
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
         var driver = new DriftDriver(race, corners, device, line);
+        // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
+        string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");
+        if (script != null && level == 0 && widest != true && device == DrillDevice.Keyboard && line == DrillLine.Drift)
+        {
+            driver.Script = new System.Text.StringBuilder();
+            driver.ScriptFrom = int.Parse(script[(script.LastIndexOf(':') + 1)..]);
+        }
         var lap = driver.Run(wholeLap: widest != true);
+        if (driver.Script != null && script != null)
+        {
+            File.WriteAllText(script[..script.LastIndexOf(':')], driver.Script.ToString());
+            output.WriteLine($"  script written; the corners' drifts begin at lap frames {string.Join(", ", driver.CornerFrames)}");
+        }
         string who = $"{(widest == true ? $"track {level + 1} widest" : "level 1")} {device.ToString().ToLowerInvariant()} {(line == DrillLine.Drift ? "drift" : "wall rider")}";
         output.WriteLine(widest == true ? who : $"{who}: {(lap.Finished ? "finished" : "not finished")} in {lap.LapTime:0.00} s, {lap.Points:0} points ({lap.Banked} drifts banked, edge score {lap.EdgePoints:0}), {lap.WallTouches} wall touches");
         output.WriteLine("  corner  nodes    turn radius  entry m/s  held s  slip deg    spins walls points");
+        if (lap.Corners.Count < corners.Count) output.WriteLine($"  {corners.Count - lap.Corners.Count} corner(s) not reached before the lap ended");
         foreach (var c in lap.Corners)
             output.WriteLine($"  {(c.Held ? "held " : "     ")}  {c.Corner.First,3}-{c.Corner.Last,-3} {c.Corner.TurnDegrees,5:0}° {c.Corner.TightestRadius,5:0} m {c.EntrySpeed,8:0.0} {c.LongestHeld,7:0.00}  {(c.SlipMax > 0 ? $"{c.SlipMin,4:0}-{c.SlipMax,-4:0}" : "   -     ")} {c.Spins,6} {c.WallTouches,5} {c.Points,6:0}  out {c.ExitHeading:0}°");
         if (Environment.GetEnvironmentVariable("DRIFT_TRACE") == $"{level}{device}{line}") output.Write(driver.Trace);

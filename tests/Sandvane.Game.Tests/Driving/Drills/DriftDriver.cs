@@ -81,6 +81,19 @@ internal sealed class DriftDriver
         _corners = corners.OrderBy(c => (c.First - _start + n) % n).ToList();
     }
 
+    /// <summary>When set, the keys pressed are written down as an input script of the desktop game, timed
+    /// from <see cref="ScriptFrom"/> frames: the same lap can be driven again in the window.</summary>
+    public System.Text.StringBuilder? Script { get; set; }
+
+    /// <summary>The window's frame in which the race started, for <see cref="Script"/>.</summary>
+    public int ScriptFrom { get; set; }
+
+    /// <summary>The frame of the lap (from the start) at which each corner's drift began.</summary>
+    public List<int> CornerFrames { get; } = new();
+
+    private readonly bool[] _keysDown = new bool[5];
+    private int _frame;
+
     /// <summary>One line per tenth of a second, for a failing test's message.</summary>
     public System.Text.StringBuilder Trace { get; } = new();
 
@@ -118,6 +131,7 @@ internal sealed class DriftDriver
             if (corner != null && run == null && p >= first - 1 && (YawRate() * dir > -15f || p >= (first + last) / 2))
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
+                CornerFrames.Add(frame);
                 driftClock = 0f;
                 held = 0f;
                 spinning = false;
@@ -136,6 +150,7 @@ internal sealed class DriftDriver
                 controls.Reset = true;
                 stuck = 0f;
             }
+            _frame = frame;
             Apply(input, controls);
             bool wasSaved = _race.Manager.saved;
             _race.Tick();
@@ -277,11 +292,11 @@ internal sealed class DriftDriver
     {
         if (_device == DrillDevice.Keyboard)
         {
-            input.SetKey(Key.D, c.Steer > 0.5f);
-            input.SetKey(Key.A, c.Steer < -0.5f);
-            input.SetKey(Key.W, c.Throttle > 0.5f);
-            input.SetKey(Key.S, c.Brake > 0.5f);
-            input.SetKey(Key.Space, c.Handbrake > 0.5f);
+            Press(input, 0, Key.D, c.Steer > 0.5f);
+            Press(input, 1, Key.A, c.Steer < -0.5f);
+            Press(input, 2, Key.W, c.Throttle > 0.5f);
+            Press(input, 3, Key.S, c.Brake > 0.5f);
+            Press(input, 4, Key.Space, c.Handbrake > 0.5f);
         }
         else
         {
@@ -290,6 +305,15 @@ internal sealed class DriftDriver
             input.SetKey(Key.PadSouth, c.Handbrake > 0.5f);
         }
         if (c.Reset) input.TapKey(Key.Enter);
+    }
+
+    private void Press(InputState input, int slot, Key key, bool down)
+    {
+        input.SetKey(key, down);
+        if (Script != null && _keysDown[slot] != down)
+            // the window reads a frame's input at its end time: half a frame early lands in the right one
+            Script.AppendLine(FormattableString.Invariant($"{(ScriptFrom + 1 + _frame - 0.5f) * DrillRace.FrameTime:0.0000} key {(down ? "down" : "up")} {key}"));
+        _keysDown[slot] = down;
     }
 
     // ---- the route ----
