@@ -48,6 +48,7 @@ public class DriftSteerShapingTests
         int straight = slips.FindIndex(s => MathF.Abs(s) < 5f);
         Assert.True(straight >= 0, "the car never came straight");
         float seconds = (straight + 1) * 0.02f;
+        TestContext.Current.TestOutputHelper?.WriteLine($"{(shaped ? "shaped" : "plain")}: straight after {seconds:0.00} s; {slips[15]:0} degrees left after 0.3 s");
         Assert.InRange(seconds, from, to);
         // and the slide eases off rather than snapping: a third of a second in, most of it is still there
         if (shaped) Assert.True(MathF.Abs(slips[(int)(0.3f / 0.02f)]) > 0.8f * MathF.Abs(slips[0]), $"{slips[15]:0} degrees left after 0.3 s");
@@ -64,6 +65,7 @@ public class DriftSteerShapingTests
     {
         var slips = Drift(shaped, then: null, seconds: 2f, stick: 0.4f);
         float least = slips.Min(MathF.Abs);
+        TestContext.Current.TestOutputHelper?.WriteLine($"{(shaped ? "shaped" : "plain")}: the slide went down to {least:0} degrees");
         if (shaped) Assert.True(least > 20f, $"the slide fell to {least:0} degrees");
         else Assert.True(least < 15f, $"the plain assist kept {least:0} degrees");
     }

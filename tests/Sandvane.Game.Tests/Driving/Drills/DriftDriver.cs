@@ -191,7 +191,8 @@ internal sealed class DriftDriver
         // the lap's end, whatever the flags made of the result
         lap.LapTime = Checkpoints.instance?.playerBestTime ?? 0f;
         lap.Finished = game.restart && lap.LapTime > 0f;
-        lap.Points = _race.Manager.totalDriftScore;
+        // a drift still going when the lap ends counts as it would be banked
+        lap.Points = LivePoints();
         lap.WallTouches = _walls.Touches;
         lap.EdgePoints = _race.Manager.EdgescoreR;
         lap.Banked = _banked;
