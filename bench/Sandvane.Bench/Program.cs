@@ -1,6 +1,6 @@
 namespace Sandvane.Bench;
 
-/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|ghost|garage-ui|all]`, or `racefps ...` (see RaceFrameBench).</summary>
+/// <summary>Plain benchmark harness: `dotnet run -c Release --project bench/Sandvane.Bench -- [engine|prefs|reminders|decals|race [--all]|alloc|driving|render|audio [WAV-DIR]|ghost|garage-ui|all]`, `drift [--level1]` (see DriftBench), or `racefps ...` (see RaceFrameBench).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,6 +11,11 @@ public static class Program
         if (which == "racefps")
         {
             RaceFrameBench.Run(output, args.Skip(1).ToList());
+            return 0;
+        }
+        if (which == "drift")
+        {
+            DriftBench.Run(output, args.Skip(1).ToList());
             return 0;
         }
         bool all = which == "all";

@@ -32,6 +32,9 @@ public sealed class VehicleStandardInput : Component
     /// <summary>The car's controls: the player's devices are one source, the on-screen controls, the autopilot and replays others.</summary>
     public CarControlArbiter Controls { get; } = new();
 
+    /// <summary>What the keyboard's and pad's steering send while the car slides (the other sources are left alone).</summary>
+    public DriftSteerShaping DeviceSteering { get; } = new();
+
     public static void ResetStatics() => Instance = null;
 
     public override void OnEnabled()
@@ -63,7 +66,9 @@ public sealed class VehicleStandardInput : Component
     {
         var car = target;
         if (car == null) return;
-        Controls.Set(CarControlSource.Devices, ReadDevices());
+        var devices = ReadDevices();
+        devices.Steer = DeviceSteering.Shape(devices.Steer, car, Time.FixedDeltaTime);
+        Controls.Set(CarControlSource.Devices, devices);
         var c = Controls.Current;
         steerInput = Mathx.Clamp(c.Steer, -1f, 1f);
         forwardInput = Mathx.Clamp(c.Throttle, 0f, 1f);

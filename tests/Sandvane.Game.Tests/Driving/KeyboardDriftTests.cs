@@ -109,7 +109,8 @@ public class KeyboardDriftTests
             float t = frame * 0.02f;
             Track();
             bool into = false, counter = false, throttle = true, handbrake = false;
-            if (!caught && longest >= 2f) caught = true;
+            // a counter-steer takes most of a second to bring the car straight: begin it before the two seconds are up
+            if (!caught && longest >= 1.5f) caught = true;
             if (caught)
             {
                 var aim = route[(nearest + 2) % route.Count].Position - body.Transform.Position;

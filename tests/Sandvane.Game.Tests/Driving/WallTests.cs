@@ -9,19 +9,16 @@ namespace Sandvane.Game.Tests.Driving;
 
 public class WallTests
 {
-    [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    public void A_car_driven_into_a_wall_at_35_m_s_and_30_degrees_slides_along_it(int carIndex)
+    /// <summary>Open tarmac with one track wall running along +Z at x = 10, and a car at rest.</summary>
+    private static GameHarness WallPad(int carIndex)
     {
-        using var h = new GameHarness(0.02f);
+        var h = new GameHarness(0.02f);
         h.Register(0, "wall", s =>
         {
             var ground = s.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
             s.CreateObject("DriftManager").AddComponent<DriftManager>();
-            // a track wall running along +Z at x = 10
             var wall = s.CreateObject("Wall");
             wall.Tag = TrackBuilder.WallTag;
             wall.Transform.Position = new Vector3(10.5f, 0.6f, 200);
@@ -30,6 +27,65 @@ public class WallTests
         });
         h.Load(0);
         h.Step(25);
+        return h;
+    }
+
+    /// <summary>
+    /// A scrape costs speed by how hard the car met the wall: a second after touching it at 30 degrees from
+    /// 30 m/s the car is below 20 m/s, at 10 degrees it still runs above 25; either way it goes on along the
+    /// wall rather than sticking to it. Throttle held, steering straight, so the tyres neither help nor hold.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 30f, 0f, 20f)]
+    [InlineData(3, 30f, 0f, 20f)]
+    [InlineData(0, 10f, 25f, 100f)]
+    [InlineData(3, 10f, 25f, 100f)]
+    public void A_scrape_along_a_wall_costs_speed_by_the_angle_it_met_the_wall_at(int carIndex, float degrees, float above, float below)
+    {
+        using var h = WallPad(carIndex);
+        var car = h.Find<DriftVehicleController>();
+        var body = car.Body!;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        // close enough to reach the wall in a few steps at any of the angles
+        float x = 10f - 1.5f - 4f * MathF.Sin(degrees * MathF.PI / 180f);
+        body.MoveTo(new Vector3(x, body.Transform.Position.Y, 0), rot);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, rot) * 30f;
+        h.Input.SetAxis("Vertical", 1f);
+        int touchedAt = -1, step = 0;
+        float speedAtTouch = 0f;
+        var touches = car.GameObject.AddComponent<ContactLog>();
+        for (; step < 400 && (touchedAt < 0 || step < touchedAt + 50); step++)
+        {
+            h.Step();
+            if (touchedAt < 0 && touches.Count > 0)
+            {
+                touchedAt = step;
+                speedAtTouch = body.Velocity.Length();
+            }
+        }
+        float after = body.Velocity.Length();
+        TestContext.Current.TestOutputHelper?.WriteLine($"car {carIndex} at {degrees} degrees: {speedAtTouch:0.0} m/s at the touch, {after:0.0} m/s a second later, along z {body.Velocity.Z:0.0}");
+        Assert.True(touchedAt >= 0, "the car reached the wall");
+        Assert.InRange(after, above, below);
+        Assert.True(body.Velocity.Z > 0.8f * after, "the car goes on along the wall");
+        Assert.True(body.Transform.Position.X < 10f, "the car stays on its side of the wall");
+    }
+
+    private sealed class ContactLog : Sandvane.Platform.Core.Component
+    {
+        public int Count;
+        public override void OnContactBegan(Contact contact)
+        {
+            if (contact.OtherObject.Tag == TrackBuilder.WallTag) Count++;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_car_driven_into_a_wall_at_35_m_s_and_30_degrees_slides_along_it(int carIndex)
+    {
+        using var h = WallPad(carIndex);
         var car = h.Find<DriftVehicleController>();
         var body = car.Body!;
         // heading 30 degrees to the right of +Z, towards the wall, at 35 m/s
@@ -47,7 +103,9 @@ public class WallTests
         }
         TestContext.Current.TestOutputHelper?.WriteLine($"car {carIndex}: min speed after contact {minSpeed:0.0} m/s, now {body.Velocity.Length():0.0} m/s along z {body.Velocity.Z:0.0}, x {body.Transform.Position.X:0.00}");
         Assert.True(touched, "the car reached the wall");
-        Assert.True(minSpeed > 15f, $"speed fell to {minSpeed:0.0} m/s against the wall");
+        // the wall costs speed (a scrape never takes the car below its keep speed), but never holds the
+        // car: it slides on and drives away along it
+        Assert.True(minSpeed > new Sandvane.Game.Vehicle.WallScrape().KeepSpeed, $"speed fell to {minSpeed:0.0} m/s against the wall");
         Assert.True(body.Velocity.Z > 15f, $"the car goes on along the wall ({body.Velocity.Z:0.0} m/s)");
         Assert.True(body.Transform.Position.X < 10f, "the car stays on its side of the wall");
     }

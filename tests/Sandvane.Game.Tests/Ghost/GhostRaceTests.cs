@@ -104,16 +104,20 @@ public class GhostRaceTests
         var car = game.PlayerCar!;
         var gaps = new List<float>();
         float? seen = null;
+        bool boxShown = false;
         float worst = 0f;
         Finish(h, game, () =>
         {
             if (game.gameStarted && Checkpoints.instance!.currentLap == 0 && ghost.GameObject.ActiveSelf)
                 worst = MathF.Max(worst, Vector3.Distance(ghost.Transform.Position, car.Transform.Position));
-            if (attack.LastGap != seen && attack.LastGap is { } g)
+            // a new gap, or the same gap shown again: a lap repeated exactly is level at every checkpoint
+            bool box = attack.GapBox?.ActiveSelf == true;
+            if (attack.LastGap is { } g && (g != seen || (box && !boxShown)))
             {
                 gaps.Add(g);
                 seen = g;
             }
+            boxShown = box;
         });
         TestContext.Current.TestOutputHelper?.WriteLine($"gaps {string.Join(", ", gaps)}; worst distance {worst:0.000} m");
         Assert.True(gaps.Count >= 4, $"only {gaps.Count} gaps shown");

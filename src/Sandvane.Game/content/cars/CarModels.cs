@@ -172,6 +172,7 @@ public static class CarModels
         root.AddComponent<VehicleAudio>();
         root.AddComponent<VehicleStandardInput>();
         root.AddComponent<DriftCollision>();
+        root.AddComponent<WallScrape>();
         root.AddComponent<BrakeLights>().lamps = root.FindChild("Lights")!.FindChild("BrakeLights");
         var beam = scene.CreateObject("HeadlampBeam", root.Transform);
         var beamRenderer = beam.AddComponent<MeshRenderer>();

@@ -1,0 +1,125 @@
+using System.Reflection;
+using Sandvane.Game.Race;
+using Sandvane.Game.Tests.Driving.Drills;
+using Sandvane.Platform.Loop;
+using Sandvane.Platform.Prefs;
+
+namespace Sandvane.Bench;
+
+/// <summary>
+/// How well a player can drift: the scripted keyboard and pad drivers and the wall rider through
+/// level 1's five longest corners (whole laps), and the two drift drivers through the widest corner
+/// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
+/// the slip range, spins, wall touches and points; then one summary line.
+/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before),
+/// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
+/// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
+/// (level, device, line) prints that lap's trace.
+/// </summary>
+public static class DriftBench
+{
+    public static void Run(TextWriter output, List<string> args)
+    {
+        if (args.Contains("--sweep"))
+        {
+            Sweep(output);
+            return;
+        }
+        var keyboard = Lap(output, 0, DrillDevice.Keyboard, DrillLine.Drift, null);
+        var pad = Lap(output, 0, DrillDevice.Pad, DrillLine.Drift, null);
+        var rider = Lap(output, 0, DrillDevice.Keyboard, DrillLine.WallRide, null);
+        if (!args.Contains("--level1"))
+            for (int track = 0; track < 10; track++)
+            {
+                Lap(output, track, DrillDevice.Keyboard, DrillLine.Drift, widest: true);
+                Lap(output, track, DrillDevice.Pad, DrillLine.Drift, widest: true);
+            }
+        int spins = keyboard.Spins + pad.Spins;
+        int walls = keyboard.Corners.Sum(c => c.WallTouches) + pad.Corners.Sum(c => c.WallTouches);
+        float share = keyboard.Points > 0f ? rider.Points / keyboard.Points * 100f : 0f;
+        output.WriteLine($"drift: keyboard held {keyboard.HeldCount}/5 corners, pad held {pad.HeldCount}/5, spins {spins}, wall touches {walls}, wall rider {share:0}% of clean points");
+    }
+
+    /// <summary>
+    /// Level 1's laps for 36 sets of the drivers' rules of thumb: one set can be lucky or unlucky with
+    /// a change, the totals say whether it helps drivers in general.
+    /// </summary>
+    private static void Sweep(TextWriter output)
+    {
+        int keys = 0, pads = 0, spins = 0, laps = 0;
+        var spinsAt = new int[5];
+        foreach (float entryGrip in new[] { 5f, 6f, 7f })
+        foreach (float counterAt in new[] { 38f, 42f })
+            foreach (bool pathCounters in new[] { false, true })
+                foreach (float throttleOffAt in new[] { 30f, 34f })
+                    foreach (float exitAfter in new[] { 0.2f, 0.7f })
+                    {
+                        if (throttleOffAt == 30f && exitAfter == 0.7f) continue;
+                        (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (counterAt, pathCounters, throttleOffAt, exitAfter);
+                        DriftDriver.EntryGrip = entryGrip;
+                        var k = Lap(TextWriter.Null, 0, DrillDevice.Keyboard, DrillLine.Drift, null);
+                        var p = Lap(TextWriter.Null, 0, DrillDevice.Pad, DrillLine.Drift, null);
+                        output.WriteLine($"entry grip {entryGrip}, counter past {counterAt}°{(pathCounters ? " or 10° wide" : "")}, throttle off past {throttleOffAt}°, out {exitAfter} s after: keyboard held {k.HeldCount}/5, pad {p.HeldCount}/5, spins {k.Spins + p.Spins}");
+                        for (int i = 0; i < 5; i++)
+                            spinsAt[i] += (i < k.Corners.Count ? k.Corners[i].Spins : 0) + (i < p.Corners.Count ? p.Corners[i].Spins : 0);
+                        keys += k.HeldCount;
+                        pads += p.HeldCount;
+                        spins += k.Spins + p.Spins;
+                        laps++;
+                    }
+        output.WriteLine($"drift sweep: keyboard held {keys}/{5 * laps} corners, pad held {pads}/{5 * laps}, spins {spins} (by corner: {string.Join(", ", spinsAt)})");
+    }
+
+    private static DrillLap Lap(TextWriter output, int level, DrillDevice device, DrillLine line, bool? widest)
+    {
+        ResetStatics();
+        var engine = new Engine(new MemoryPrefStore());
+        var race = DrillRace.Start(engine, level);
+        var corners = widest == true
+            ? DrillCorner.Split(race.Route).OrderByDescending(c => c.Radius).Take(1).ToList()
+            : DrillCorner.Longest(race.Route, 5);
+        if (Environment.GetEnvironmentVariable("DRIFT_LAW") is { } law)
+        {
+            var f = law.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (f[0], f[1] > 0, f[2], f[3]);
+        }
+        if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
+            race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
+        var driver = new DriftDriver(race, corners, device, line);
+        // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
+        string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");
+        if (script != null && level == 0 && widest != true && device == DrillDevice.Keyboard && line == DrillLine.Drift)
+        {
+            driver.Script = new System.Text.StringBuilder();
+            driver.ScriptFrom = int.Parse(script[(script.LastIndexOf(':') + 1)..]);
+        }
+        var lap = driver.Run(wholeLap: widest != true);
+        if (driver.Script != null && script != null)
+        {
+            File.WriteAllText(script[..script.LastIndexOf(':')], driver.Script.ToString());
+            output.WriteLine($"  script written; the corners' drifts begin at lap frames {string.Join(", ", driver.CornerFrames)}");
+        }
+        string who = $"{(widest == true ? $"track {level + 1} widest" : "level 1")} {device.ToString().ToLowerInvariant()} {(line == DrillLine.Drift ? "drift" : "wall rider")}";
+        output.WriteLine(widest == true ? who : $"{who}: {(lap.Finished ? "finished" : "not finished")} in {lap.LapTime:0.00} s, {lap.Points:0} points ({lap.Banked} drifts banked, edge score {lap.EdgePoints:0}), {lap.WallTouches} wall touches");
+        output.WriteLine("  corner  nodes    turn radius  entry m/s  held s  slip deg    spins walls points");
+        if (lap.Corners.Count < corners.Count) output.WriteLine($"  {corners.Count - lap.Corners.Count} corner(s) not reached before the lap ended");
+        foreach (var c in lap.Corners)
+            output.WriteLine($"  {(c.Held ? "held " : "     ")}  {c.Corner.First,3}-{c.Corner.Last,-3} {c.Corner.TurnDegrees,5:0}° {c.Corner.TightestRadius,5:0} m {c.EntrySpeed,8:0.0} {c.LongestHeld,7:0.00}  {(c.SlipMax > 0 ? $"{c.SlipMin,4:0}-{c.SlipMax,-4:0}" : "   -     ")} {c.Spins,6} {c.WallTouches,5} {c.Points,6:0}  out {c.ExitHeading:0}°");
+        if (Environment.GetEnvironmentVariable("DRIFT_TRACE") == $"{level}{device}{line}") output.Write(driver.Trace);
+        return lap;
+    }
+
+    private static readonly Lazy<MethodInfo[]> Resets = new(() =>
+        new[] { typeof(Gameplay).Assembly, typeof(Engine).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Select(t => t.GetMethod("ResetStatics", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes))
+            .Where(m => m != null)
+            .Cast<MethodInfo>()
+            .ToArray());
+
+    /// <summary>Every race resets the game's process-wide statics first, as the test harness does.</summary>
+    private static void ResetStatics()
+    {
+        foreach (var m in Resets.Value) m.Invoke(null, null);
+    }
+}
