@@ -26,6 +26,7 @@ public sealed partial class Gameplay
 
     private void Leave(int sceneIndex, bool next)
     {
+        _leaving = true;
         Gamepanels.Pausepanel?.SetActive(false);
         Gamepanels.Gameplaypanel?.SetActive(false);
         Gamepanels.TouchCanvas?.SetActive(false);
@@ -95,7 +96,9 @@ public sealed partial class Gameplay
 
     public IEnumerator<Wait?> LoadLevelAsync()
     {
-        restart = false;
+        // a race that is over stays over until its scene is gone: cleared here, the time limit (still
+        // at 0), the road's spent hit points or the clock running out behind the loading screen would
+        // raise the result again and pay it twice. The next race's controller starts with it clear.
         yield return Wait.Seconds(0.4f);
         sceneLoadingOperation = Engine.Scenes.LoadSceneAsync(currentLevelNumber);
         sceneLoadingOperation.AllowSceneActivation = false;
