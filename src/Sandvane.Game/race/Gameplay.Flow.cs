@@ -91,6 +91,9 @@ public sealed partial class Gameplay
         yield return waitTime > 0f ? Wait.Seconds(waitTime) : null;
         Gamepanels.Loading?.SetActive(true);
         if (!restart) RigidbodyPause.pause = !RigidbodyPause.pause;
+        // the pause key pressed in the very frame the lap ended freezes the car once the result is up;
+        // that request would freeze the next race, so leaving the result clears it too
+        else RigidbodyPause.pause = false;
         StartRoutine(LoadLevelAsync());
     }
 
