@@ -99,9 +99,10 @@ public sealed partial class Gameplay
 
     public IEnumerator<Wait?> LoadLevelAsync()
     {
-        // a race that is over stays over until its scene is gone: cleared here, the time limit (still
-        // at 0), the road's spent hit points or the clock running out behind the loading screen would
-        // raise the result again and pay it twice. The next race's controller starts with it clear.
+        // restart is not cleared here: a race that is over stays over until its scene is gone. Cleared,
+        // the time limit (still at 0), the road's spent hit points or a clock running out behind the
+        // loading screen would raise the result again and pay it a second time. The next race's
+        // controller starts with it clear.
         yield return Wait.Seconds(0.4f);
         sceneLoadingOperation = Engine.Scenes.LoadSceneAsync(currentLevelNumber);
         sceneLoadingOperation.AllowSceneActivation = false;
