@@ -170,13 +170,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         using (var game = GameProcess.Start(display, "--mute", "--trace-focus", "--data-dir", _dir))
         {
             var log = new FocusLog(game);
-            log.WaitFor("PlayButton");
-            Key("Return");
-            log.WaitFor("Level1");
-            Key("Return");
-            log.WaitFor("Mode0");
-            Key("Return");
-            log.WaitFor("StartButton");
+            ToLevelOnesStart(log);
             int before = Balance();
             Key("Return");
             CloseAds(log, "(none)");
@@ -267,14 +261,8 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         using (var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
             var log = new FocusLog(game);
-            log.WaitFor("PlayButton");
+            ToLevelOnesStart(log);
             int before = Balance();
-            Key("Return");
-            log.WaitFor("Level1");
-            Key("Return");
-            log.WaitFor("Mode0");
-            Key("Return");
-            log.WaitFor("StartButton");
             Key("Return");
             CloseAds(log, "(none)");
             CloseAds(log, "Next");
@@ -296,6 +284,18 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             Assert.Equal(won, Balance());
             QuitFromTheGarage(game, log);
         }
+    }
+
+    /// <summary>From the garage's first screen: PLAY, the newest level (level 1 on a fresh save), FLAGS, and the focus on START.</summary>
+    private void ToLevelOnesStart(FocusLog log)
+    {
+        log.WaitFor("PlayButton");
+        Key("Return");
+        log.WaitFor("Level1");
+        Key("Return");
+        log.WaitFor("Mode0");
+        Key("Return");
+        log.WaitFor("StartButton");
     }
 
     /// <summary>Back to the garage's main screen, then QUIT and YES.</summary>
