@@ -43,7 +43,7 @@ public static class BootServices
                 string.Create(CultureInfo.InvariantCulture, $"Top speed {TextFormats.Number(SpeedDial.Reading(CarModels.Tuning(i).MaxForwardSpeed))} {SpeedDial.Unit}  -  yours for {TextFormats.Number(car.Price)} coins"),
                 ColorF.Hex(accents[i % accents.Length])));
         }
-        list.Insert(1, new HouseAd("CONE MODE: LEVEL 12", "Smash 36 cones before the clock runs out", ColorF.Hex("#ff8a1f")));
+        list.Insert(1, new HouseAd("CONE MODE: LEVEL 12", "Smash more than 36 cones before the clock runs out", ColorF.Hex("#ff8a1f")));
         list.Insert(3, new HouseAd("BURNOUT MODE", "Burn through every barrier on the desert tracks", ColorF.Hex("#d8433b")));
         list.Insert(5, new HouseAd("30 LEVELS, 3 STARS EACH", "Drift harder, finish faster, collect them all", ColorF.Hex("#2bb3a3")));
         return list;

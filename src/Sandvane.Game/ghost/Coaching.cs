@@ -40,11 +40,10 @@ public static class Coaching
             float limit = threshold - penalty;
             if (mode == 2)
             {
-                // more than the limit earns it: the smallest count that does
-                int needed = (int)MathF.Floor(limit) + 1;
+                int needed = ConesFor(limit);
                 return cones >= needed
-                    ? $"{stars} ★ at {needed} cones — made it with {cones}"
-                    : $"{stars} ★ at {needed} cones — you were {needed - cones} short";
+                    ? $"{ConeStar(needed, stars)} — made it with {cones}"
+                    : $"{ConeStar(needed, stars)} — you were {needed - cones} short";
             }
             string at = TextFormats.FormatSeconds(limit);
             return lapTime < limit
@@ -58,6 +57,18 @@ public static class Coaching
         points > bestBefore
             ? $"Drift points: {TextFormats.Number(points)} — a new best on this level"
             : $"Drift points: {TextFormats.Number(points)} — best on this level {TextFormats.Number(bestBefore)}";
+
+    /// <summary>A cone star asks for more cones than its threshold: the smallest count that earns it.</summary>
+    public static int ConesFor(float threshold) => (int)MathF.Floor(threshold) + 1;
+
+    /// <summary>
+    /// "37 cones for ★★": a cone star's threshold, named by the stars it earns, so it never reads as
+    /// the race's own target beside it (which can be far lower, even 0).
+    /// </summary>
+    public static string ConeStar(int cones, int stars) => $"{Cones(cones)} for {new string('★', stars)}";
+
+    /// <summary>The race's own target the way its lap end judges it: strictly more cones than the target.</summary>
+    public static string ConeTarget(int target) => $"more than {Cones(target)}";
 
     /// <summary>The cone mode's count against its target (more than the target completes).</summary>
     public static string ConeLine(int cones, int target) => $"Cones hit: {cones}, target more than {target}";
@@ -84,4 +95,6 @@ public static class Coaching
     /// <summary>Tenths, or hundredths under a tenth, so a close miss never reads "0.0 s".</summary>
     private static string Seconds(float s) =>
         (s >= 0.095f ? MathF.Round(s, 1) : MathF.Round(s, 2)).ToString(s >= 0.095f ? "0.0" : "0.00", CultureInfo.InvariantCulture);
+
+    private static string Cones(int n) => TextFormats.Number(n) + (n == 1 ? " cone" : " cones");
 }

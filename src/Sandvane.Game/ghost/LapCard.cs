@@ -41,14 +41,18 @@ public sealed record LapCard(float LapLength, float TimeLimit, int Mode, float S
         return Gameplay.StarsFor(0, lapTime, 0, s, 0f);
     }
 
-    /// <summary>Two lines: the lap and its limit, then what each star asks.</summary>
-    public string Text()
+    /// <summary>
+    /// Two lines: the lap and its limit (and in the cone mode the race's own target, <paramref name="coneTarget"/>,
+    /// which the lap end judges), then what each star asks.
+    /// </summary>
+    public string Text(int coneTarget)
     {
         string lap = $"Lap {LapLength.ToString("0", CultureInfo.InvariantCulture)} m · time limit {TextFormats.FormatSeconds(TimeLimit)}";
-        // cone stars count cones: more than the threshold earns it
-        string Star(float t) => Mode == 2
-            ? $"{((int)MathF.Floor(t) + 1).ToString(CultureInfo.InvariantCulture)} cones"
-            : TextFormats.FormatSeconds(t);
-        return $"{lap}\n★ {Star(Star1)}   ★★ {Star(Star2)}   ★★★ {Star(Star3)}";
+        if (Mode == 2)
+            return $"{lap} · target {Coaching.ConeTarget(coneTarget)}\n"
+                + $"{Cone(Star1, 1)}   {Cone(Star2, 2)}   {Cone(Star3, 3)}";
+        return $"{lap}\n★ {TextFormats.FormatSeconds(Star1)}   ★★ {TextFormats.FormatSeconds(Star2)}   ★★★ {TextFormats.FormatSeconds(Star3)}";
+
+        static string Cone(float threshold, int stars) => Coaching.ConeStar(Coaching.ConesFor(threshold), stars);
     }
 }

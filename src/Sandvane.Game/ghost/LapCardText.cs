@@ -15,6 +15,6 @@ public sealed class LapCardText : Component
         if (text == null) return;
         int level = Prefs.GetInt(ProgressKeys.CurrentLevelNumber);
         int mode = MainMenu.currentModeNumber;
-        text.Content = level >= 0 && level < LevelTable.Count && mode is >= 0 and <= 2 ? LapCard.For(level, mode).Text() : "";
+        text.Content = level >= 0 && level < LevelTable.Count && mode is >= 0 and <= 2 ? LapCard.For(level, mode).Text(MainMenu.CurrentConeCount) : "";
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class Gameplay
 
     private void Leave(int sceneIndex, bool next)
     {
+        _leaving = true;
         Gamepanels.Pausepanel?.SetActive(false);
         Gamepanels.Gameplaypanel?.SetActive(false);
         Gamepanels.TouchCanvas?.SetActive(false);
@@ -90,12 +91,18 @@ public sealed partial class Gameplay
         yield return waitTime > 0f ? Wait.Seconds(waitTime) : null;
         Gamepanels.Loading?.SetActive(true);
         if (!restart) RigidbodyPause.pause = !RigidbodyPause.pause;
+        // the pause key pressed in the very frame the lap ended freezes the car once the result is up;
+        // that request would freeze the next race, so leaving the result clears it too
+        else RigidbodyPause.pause = false;
         StartRoutine(LoadLevelAsync());
     }
 
     public IEnumerator<Wait?> LoadLevelAsync()
     {
-        restart = false;
+        // restart is not cleared here: a race that is over stays over until its scene is gone. Cleared,
+        // the time limit (still at 0), the road's spent hit points or a clock running out behind the
+        // loading screen would raise the result again and pay it a second time. The next race's
+        // controller starts with it clear.
         yield return Wait.Seconds(0.4f);
         sceneLoadingOperation = Engine.Scenes.LoadSceneAsync(currentLevelNumber);
         sceneLoadingOperation.AllowSceneActivation = false;

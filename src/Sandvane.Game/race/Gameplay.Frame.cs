@@ -17,6 +17,15 @@ public sealed partial class Gameplay
 
         if (sceneLoadingOperation != null) DriveLoadingBar();
 
+        // a race being left takes no result: not from a pause screen left with the clock nearly out,
+        // nor a lap end the thawed car rolls over while the next scene loads
+        if (_leaving)
+        {
+            gameFinished = false;
+            gamefailed = false;
+            return;
+        }
+
         if (gameFinished)
         {
             var screen = Gamepanels.levelFinished.LevelCompletePanel;

@@ -48,6 +48,9 @@ public sealed partial class Gameplay : Component
     public static bool pausestate;
     public static int Conecount;
 
+    /// <summary>RETRY, HOME or NEXT was chosen: the scene is on its way out.</summary>
+    private bool _leaving;
+
     /// <summary>The car placed at the start of this race.</summary>
     public GameObject? PlayerCar { get; private set; }
 

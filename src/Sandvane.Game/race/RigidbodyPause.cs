@@ -33,8 +33,12 @@ public sealed class RigidbodyPause : Component
     public override void Update()
     {
         var game = Gameplay.instance;
+        // a phone hides its pause button once the result is up, a keyboard cannot: over a result the
+        // key would arm a pause that no screen shows, and leaving the result keeps the request, so the
+        // next race would start frozen behind the pause screen
+        if (game is { restart: true }) return;
         // Escape pauses a running race too: it is the back key, and the pause screen is the way back
-        bool back = Input.GetKeyDown(Key.Escape) && game is { restart: false };
+        bool back = Input.GetKeyDown(Key.Escape);
         if (!Input.GetKeyDown(key) && !back) return;
         if (pause && game != null)
         {

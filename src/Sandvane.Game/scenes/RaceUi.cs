@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sandvane.Game.Content.Hud;
 using Sandvane.Game.Feedback;
+using Sandvane.Game.Race;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
@@ -139,7 +140,9 @@ public sealed class RaceUi
             TextAlign.MiddleLeft, bold: true);
 
         ui.FlagGui = CounterBox(scene, hud, "FlagGui", HudArt.Flag, UiTheme.Accent, out ui.FlagText);
-        ui.ConeGui = CounterBox(scene, hud, "ConeGui", HudArt.Cone, UiTheme.Accent, out ui.ConeText);
+        ui.ConeGui = CounterBox(scene, hud, "ConeGui", HudArt.Cone, UiTheme.Accent, out ui.ConeText, captioned: true);
+        // the counter's second number is the target, which the lap end wants strictly beaten
+        ui.ConeGui.Transform.FindDeep("Caption")!.GameObject.AddComponent<ConeTargetText>();
         ui.FlagGui.SetActive(false);
         ui.ConeGui.SetActive(false);
 
@@ -205,11 +208,20 @@ public sealed class RaceUi
         Label(scene, dial.Transform, "Unit", SpeedDial.Unit, UiTheme.SmallSize, Center, new Vector2(0, 38), new Vector2(150, 28), color: UiTheme.Muted, bold: true);
     }
 
-    private static GameObject CounterBox(Scene scene, Transform hud, string name, Sandvane.Platform.Rendering.Texture icon, ColorF tint, out Text text)
+    /// <param name="captioned">With a caption line over the count, beside the icon.</param>
+    private static GameObject CounterBox(Scene scene, Transform hud, string name, Sandvane.Platform.Rendering.Texture icon, ColorF tint, out Text text,
+        bool captioned = false)
     {
-        var box = Panel(scene, hud, name, TopLeft, new Vector2(20, 130), new Vector2(250, 80), catchesPointer: false);
+        var box = Panel(scene, hud, name, TopLeft, new Vector2(20, 130), new Vector2(250, captioned ? 96 : 80), catchesPointer: false);
         Picture(scene, box.Transform, "Icon", icon, Left, new Vector2(12, 0), new Vector2(56, 56), tint);
-        text = Label(scene, box.Transform, "Count", "0/0", 44, Right, new Vector2(-16, 0), new Vector2(160, 60), TextAlign.MiddleRight, bold: true);
+        if (!captioned)
+        {
+            text = Label(scene, box.Transform, "Count", "0/0", 44, Right, new Vector2(-16, 0), new Vector2(160, 60), TextAlign.MiddleRight, bold: true);
+            return box.GameObject;
+        }
+        Label(scene, box.Transform, "Caption", "", UiTheme.SmallSize, TopRight, new Vector2(-16, 8), new Vector2(160, 28), TextAlign.MiddleRight,
+            UiTheme.Muted, bold: true);
+        text = Label(scene, box.Transform, "Count", "0/0", 44, BottomRight, new Vector2(-16, -4), new Vector2(160, 56), TextAlign.MiddleRight, bold: true);
         return box.GameObject;
     }
 

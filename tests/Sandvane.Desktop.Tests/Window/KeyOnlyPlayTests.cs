@@ -159,6 +159,185 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Assert.False(TouchPadsDrawn(Shot("14-race-key-again-no-touch-controls")), "the pedals stay after a key");
     }
 
+    [Fact]
+    public void Results_credit_what_they_show_and_their_pause_key_leaves_the_next_race_running()
+    {
+        var display = _display.Require();
+        Require("xdotool");
+        Require("import");
+        Directory.CreateDirectory(_dir);
+
+        using (var game = GameProcess.Start(display, "--mute", "--trace-focus", "--data-dir", _dir))
+        {
+            var log = new FocusLog(game);
+            ToLevelOnesStart(log);
+            int before = Balance();
+            Key("Return");
+            CloseAds(log, "(none)");
+            WaitForHud(game, "30-level1-to-fail");
+            // round and round near the start line, the handbrake on and off: drift points, no lap, and the clock runs out
+            Xdo("keydown", "w");
+            Thread.Sleep(2000);
+            Xdo("keydown", "a");
+            for (int i = 0; i < 12; i++)
+            {
+                Xdo("keydown", "space");
+                Thread.Sleep(1000);
+                Xdo("keyup", "space");
+                Thread.Sleep(500);
+            }
+            Xdo("keyup", "a");
+            Xdo("keyup", "w");
+            CloseAds(log, "Restart");
+            Shot("31-failed-total");
+            int failed = Balance();
+            Assert.True(failed > before, $"the failed lap scored no drift coins ({before} before, {failed} after): nothing to see credited twice");
+
+            // the pause key on the result: no pause screen comes up, and RETRY starts a race that runs
+            Key("p");
+            Thread.Sleep(400);
+            Shot("32-failed-after-pause-key");
+            Key("Return");
+            log.WaitFor("(none)");
+            WaitForHud(game, "33-retry-runs");
+            Assert.False(log.Seen("Resume"), "a pause screen came up after the result: " + game.Output);
+            Assert.Equal(failed, Balance());
+
+            // away through the pause screen's HOME, then a run on the endless road until its five hits
+            Key("p");
+            log.WaitFor("Resume");
+            Key("Down");
+            log.WaitFor("Restart");
+            Key("Right");
+            log.WaitFor("Home");
+            Key("Return");
+            log.WaitFor("PlayButton");
+            Assert.Equal(failed, Balance());
+            Key("Left");
+            log.WaitFor("CarsButton");
+            Key("Up");
+            log.WaitFor("EndlessRoadButton");
+            Key("Return");
+            log.WaitFor("(none)");
+            int runStart = game.Output.Length;
+            bool Ended() => game.Output.IndexOf("focus: Restart", runStart, StringComparison.Ordinal) >= 0
+                || game.Output.IndexOf("focus: AdClose", runStart, StringComparison.Ordinal) >= 0;
+            Thread.Sleep(5000);
+            Xdo("keydown", "w");
+            Thread.Sleep(5000);
+            // a slide each way with the handbrake, then straight on into whatever stands in the road; no key goes
+            // down once the result is up (a menu key there would move the focus, the handbrake would press it)
+            bool Hold(int ms, params string[] keys)
+            {
+                if (Ended()) return false;
+                foreach (var k in keys) Xdo("keydown", k);
+                Thread.Sleep(ms);
+                foreach (var k in keys) Xdo("keyup", k);
+                return !Ended();
+            }
+            for (bool left = true; ; left = !left)
+            {
+                Assert.False(game.HasExited, game.Output);
+                if (!Hold(400, left ? "a" : "d", "space") || !Hold(400, left ? "d" : "a") || !Hold(800)) break;
+            }
+            foreach (var key in new[] { "w", "a", "d", "space" }) Xdo("keyup", key);
+            CloseAds(log, "Restart");
+            Thread.Sleep(500);
+            Shot("34-road-total");
+            int road = Balance();
+            // the focus is on RETRY unless a key of the last slide reached the screen: Tab round to GARAGE
+            while (LastFocus(game) != "Home")
+            {
+                Key("Tab");
+                log.WaitFor("AccelModeF", "SteerModeF", "Restart", "Home", "Exit");
+            }
+            Key("Return");
+            log.WaitFor("PlayButton");
+            Assert.Equal(road, Balance());
+            QuitFromTheGarage(game, log);
+        }
+
+        // the same level won, by the autopilot; the keys go on choosing
+        using (var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
+        {
+            var log = new FocusLog(game);
+            ToLevelOnesStart(log);
+            int before = Balance();
+            Key("Return");
+            CloseAds(log, "(none)");
+            CloseAds(log, "Next");
+            Shot("35-won-total");
+            int won = Balance();
+            Assert.True(won > before, "the win paid nothing");
+            Key("Return");
+            // the garage again, and on this start it may ask for a rating: LATER
+            string at;
+            while ((at = log.WaitFor("Level2", "PlayButton", "RateNow", "RateLater")) is "RateNow" or "RateLater")
+            {
+                if (at == "RateNow")
+                {
+                    Key("Right");
+                    log.WaitFor("RateLater");
+                }
+                Key("Return");
+            }
+            Assert.Equal(won, Balance());
+            QuitFromTheGarage(game, log);
+        }
+    }
+
+    /// <summary>From the garage's first screen: PLAY, the newest level (level 1 on a fresh save), FLAGS, and the focus on START.</summary>
+    private void ToLevelOnesStart(FocusLog log)
+    {
+        log.WaitFor("PlayButton");
+        Key("Return");
+        log.WaitFor("Level1");
+        Key("Return");
+        log.WaitFor("Mode0");
+        Key("Return");
+        log.WaitFor("StartButton");
+    }
+
+    /// <summary>Back to the garage's main screen, then QUIT and YES.</summary>
+    private void QuitFromTheGarage(GameProcess game, FocusLog log)
+    {
+        for (int i = 0; i < 4 && LastFocus(game) != "QuitNo"; i++)
+        {
+            Key("Escape");
+            Thread.Sleep(400);
+        }
+        log.WaitFor("QuitNo");
+        Key("Left");
+        log.WaitFor("QuitYes");
+        Key("Return");
+        Assert.True(game.WaitForExit(Hung), "QUIT did not end the game: " + game.Output);
+    }
+
+    private static string? LastFocus(GameProcess game)
+    {
+        var text = game.Output;
+        int at = text.LastIndexOf("focus: ", StringComparison.Ordinal);
+        if (at < 0) return null;
+        int end = text.IndexOf('\n', at);
+        return (end < 0 ? text[(at + 7)..] : text[(at + 7)..end]).Trim();
+    }
+
+    /// <summary>Waits for the focus on <paramref name="widget"/>, closing any full-screen ad that comes first.</summary>
+    private void CloseAds(FocusLog log, string widget)
+    {
+        while (log.WaitFor(widget, "AdClose") == "AdClose") Key("Return");
+    }
+
+    /// <summary>The coins in the save, read beside the running game (its frames commit as they go).</summary>
+    private int Balance()
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dir, "progress.db")};Mode=ReadOnly");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT value FROM prefs WHERE key = 'GameScore'";
+        return query.ExecuteScalar() is { } value ? Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
+
     /// <summary>
     /// The GAS pad darkens what lies under it: down a column just inside its left edge the picture is
     /// clearly darker than down the 20-pixel gap beside it (the pads sit at 40 px from the right and

@@ -23,9 +23,9 @@ public class CoachingTests
     [InlineData(0, 40.8f, 0, 1f, "3 ★ under 00:40.50 — you were 0.3 s short")]
     [InlineData(1, 69f, 0, 0f, "3 ★ under 01:10.00 — made it by 1.0 s")]
     // cones: more than the threshold earns it, so the line names the smallest count that does
-    [InlineData(2, 0f, 17, 0f, "3 ★ at 18 cones — you were 1 short")]
-    [InlineData(2, 0f, 18, 0f, "3 ★ at 18 cones — made it with 18")]
-    [InlineData(2, 0f, 16, 0.2f, "3 ★ at 18 cones — you were 2 short")]   // 17.0: seventeen is not more than seventeen
+    [InlineData(2, 0f, 17, 0f, "18 cones for ★★★ — you were 1 short")]
+    [InlineData(2, 0f, 18, 0f, "18 cones for ★★★ — made it with 18")]
+    [InlineData(2, 0f, 16, 0.2f, "18 cones for ★★★ — you were 2 short")]   // 17.0: seventeen is not more than seventeen
     public void The_three_star_line_around_its_threshold(int mode, float lap, int cones, float penalty, string line) =>
         Assert.Equal(line, Coaching.StarLines(mode, lap, cones, Thresholds(), penalty)[0]);
 

@@ -243,6 +243,6 @@ public class GarageRecordsTests
         };
         Assert.Equal((one, two, three), (card.Star1, card.Star2, card.Star3));
         Assert.Equal(LevelTable.All[level].TimeLimit, card.TimeLimit);
-        Assert.Contains("time limit " + Sandvane.Game.Shared.TextFormats.FormatSeconds(card.TimeLimit), card.Text());
+        Assert.Contains("time limit " + Sandvane.Game.Shared.TextFormats.FormatSeconds(card.TimeLimit), card.Text(0));
     }
 }
