@@ -30,6 +30,8 @@ public sealed class HostOptions
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
           --trace-focus         log every move of the keyboard and pad focus (scripted runs wait on it)
+          --write-icons DIR     write the window's icon as PNGs in the desktop's sizes into DIR (packaging)
+          --version             the game's version
           --help                this text
 
         An input script has one event a line, times in seconds from the start:
@@ -80,6 +82,12 @@ public sealed class HostOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Where to write the icon's PNGs (the package build asks for them), instead of running.</summary>
+    public string? WriteIcons { get; set; }
+
     public bool Stats { get; set; }
 
     public float? QuitAfter { get; set; }
@@ -108,6 +116,9 @@ public sealed class HostOptions
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
@@ -143,6 +154,11 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
                     if (a == "--screenshot") o.Screenshot = file;
                     else o.InputScript = file;
+                    break;
+                case "--write-icons":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) return (null, "--write-icons needs a folder");
+                    o.WriteIcons = icons;
                     break;
                 case "--quit-after":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || !(after > 0f) || float.IsInfinity(after))
