@@ -30,6 +30,7 @@ public sealed class HostOptions
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
           --trace-focus         log every move of the keyboard and pad focus (scripted runs wait on it)
+          --trace-race          log what reaches the car, the pause, the view and the car's pose (scripted runs)
           --write-icons DIR     write the window's icon as PNGs in the desktop's sizes into DIR (packaging)
           --version             the game's version
           --help                this text
@@ -61,6 +62,9 @@ public sealed class HostOptions
 
     /// <summary>Logs each focus move, so a run driven from outside knows which screen it is on.</summary>
     public bool TraceFocus { get; set; }
+
+    /// <summary>Logs the race as the devices drive it (<see cref="RaceTrace"/>), for runs driven from outside.</summary>
+    public bool TraceRace { get; set; }
 
     /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
     public int StartScene { get; set; }
@@ -137,6 +141,9 @@ public sealed class HostOptions
                     break;
                 case "--trace-focus":
                     o.TraceFocus = true;
+                    break;
+                case "--trace-race":
+                    o.TraceRace = true;
                     break;
                 case "--data-dir":
                     var dir = Next();

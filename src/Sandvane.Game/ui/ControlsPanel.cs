@@ -40,7 +40,8 @@ public static class ControlsPanel
         var content = scene.CreateObject("Content", viewGo.Transform);
         var contentRect = content.AddComponent<UIRect>();
         var actions = InputBindings.Actions;
-        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1060, actions.Count * (RowHeight + RowGap)));
+        // the bindings, then the stick's two settings at the end of the list
+        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1060, (actions.Count + 2) * (RowHeight + RowGap)));
         scroll.Content = contentRect;
 
         screen.rows = new ControlsScreen.Row[actions.Count];
@@ -58,6 +59,8 @@ public static class ControlsPanel
             pad.AddListener(() => screen.Choose(action, pad: true));
             screen.rows[i] = new ControlsScreen.Row { action = action, key = key, pad = pad };
         }
+        screen.deadZoneValue = Stepper(scene, content.Transform, actions.Count, "DeadZone", "STICK DEAD ZONE", screen.StepDeadZone);
+        screen.sensitivityValue = Stepper(scene, content.Transform, actions.Count + 1, "Sensitivity", "STEERING SENSITIVITY", screen.StepSensitivity);
 
         UiFactory.Label(scene, c, "OnScreenCaption", "ON-SCREEN CONTROLS", UiTheme.SmallSize, UiFactory.BottomLeft, new Vector2(40, -112), new Vector2(300, 40),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -79,6 +82,22 @@ public static class ControlsPanel
             UiTheme.Secondary, 24);
         open.AddListener(() => panel.SetActive(true));
         return panel;
+    }
+
+    /// <summary>A row of the list with − and + buttons round a value, in the gamepad column.</summary>
+    private static Text Stepper(Scene scene, Transform content, int index, string name, string label, Action<int> step)
+    {
+        var stripe = UiFactory.Panel(scene, content, "Row" + name, UiFactory.TopLeft, new Vector2(0, index * (RowHeight + RowGap)), new Vector2(1040, RowHeight),
+            index % 2 == 0 ? UiTheme.PanelRaised : UiTheme.Panel, 10, catchesPointer: false);
+        UiFactory.Label(scene, stripe.Transform, "Label", label, UiTheme.BodySize, UiFactory.Left, new Vector2(16, 0), new Vector2(420, 44),
+            TextAlign.MiddleLeft, bold: true);
+        var down = UiFactory.Button(scene, stripe.Transform, name + "Down", "-", UiFactory.Left, new Vector2(750, 0), new Vector2(64, 46), fontSize: 26);
+        down.AddListener(() => step(-1));
+        var value = UiFactory.Label(scene, stripe.Transform, name + "Value", "", UiTheme.BodySize, UiFactory.Left, new Vector2(818, 0), new Vector2(134, 46),
+            TextAlign.MiddleCenter, UiTheme.Gold, bold: true);
+        var up = UiFactory.Button(scene, stripe.Transform, name + "Up", "+", UiFactory.Left, new Vector2(956, 0), new Vector2(64, 46), fontSize: 26);
+        up.AddListener(() => step(1));
+        return value;
     }
 
     private static void Caption(Scene scene, Transform card, string name, string text, float x) =>
