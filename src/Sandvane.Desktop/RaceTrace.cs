@@ -43,7 +43,7 @@ public sealed class RaceTrace
         {
             float speed = car.target?.ForwardSpeed ?? 0f;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"race: pose {pose.Position.X:0.00} {pose.Position.Z:0.00} {pose.Forward.X:0.000} {pose.Forward.Z:0.000} {speed:0.0}"));
+                $"race: pose {pose.Position.X:0.00} {pose.Position.Z:0.00} {pose.Forward.X:0.000} {pose.Forward.Z:0.000} {pose.Right.X:0.000} {pose.Right.Z:0.000} {speed:0.0}"));
         }
         var game = Gameplay.instance;
         bool paused = Gameplay.pausestate || RigidbodyPause.pause;

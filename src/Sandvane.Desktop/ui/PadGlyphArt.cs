@@ -12,8 +12,10 @@ namespace Sandvane.Desktop.UI;
 /// </summary>
 public static class PadGlyphArt
 {
-    private static readonly Color Dark = new(43, 47, 56, 255);
-    private static readonly Color Light = new(240, 240, 236, 255);
+    // the grey buttons are light with dark marks, so they read on the dark panels and over the track alike
+    private static readonly Color Body = new(226, 229, 234, 255);
+    private static readonly Color Mark = new(34, 37, 44, 255);
+    private static readonly Color LetterColour = new(250, 250, 246, 255);
 
     /// <summary>The room a glyph takes in a line of text of <paramref name="size"/>, its margins included.</summary>
     public static float Width(Key key, float size) => size * (Shape(key) switch
@@ -27,7 +29,7 @@ public static class PadGlyphArt
     public static void Draw(Font font, Key key, Vector2 at, float size, byte alpha)
     {
         float margin = size * 0.06f;
-        float h = size * 0.9f;
+        float h = size * 0.95f;
         float w = Width(key, size) - 2 * margin;
         var box = new Rectangle(at.X + margin, at.Y + (size - h) * 0.5f, w, h);
         var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
@@ -35,32 +37,32 @@ public static class PadGlyphArt
         {
             case GlyphShape.Face:
                 Raylib.DrawCircleV(centre, h * 0.5f, Fade(FaceColour(key), alpha));
-                Letter(font, FaceLetter(key), centre, h * 0.66f, Fade(key == Key.PadNorth ? Dark : Light, alpha));
+                Letter(font, FaceLetter(key), centre, h * 0.66f, Fade(key == Key.PadNorth ? Mark : LetterColour, alpha));
                 break;
             case GlyphShape.Bumper:
                 // a bar rounded on the outer top corner, as the bumper reads from above
-                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y + h * 0.18f, box.Width, h * 0.72f), 0.55f, 8, Fade(Dark, alpha));
-                Letter(font, key == Key.PadLeftBumper ? "LB" : "RB", centre + new Vector2(0, h * 0.08f), h * 0.5f, Fade(Light, alpha));
+                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y + h * 0.18f, box.Width, h * 0.72f), 0.55f, 8, Fade(Body, alpha));
+                Letter(font, key == Key.PadLeftBumper ? "LB" : "RB", centre + new Vector2(0, h * 0.08f), h * 0.5f, Fade(Mark, alpha));
                 break;
             case GlyphShape.Trigger:
                 // taller than a bumper and rounded at the top, where the finger pulls
-                Raylib.DrawRectangleRounded(box, 0.7f, 8, Fade(Dark, alpha));
-                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y + h * 0.6f, box.Width, h * 0.4f), Fade(Dark, alpha));
-                Letter(font, key == Key.PadLeftTrigger ? "LT" : "RT", centre + new Vector2(0, h * 0.05f), h * 0.5f, Fade(Light, alpha));
+                Raylib.DrawRectangleRounded(box, 0.7f, 8, Fade(Body, alpha));
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y + h * 0.6f, box.Width, h * 0.4f), Fade(Body, alpha));
+                Letter(font, key == Key.PadLeftTrigger ? "LT" : "RT", centre + new Vector2(0, h * 0.05f), h * 0.5f, Fade(Mark, alpha));
                 break;
             case GlyphShape.Oval:
-                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y + h * 0.12f, box.Width, h * 0.76f), 1f, 12, Fade(Dark, alpha));
-                if (key == Key.PadStart) StartMark(centre, h, Fade(Light, alpha));
-                else BackMark(centre, h, Fade(Light, alpha));
+                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y + h * 0.12f, box.Width, h * 0.76f), 1f, 12, Fade(Body, alpha));
+                if (key == Key.PadStart) StartMark(centre, h, Fade(Mark, alpha));
+                else BackMark(centre, h, Fade(Mark, alpha));
                 break;
             case GlyphShape.Cross:
                 Cross(key, centre, h, alpha);
                 break;
             default:
                 // a stick: a round with its side's letter
-                Raylib.DrawCircleV(centre, h * 0.5f, Fade(Dark, alpha));
-                Raylib.DrawCircleLinesV(centre, h * 0.36f, Fade(Light, alpha));
-                Letter(font, key == Key.PadRightStick ? "R" : "L", centre, h * 0.5f, Fade(Light, alpha));
+                Raylib.DrawCircleV(centre, h * 0.5f, Fade(Body, alpha));
+                Raylib.DrawCircleLinesV(centre, h * 0.36f, Fade(Mark, alpha));
+                Letter(font, key == Key.PadRightStick ? "R" : "L", centre, h * 0.5f, Fade(Mark, alpha));
                 break;
         }
     }
@@ -116,14 +118,14 @@ public static class PadGlyphArt
         Raylib.DrawRectangleLinesEx(new Rectangle(c.X - s * 0.15f, c.Y - s * 0.25f, s, s), t, colour);
     }
 
-    /// <summary>The d-pad's cross with the pressed arm lit.</summary>
+    /// <summary>The d-pad's cross with the pressed arm marked.</summary>
     private static void Cross(Key key, Vector2 c, float h, byte alpha)
     {
         float arm = h * 0.34f, half = h * 0.5f;
-        var dark = Fade(Dark, alpha);
+        var dark = Fade(Body, alpha);
         Raylib.DrawRectangleRec(new Rectangle(c.X - arm * 0.5f, c.Y - half, arm, h), dark);
         Raylib.DrawRectangleRec(new Rectangle(c.X - half, c.Y - arm * 0.5f, h, arm), dark);
-        var lit = Fade(Light, alpha);
+        var lit = Fade(Mark, alpha);
         float inset = arm * 0.2f;
         var r = key switch
         {

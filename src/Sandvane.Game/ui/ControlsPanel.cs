@@ -34,14 +34,14 @@ public static class ControlsPanel
         Caption(scene, c, "PadCaption", "GAMEPAD", 784);
 
         var viewGo = scene.CreateObject("BindingList", c);
-        viewGo.AddComponent<UIRect>().Place(UiFactory.TopLeft, new Vector2(30, 118), new Vector2(1060, 300));
+        // three rows show at a time, with the stick's two settings as rows of their own under them
+        viewGo.AddComponent<UIRect>().Place(UiFactory.TopLeft, new Vector2(30, 118), new Vector2(1060, 3 * (RowHeight + RowGap)));
         viewGo.AddComponent<Image>().Color = new ColorF(0, 0, 0, 0.01f);
         var scroll = viewGo.AddComponent<ScrollView>();
         var content = scene.CreateObject("Content", viewGo.Transform);
         var contentRect = content.AddComponent<UIRect>();
         var actions = InputBindings.Actions;
-        // the bindings, then the stick's two settings at the end of the list
-        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1060, (actions.Count + 2) * (RowHeight + RowGap)));
+        contentRect.Place(UiFactory.TopLeft, Vector2.Zero, new Vector2(1060, actions.Count * (RowHeight + RowGap)));
         scroll.Content = contentRect;
 
         screen.rows = new ControlsScreen.Row[actions.Count];
@@ -59,8 +59,9 @@ public static class ControlsPanel
             pad.AddListener(() => screen.Choose(action, pad: true));
             screen.rows[i] = new ControlsScreen.Row { action = action, key = key, pad = pad };
         }
-        screen.deadZoneValue = Stepper(scene, content.Transform, actions.Count, "DeadZone", "STICK DEAD ZONE", screen.StepDeadZone);
-        screen.sensitivityValue = Stepper(scene, content.Transform, actions.Count + 1, "Sensitivity", "STEERING SENSITIVITY", screen.StepSensitivity);
+        float under = 118 + 3 * (RowHeight + RowGap) + 8;
+        screen.deadZoneValue = Stepper(scene, c, under, "DeadZone", "STICK DEAD ZONE", screen.StepDeadZone);
+        screen.sensitivityValue = Stepper(scene, c, under + RowHeight + RowGap, "Sensitivity", "STEERING SENSITIVITY", screen.StepSensitivity);
 
         UiFactory.Label(scene, c, "OnScreenCaption", "ON-SCREEN CONTROLS", UiTheme.SmallSize, UiFactory.BottomLeft, new Vector2(40, -112), new Vector2(300, 40),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -84,18 +85,17 @@ public static class ControlsPanel
         return panel;
     }
 
-    /// <summary>A row of the list with − and + buttons round a value, in the gamepad column.</summary>
-    private static Text Stepper(Scene scene, Transform content, int index, string name, string label, Action<int> step)
+    /// <summary>A row under the list, at <paramref name="y"/> on the card, with − and + buttons round a value in the gamepad column; the value's text.</summary>
+    private static Text Stepper(Scene scene, Transform card, float y, string name, string label, Action<int> step)
     {
-        var stripe = UiFactory.Panel(scene, content, "Row" + name, UiFactory.TopLeft, new Vector2(0, index * (RowHeight + RowGap)), new Vector2(1040, RowHeight),
-            index % 2 == 0 ? UiTheme.PanelRaised : UiTheme.Panel, 10, catchesPointer: false);
-        UiFactory.Label(scene, stripe.Transform, "Label", label, UiTheme.BodySize, UiFactory.Left, new Vector2(16, 0), new Vector2(420, 44),
-            TextAlign.MiddleLeft, bold: true);
-        var down = UiFactory.Button(scene, stripe.Transform, name + "Down", "-", UiFactory.Left, new Vector2(750, 0), new Vector2(64, 46), fontSize: 26);
+        var row = UiFactory.Panel(scene, card, "Row" + name, UiFactory.TopLeft, new Vector2(30, y), new Vector2(1040, RowHeight), UiTheme.PanelRaised, 10,
+            catchesPointer: false).Transform;
+        UiFactory.Label(scene, row, "Label", label, UiTheme.BodySize, UiFactory.Left, new Vector2(16, 0), new Vector2(420, 44), TextAlign.MiddleLeft, bold: true);
+        var down = UiFactory.Button(scene, row, name + "Down", "-", UiFactory.Left, new Vector2(750, 0), new Vector2(64, 46), fontSize: 26);
         down.AddListener(() => step(-1));
-        var value = UiFactory.Label(scene, stripe.Transform, name + "Value", "", UiTheme.BodySize, UiFactory.Left, new Vector2(818, 0), new Vector2(134, 46),
+        var value = UiFactory.Label(scene, row, name + "Value", "", UiTheme.BodySize, UiFactory.Left, new Vector2(818, 0), new Vector2(134, 46),
             TextAlign.MiddleCenter, UiTheme.Gold, bold: true);
-        var up = UiFactory.Button(scene, stripe.Transform, name + "Up", "+", UiFactory.Left, new Vector2(956, 0), new Vector2(64, 46), fontSize: 26);
+        var up = UiFactory.Button(scene, row, name + "Up", "+", UiFactory.Left, new Vector2(956, 0), new Vector2(64, 46), fontSize: 26);
         up.AddListener(() => step(1));
         return value;
     }

@@ -99,8 +99,14 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
 
         pad.Tap(Button.Start);
         race.WaitFor(s => s.Paused, "the pause on Start");
-        pad.Tap(Button.Start);
-        race.WaitFor(s => !s.Paused, "the race going on after Start again");
+        // the pause screen may show an ad first; then A presses RESUME, which has the focus
+        if (focus.WaitFor("AdClose", "Resume") == "AdClose")
+        {
+            pad.Tap(Button.A);
+            focus.WaitFor("Resume");
+        }
+        pad.Tap(Button.A);
+        race.WaitFor(s => !s.Paused, "the race going on after RESUME");
 
         pad.Tap(Button.Back);
         race.WaitForLine("start 2");
@@ -142,14 +148,14 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
             // the handbrake from A to X
             Walk(pad, focus, (0, 1, "PadBrake"), (0, 1, "PadHandbrake"));
             Rebind(pad, Button.X);
-            // the stick: two steps more dead zone, one step more sensitive
+            // the stick's rows under the list: two steps more dead zone, one step more sensitive
             var at = "";
-            while (at is not ("DeadZoneUp" or "DeadZoneDown"))
+            while (at != "DeadZoneDown")
             {
                 pad.TapDPad(0, 1);
-                at = focus.WaitFor(InputNames().Concat(new[] { "DeadZoneUp", "DeadZoneDown" }).ToArray());
+                at = focus.WaitFor(InputNames().Append("DeadZoneDown").ToArray());
             }
-            if (at == "DeadZoneDown") Walk(pad, focus, (1, 0, "DeadZoneUp"));
+            Walk(pad, focus, (1, 0, "DeadZoneUp"));
             pad.Tap(Button.A);
             pad.Tap(Button.A);
             Walk(pad, focus, (0, 1, "SensitivityUp"));
@@ -199,6 +205,38 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
         var steer = race.WaitFor(s => s.Steer != 0f, "the stick steering").Steer;
         float expected = response.Steer(Normalised(StickValue(0.6f)));
         Assert.True(MathF.Abs(steer - expected) < 0.0015f, $"the stick at 0.6 steers {steer}, the saved settings make it {expected:0.000}");
+    }
+
+    [Fact]
+    public void The_pad_alone_drives_level_one_from_the_start_to_a_won_result()
+    {
+        using var pad = new TestPad();
+        var (game, focus, race) = Start(pad, "--level", "0", "--mode", "0");
+        using (game)
+        {
+            CloseAnyAd(pad, focus);
+            var route = RaceLog.Route(race.WaitForLine("route "));
+            Assert.True(route.Count > 4, "the level has no route to follow");
+            var driver = new PadDriver(route);
+            // the driver holds the stick and the triggers by the car's pose until the result takes the focus
+            while (!focus.Seen("Next"))
+            {
+                Assert.False(game.HasExited, game.Output);
+                Assert.False(focus.Seen("Restart"), "the pad-driven lap failed: " + game.Output);
+                if (race.LatestPose() is { } pose)
+                {
+                    var (steer, throttle, brake) = driver.Drive(pose);
+                    pad.LeftStick(steer, 0f);
+                    pad.Triggers(brake, throttle);
+                }
+                Thread.Sleep(30);
+            }
+            pad.LeftStick(0f, 0f);
+            pad.Triggers(0f, 0f);
+        }
+        using var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db"));
+        Assert.Equal(1, save.GetInt("CurrentLevelUnlocked"));
+        Assert.True(save.GetFloat("BestTime0") > 0f);
     }
 
     /// <summary>A press on the focused pad button of a row, then the new button.</summary>

@@ -11,7 +11,8 @@ public sealed class RaceLog(GameProcess game, TimeSpan hung)
 {
     public readonly record struct State(float Steer, float Throttle, float Brake, float Handbrake, bool Paused, int View, string Prompts);
 
-    public readonly record struct Pose(float X, float Z, float ForwardX, float ForwardZ, float Speed);
+    /// <summary>Where the car is, which way its nose and its right side point (on the ground), its forward speed in m/s.</summary>
+    public readonly record struct Pose(float X, float Z, float ForwardX, float ForwardZ, float RightX, float RightZ, float Speed);
 
     private int _read;
 
@@ -71,7 +72,7 @@ public sealed class RaceLog(GameProcess game, TimeSpan hung)
             if (!line.StartsWith("pose ", StringComparison.Ordinal)) continue;
             var t = line.Split(' ');
             float F(int i) => float.Parse(t[i], CultureInfo.InvariantCulture);
-            pose = new Pose(F(1), F(2), F(3), F(4), F(5));
+            pose = new Pose(F(1), F(2), F(3), F(4), F(5), F(6), F(7));
         }
         return pose;
     }
