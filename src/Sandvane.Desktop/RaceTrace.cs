@@ -11,8 +11,8 @@ namespace Sandvane.Desktop;
 /// A developer's log of the race as the player's devices drive it: one line whenever what reached
 /// the car (steering as the input component holds it, pedals, handbrake), the pause, the camera
 /// view or the device the prompts follow changes, and one when a new car is on the start line.
-/// With it, the route once per race and the car's pose every few frames, for a driver outside
-/// the game (a test pad) to steer by. A run driven from outside reads it to know what its input did.
+/// With it, the route once per race, the next flag to collect whenever it changes and the car's
+/// pose every few frames, for a driver outside the game (a test pad) to steer by. A run driven from outside reads it to know what its input did.
 /// </summary>
 public sealed class RaceTrace
 {
@@ -23,6 +23,7 @@ public sealed class RaceTrace
     private int _starts;
     private long _frames;
     private string _last = "";
+    private string _lastFlag = "";
 
     /// <summary>Called after every game frame.</summary>
     public void After(Engine engine)
@@ -37,6 +38,16 @@ public sealed class RaceTrace
             if (engine.FindObjectOfType<AIPath>() is { } path)
                 Log.Info("race: route " + string.Join(' ', path.Transform.Children.Select(t =>
                     string.Create(CultureInfo.InvariantCulture, $"{t.Position.X:0.0},{t.Position.Z:0.0}"))));
+        }
+        var flags = FlagCollect.instance?.FlagCheck;
+        int next = FlagCollect.Flcounter;
+        var flag = flags != null && next < flags.Count && !flags[next].IsDestroyed
+            ? string.Create(CultureInfo.InvariantCulture, $"{next} {flags[next].Transform.Position.X:0.00} {flags[next].Transform.Position.Z:0.00}")
+            : "none";
+        if (flag != _lastFlag)
+        {
+            _lastFlag = flag;
+            Log.Info("race: flag " + flag);
         }
         var pose = car.GameObject.Transform;
         if (_frames++ % PoseEvery == 0)

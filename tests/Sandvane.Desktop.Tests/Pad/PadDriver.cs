@@ -2,22 +2,29 @@ namespace Sandvane.Desktop.Tests.Pad;
 
 /// <summary>
 /// A test's driver on the pad: it follows the level's route by the car's pose as the trace gives
-/// it, steering with the stick towards a point ahead on the route and holding a speed for the bend
-/// ahead with the triggers. The game only ever sees a pad.
+/// it, steering with the stick towards a point ahead on the route (or straight at the next flag
+/// once it is close ahead) and holding a speed for the bend ahead with the triggers. The game only
+/// ever sees a pad.
 /// </summary>
 public sealed class PadDriver(IReadOnlyList<(float X, float Z)> route)
 {
     private int _nearest;
 
     /// <summary>The stick (−1..1) and the triggers (0..1) for the car at <paramref name="pose"/>.</summary>
-    public (float Steer, float Throttle, float Brake) Drive(RaceLog.Pose pose)
+    public (float Steer, float Throttle, float Brake) Drive(RaceLog.Pose pose, (float X, float Z)? flag)
     {
         _nearest = Nearest(pose.X, pose.Z);
         var target = Ahead(_nearest, 7f + MathF.Max(0f, pose.Speed) * 0.45f);
+        bool chasing = false;
+        if (flag is { } f && MathF.Sqrt(Sq(f.X - pose.X) + Sq(f.Z - pose.Z)) < 30f && MathF.Abs(AngleTo(pose, f)) < 1.1f)
+        {
+            target = f;
+            chasing = true;
+        }
         float angle = AngleTo(pose, target);
         // the bend further on sets the speed: slow for a sharp one
         float bend = MathF.Abs(AngleTo(pose, Ahead(_nearest, 22f)));
-        float wanted = Math.Clamp(22f - bend * 16f, 10f, 22f);
+        float wanted = Math.Clamp(22f - bend * 16f, 10f, chasing ? 15f : 22f);
         float steer = Math.Clamp(angle / 0.45f, -1f, 1f);
         if (pose.Speed > wanted + 3f) return (steer, 0f, 0.6f);
         return (steer, pose.Speed < wanted ? 1f : 0.3f, 0f);

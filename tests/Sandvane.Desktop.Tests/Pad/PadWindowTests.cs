@@ -225,7 +225,7 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
                 Assert.False(focus.Seen("Restart"), "the pad-driven lap failed: " + game.Output);
                 if (race.LatestPose() is { } pose)
                 {
-                    var (steer, throttle, brake) = driver.Drive(pose);
+                    var (steer, throttle, brake) = driver.Drive(pose, race.NextFlag);
                     pad.LeftStick(steer, 0f);
                     pad.Triggers(brake, throttle);
                 }

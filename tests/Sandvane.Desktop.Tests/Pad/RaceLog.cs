@@ -63,12 +63,20 @@ public sealed class RaceLog(GameProcess game, TimeSpan hung)
         }
     }
 
-    /// <summary>The newest pose line not read yet (older ones are passed over), or null when none came.</summary>
+    /// <summary>The next flag to collect, from the latest flag line; null when there is none (or none left).</summary>
+    public (float X, float Z)? NextFlag { get; private set; }
+
+    /// <summary>The newest pose line not read yet (older ones are passed over), or null when none came; flag lines on the way are kept.</summary>
     public Pose? LatestPose()
     {
         Pose? pose = null;
         foreach (var line in NewLines())
         {
+            if (line.StartsWith("flag ", StringComparison.Ordinal))
+            {
+                var f = line.Split(' ');
+                NextFlag = f.Length == 4 ? (float.Parse(f[2], CultureInfo.InvariantCulture), float.Parse(f[3], CultureInfo.InvariantCulture)) : null;
+            }
             if (!line.StartsWith("pose ", StringComparison.Ordinal)) continue;
             var t = line.Split(' ');
             float F(int i) => float.Parse(t[i], CultureInfo.InvariantCulture);
