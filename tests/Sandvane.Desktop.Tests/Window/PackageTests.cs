@@ -91,6 +91,17 @@ public sealed class PackageTests : IClassFixture<XDisplay>, IDisposable
         new FocusLog(game, Hung).WaitFor("PlayButton");
         Assert.True(File.Exists(Path.Combine(data, "progress.db")), "the unpacked game made no save in its data folder");
         Assert.DoesNotContain("[ERROR]", game.Output);
+        // the window carries the game's name, as the desktop entry does
+        if (Which("xdotool") != null)
+        {
+            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { "search", "--name", "^Sandvane Rally$" }) psi.ArgumentList.Add(arg);
+            psi.Environment["DISPLAY"] = display;
+            using var search = Process.Start(psi)!;
+            var found = search.StandardOutput.ReadToEnd();
+            search.WaitForExit();
+            Assert.True(search.ExitCode == 0 && found.Trim().Length > 0, "no window titled Sandvane Rally");
+        }
     }
 
     private static (int Width, int Height) PngSize(string path)
