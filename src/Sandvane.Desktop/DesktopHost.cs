@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly Engine _engine;
     private readonly DesktopInput _input = new();
+    private readonly RaceTrace? _raceTrace;
     private GpuCache? _cache;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -31,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         _engine = engine;
+        if (options.TraceRace) _raceTrace = new RaceTrace();
     }
 
     /// <summary>Timed input of a scripted run.</summary>
@@ -101,6 +103,7 @@ public sealed class DesktopHost : IDisposable
                     hostTime += dt;
                     _input.Poll(_engine.Input, hostTime);
                     _engine.Tick(dt);
+                    _raceTrace?.After(_engine);
                     frame++;
                     if (_engine.QuitRequested || (_options.Frames is { } cap && frame >= cap)) break;
                 }

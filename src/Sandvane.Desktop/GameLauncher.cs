@@ -1,3 +1,4 @@
+using System.Reflection;
 using Sandvane.Desktop.Input;
 using Sandvane.Platform.Loop;
 using Sandvane.Platform.Prefs;
@@ -24,6 +25,10 @@ public static class GameLauncher
     public static string AlreadyRunning(string dataDir, string? holder) =>
         $"the game is already running with the data folder {dataDir}" + (holder != null ? $" ({holder})" : "");
 
+    /// <summary>The game's version, as the package that carries it is numbered.</summary>
+    public static string Version =>
+        typeof(GameLauncher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+
     /// <summary>Parses <paramref name="args"/> and runs; the exit code of the process.</summary>
     public static int Start(IReadOnlyList<string> args, Stage? stage = null, string? extraUsage = null)
     {
@@ -38,6 +43,12 @@ public static class GameLauncher
             Console.WriteLine(HostOptions.Usage + (extraUsage ?? ""));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{DesktopHost.Title} {Version}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconDir) return IconFiles.Write(iconDir) ? 0 : 1;
         if (!DesktopHost.HasDisplay(out var reason))
         {
             Console.Error.WriteLine($"sandvane: {reason}");

@@ -30,6 +30,9 @@ public sealed class HostOptions
           --fps N               frame cap (default 60, 0 = none)
           --stats               log frame times and draw counts on exit
           --trace-focus         log every move of the keyboard and pad focus (scripted runs wait on it)
+          --trace-race          log what reaches the car, the pause, the view and the car's pose (scripted runs)
+          --write-icons DIR     write the window's icon as PNGs in the desktop's sizes into DIR (packaging)
+          --version             the game's version
           --help                this text
 
         An input script has one event a line, times in seconds from the start:
@@ -60,6 +63,9 @@ public sealed class HostOptions
     /// <summary>Logs each focus move, so a run driven from outside knows which screen it is on.</summary>
     public bool TraceFocus { get; set; }
 
+    /// <summary>Logs the race as the devices drive it (<see cref="RaceTrace"/>), for runs driven from outside.</summary>
+    public bool TraceRace { get; set; }
+
     /// <summary>The scene the run starts in; the boot scene unless a developer asks for another.</summary>
     public int StartScene { get; set; }
 
@@ -79,6 +85,12 @@ public sealed class HostOptions
     public int Fps { get; set; } = 60;
 
     public bool Help { get; set; }
+
+    /// <summary>Print the version and stop.</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Where to write the icon's PNGs (the package build asks for them), instead of running.</summary>
+    public string? WriteIcons { get; set; }
 
     public bool Stats { get; set; }
 
@@ -119,6 +131,9 @@ public sealed class HostOptions
                 case "--help" or "-h":
                     o.Help = true;
                     break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
@@ -137,6 +152,9 @@ public sealed class HostOptions
                 case "--trace-focus":
                     o.TraceFocus = true;
                     break;
+                case "--trace-race":
+                    o.TraceRace = true;
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
@@ -153,6 +171,11 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
                     if (a == "--screenshot") o.Screenshot = file;
                     else o.InputScript = file;
+                    break;
+                case "--write-icons":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) return (null, "--write-icons needs a folder");
+                    o.WriteIcons = icons;
                     break;
                 case "--quit-after":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || !(after > 0f) || float.IsInfinity(after))

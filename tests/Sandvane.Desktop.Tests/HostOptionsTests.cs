@@ -10,7 +10,7 @@ public class HostOptionsTests
             "--data-dir", "/tmp/x", "--width", "1600", "--height", "900", "--quality", "2", "--mute",
             "--level", "12", "--mode", "2", "--autopilot", "--fixed-dt", "0.02", "--frames", "300",
             "--shot", "10:/tmp/a.png", "--shot", "5:b.png", "--quit-after", "2.5", "--screenshot", "end.png",
-            "--input-script", "run.txt", "--scene", "4",
+            "--input-script", "run.txt", "--scene", "4", "--version", "--write-icons", "icons", "--trace-race",
         });
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,6 +19,7 @@ public class HostOptionsTests
         Assert.Equal(300, o.Frames);
         Assert.Equal(new[] { (10L, "/tmp/a.png"), (5L, "b.png") }, o.Shots);
         Assert.Equal((2.5f, "end.png", "run.txt", 4), (o.QuitAfter, o.Screenshot, o.InputScript, o.StartScene));
+        Assert.Equal((true, "icons", true), (o.ShowVersion, o.WriteIcons, o.TraceRace));
 
         var game = o.ToGameOptions("/data");
         Assert.Equal((12, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
@@ -67,6 +68,8 @@ public class HostOptionsTests
     [InlineData("--quit-after", "0")]
     [InlineData("--quit-after", "Infinity")]
     [InlineData("--screenshot")]
+    [InlineData("--write-icons")]
+    [InlineData("--write-icons", "")]
     [InlineData("--input-script", " ")]
     [InlineData("--scene", "-1")]
     [InlineData("--scene", "14")]

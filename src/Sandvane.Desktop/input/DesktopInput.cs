@@ -11,10 +11,10 @@ namespace Sandvane.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
-    private readonly bool[] _held = new bool[(int)Key.PadRightStick + 1];
+    private readonly bool[] _held = new bool[(int)Key.PadStickRight + 1];
     private readonly PadKeys _pad = new();
-    private readonly TriggerGate _throttleGate = new();
-    private readonly TriggerGate _brakeGate = new();
+    private readonly TriggerGate _rightGate = new();
+    private readonly TriggerGate _leftGate = new();
 
     /// <summary>Timed events of a scripted run, merged over the devices.</summary>
     public InputScript? Script { get; set; }
@@ -49,11 +49,17 @@ public sealed class DesktopInput
         float steer = 0f, pedal = 0f, jump = 0f, throttle = 0f, brake = 0f, lookX = 0f, lookY = 0f;
 
         const int pad = 0;
-        if (Raylib.IsGamepadAvailable(pad))
+        bool padThere = Raylib.IsGamepadAvailable(pad);
+        input.SetPadConnected(padThere);
+        if (padThere)
         {
-            steer = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-            throttle = _throttleGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
-            brake = _brakeGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
+            steer = input.PadResponse.Steer(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            // a trigger is analog for whichever pedal it is bound to; a pedal moved onto a button is a key like any other
+            float rt = _rightGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
+            float lt = _leftGate.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
+            throttle = TriggerFor(input.Bindings.PadOf(InputAction.Throttle), lt, rt);
+            brake = TriggerFor(input.Bindings.PadOf(InputAction.Brake), lt, rt);
+            jump = TriggerFor(input.Bindings.PadOf(InputAction.Handbrake), lt, rt);
             pedal = throttle - brake;
             // the right stick turns views (the paint studio's), y upwards
             lookX = AxisRules.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
@@ -92,6 +98,14 @@ public sealed class DesktopInput
         float scripted = Script != null && Script.Axes.TryGetValue(name, out float v) ? v : 0f;
         input.SetAxis(name, AxisRules.Strongest(pad, scripted));
     }
+
+    /// <summary>The trigger an action is bound to, as 0..1; 0 for an action bound to a button.</summary>
+    private static float TriggerFor(Key bound, float left, float right) => bound switch
+    {
+        Key.PadRightTrigger => right,
+        Key.PadLeftTrigger => left,
+        _ => 0f,
+    };
 
     private static bool IsPadAxis(string name) => name is "Horizontal" or "Vertical" or "Fire2" or "Fire3" or "Jump" or LookX or LookY;
 }

@@ -3,7 +3,7 @@ using Sandvane.Platform.Input;
 
 namespace Sandvane.Desktop.Input;
 
-/// <summary>The first gamepad's buttons as game keys; the left stick pushed past half way also holds the d-pad keys.</summary>
+/// <summary>The first gamepad's buttons as game keys; the left stick pushed past half way holds the stick's menu keys.</summary>
 public sealed class PadKeys
 {
     /// <summary>Stick travel that counts as a d-pad press for the menus, and where it lets go again.</summary>
@@ -30,7 +30,8 @@ public sealed class PadKeys
         (GamepadButton.RightThumb, Key.PadRightStick),
     };
 
-    public static readonly IReadOnlyList<Key> GameKeys = Buttons.Select(b => b.Game).ToArray();
+    public static readonly IReadOnlyList<Key> GameKeys =
+        Buttons.Select(b => b.Game).Concat(new[] { Key.PadStickUp, Key.PadStickDown, Key.PadStickLeft, Key.PadStickRight }).ToArray();
 
     private readonly bool[] _stickHeld = new bool[4];
 
@@ -45,10 +46,10 @@ public sealed class PadKeys
         }
         float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-        StickKey(0, -y, held, Key.PadUp);
-        StickKey(1, y, held, Key.PadDown);
-        StickKey(2, -x, held, Key.PadLeft);
-        StickKey(3, x, held, Key.PadRight);
+        StickKey(0, -y, held, Key.PadStickUp);
+        StickKey(1, y, held, Key.PadStickDown);
+        StickKey(2, -x, held, Key.PadStickLeft);
+        StickKey(3, x, held, Key.PadStickRight);
         float rt = AxisRules.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
         float lt = AxisRules.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
         if (MathF.Abs(x) > StickPress || MathF.Abs(y) > StickPress) input.NoteDevice(InputDevice.Gamepad);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sandvane.Platform.Input;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Desktop.UI;
@@ -30,9 +31,25 @@ public sealed class FontSet : IDisposable
 
     public float Measure(bool bold, string text, float size) => Raylib.MeasureTextEx(Pick(bold), text, size, 0f).X;
 
-    /// <summary>As above, for characters that need not be a string; the UTF-8 copy goes into a kept buffer (the frame loop's thread only).</summary>
-    public unsafe float Measure(bool bold, ReadOnlySpan<char> text, float size)
+    /// <summary>
+    /// As above, for characters that need not be a string; the UTF-8 copy goes into a kept buffer (the frame loop's thread only).
+    /// A pad button's glyph takes the room its picture is drawn in.
+    /// </summary>
+    public float Measure(bool bold, ReadOnlySpan<char> text, float size)
     {
+        float width = 0f;
+        while (true)
+        {
+            int glyph = text.IndexOfAnyInRange(PadGlyphs.First, (char)(PadGlyphs.First + 0xff));
+            if (glyph < 0) return width + MeasurePlain(bold, text, size);
+            width += MeasurePlain(bold, text[..glyph], size) + PadGlyphArt.Width(PadGlyphs.KeyOf(text[glyph]), size);
+            text = text[(glyph + 1)..];
+        }
+    }
+
+    private unsafe float MeasurePlain(bool bold, ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty) return 0f;
         Utf8Text.Encode(text, ref _measureBuffer, 0);
         fixed (byte* p = _measureBuffer) return Raylib.MeasureTextEx(Pick(bold), (sbyte*)p, size, 0f).X;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Sandvane.Platform.Input;
 using Sandvane.Desktop.Rendering;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Loop;
@@ -207,6 +208,12 @@ public sealed class UiRenderer
             {
                 var run = lines.Runs[i];
                 if (run.Length == 0) continue;
+                var runChars = chars.Slice(run.Start, run.Length);
+                if (runChars.IndexOfAnyInRange(PadGlyphs.First, (char)(PadGlyphs.First + 0xff)) >= 0)
+                {
+                    DrawWithGlyphs(text, runChars, run.Position, size, c, shadow, off);
+                    continue;
+                }
                 var line = (sbyte*)(utf8 + lines.Starts[i]);
                 if (text.Shadow) Raylib.DrawTextEx(font, line, run.Position + new Vector2(off, off), size, 0f, shadow);
                 // eight copies round the letters make the rim; cheap next to the 3D view, and only a few texts have one
@@ -215,6 +222,29 @@ public sealed class UiRenderer
                         Raylib.DrawTextEx(font, line, run.Position + rim * RimDirections[k], size, 0f, rimColor);
                 Raylib.DrawTextEx(font, line, run.Position, size, 0f, c);
             }
+        }
+    }
+
+    /// <summary>A line with pad button glyphs in it, piece by piece: the words as text, each glyph as its picture (prompts only, so a few a frame).</summary>
+    private void DrawWithGlyphs(Text text, ReadOnlySpan<char> line, Vector2 at, float size, Color c, Color shadow, float off)
+    {
+        var font = _fonts.Pick(text.Bold);
+        while (!line.IsEmpty)
+        {
+            int glyph = line.IndexOfAnyInRange(PadGlyphs.First, (char)(PadGlyphs.First + 0xff));
+            var words = glyph < 0 ? line : line[..glyph];
+            if (!words.IsEmpty)
+            {
+                var s = words.ToString();
+                if (text.Shadow) Raylib.DrawTextEx(font, s, at + new Vector2(off, off), size, 0f, shadow);
+                Raylib.DrawTextEx(font, s, at, size, 0f, c);
+                at.X += _fonts.Measure(text.Bold, words, size);
+            }
+            if (glyph < 0) break;
+            var key = PadGlyphs.KeyOf(line[glyph]);
+            PadGlyphArt.Draw(font, key, at, size, c.A);
+            at.X += PadGlyphArt.Width(key, size);
+            line = line[(glyph + 1)..];
         }
     }
 

@@ -10,7 +10,8 @@ namespace Sandvane.Game.Garage;
 /// <summary>
 /// The CONTROLS screen of the garage settings: every action with its key and pad button, a press
 /// on one waits for the next key (Escape cancels), RESET brings the defaults back, and the
-/// on-screen driving controls' setting. Every change is saved and in force at once.
+/// on-screen driving controls' setting, and the pad stick's dead zone and steering sensitivity.
+/// Every change is saved and in force at once.
 /// </summary>
 public sealed class ControlsScreen : Component
 {
@@ -24,6 +25,7 @@ public sealed class ControlsScreen : Component
     public Row[] rows = Array.Empty<Row>();
     public Text? status;
     public Toggle? auto, always, never;
+    public Text? deadZoneValue, sensitivityValue;
 
     public const string Idle = "Choose an action to change its key or button.";
 
@@ -36,6 +38,32 @@ public sealed class ControlsScreen : Component
         auto?.SetIsOnWithoutNotify(mode == OnScreenControlsMode.Auto);
         always?.SetIsOnWithoutNotify(mode == OnScreenControlsMode.Always);
         never?.SetIsOnWithoutNotify(mode == OnScreenControlsMode.Never);
+        ShowPadResponse();
+    }
+
+    /// <summary>One step of the stick's dead zone up (+1) or down (−1).</summary>
+    public void StepDeadZone(int direction)
+    {
+        var response = Input.PadResponse;
+        response.DeadZone += direction * PadResponse.DeadZoneStep;
+        Prefs.SetFloat(ControlKeys.PadDeadZone, response.DeadZone);
+        ShowPadResponse();
+    }
+
+    /// <summary>One step of the stick's steering sensitivity up (+1) or down (−1).</summary>
+    public void StepSensitivity(int direction)
+    {
+        var response = Input.PadResponse;
+        response.Sensitivity += direction;
+        Prefs.SetInt(ControlKeys.PadSensitivity, response.Sensitivity);
+        ShowPadResponse();
+    }
+
+    private void ShowPadResponse()
+    {
+        var response = Input.PadResponse;
+        if (deadZoneValue != null) deadZoneValue.Content = $"{MathF.Round(response.DeadZone * 100f)}%";
+        if (sensitivityValue != null) sensitivityValue.Content = $"{response.Sensitivity} OF {PadResponse.MaxSensitivity}";
     }
 
     public override void OnDisabled()
@@ -82,13 +110,19 @@ public sealed class ControlsScreen : Component
         foreach (var row in rows)
         {
             if (row.key != null) UI.UiFactory.LabelOf(row.key).Content = KeyNames.Of(bindings.KeyOf(row.action));
-            if (row.pad != null) UI.UiFactory.LabelOf(row.pad).Content = KeyNames.Of(bindings.PadOf(row.action));
+            if (row.pad != null) UI.UiFactory.LabelOf(row.pad).Content = PadGlyphs.Of(bindings.PadOf(row.action));
         }
     }
 
-    /// <summary>Reads the saved bindings into the engine's input (the game does it once at start).</summary>
-    public static void Load(Engine engine) =>
+    /// <summary>Reads the saved bindings and the stick's settings into the engine's input (the game does it once at start).</summary>
+    public static void Load(Engine engine)
+    {
         engine.Input.Bindings.Load(engine.Prefs, ControlKeys.KeyBindingPrefix, ControlKeys.PadBindingPrefix);
+        var response = engine.Input.PadResponse;
+        // out of range or damaged values snap back into range, to the default when they are no number at all
+        response.DeadZone = engine.Prefs.GetFloat(ControlKeys.PadDeadZone, PadResponse.DefaultDeadZone);
+        response.Sensitivity = engine.Prefs.GetInt(ControlKeys.PadSensitivity, PadResponse.DefaultSensitivity);
+    }
 
     public static void Save(Engine engine) =>
         engine.Input.Bindings.Save(engine.Prefs, ControlKeys.KeyBindingPrefix, ControlKeys.PadBindingPrefix);

@@ -15,4 +15,8 @@ public static class ControlKeys
     /// <summary>"Bind.Key." + action name: the keyboard key's name; "Bind.Pad." + action name: the pad button's.</summary>
     public const string KeyBindingPrefix = "Bind.Key.";
     public const string PadBindingPrefix = "Bind.Pad.";
+
+    /// <summary>The pad stick's dead zone (a fraction of its travel) and its steering sensitivity (1 to 5, 3 straight).</summary>
+    public const string PadDeadZone = "PadDeadZone";
+    public const string PadSensitivity = "PadSensitivity";
 }

@@ -6,7 +6,8 @@ namespace Sandvane.Game.Race;
 
 /// <summary>
 /// The desktop's race keys: an instant restart (R, pad back) through the same path as RETRY, the
-/// camera view key (C, pad right bumper), and a pause when the window loses the focus, raised
+/// camera view key (C, pad right bumper), and a pause when the window loses the focus or the pad
+/// is unplugged, raised
 /// through the pause key exactly as the on-screen pause button raises it.
 /// </summary>
 public sealed class RaceKeys : Component
@@ -35,7 +36,8 @@ public sealed class RaceKeys : Component
     {
         var g = game;
         if (g == null) return;
-        if (Input.WindowFocusLost && CanPause(g)) PauseLikeTheButton();
+        // a pad that goes away mid-race leaves the car without a driver: pause, as for a lost window
+        if ((Input.WindowFocusLost || Input.PadDisconnected) && CanPause(g)) PauseLikeTheButton();
         if (Input.GetKeyDown(restartKey) || Input.GetKeyDown(restartPad)) RestartNow(g);
         if (Input.GetKeyDown(cameraKey) || Input.GetKeyDown(cameraPad)) NextView();
     }

@@ -34,7 +34,8 @@ public static class ControlsPanel
         Caption(scene, c, "PadCaption", "GAMEPAD", 784);
 
         var viewGo = scene.CreateObject("BindingList", c);
-        viewGo.AddComponent<UIRect>().Place(UiFactory.TopLeft, new Vector2(30, 118), new Vector2(1060, 300));
+        // three rows show at a time, with the stick's two settings as rows of their own under them
+        viewGo.AddComponent<UIRect>().Place(UiFactory.TopLeft, new Vector2(30, 118), new Vector2(1060, 3 * (RowHeight + RowGap)));
         viewGo.AddComponent<Image>().Color = new ColorF(0, 0, 0, 0.01f);
         var scroll = viewGo.AddComponent<ScrollView>();
         var content = scene.CreateObject("Content", viewGo.Transform);
@@ -59,6 +60,9 @@ public static class ControlsPanel
             pad.AddListener(() => screen.Choose(action, pad: true));
             screen.rows[i] = new ControlsScreen.Row { action = action, key = key, pad = pad };
         }
+        float under = 118 + 3 * (RowHeight + RowGap) + 8;
+        screen.deadZoneValue = Stepper(scene, c, under, "DeadZone", "STICK DEAD ZONE", screen.StepDeadZone);
+        screen.sensitivityValue = Stepper(scene, c, under + RowHeight + RowGap, "Sensitivity", "STEERING SENSITIVITY", screen.StepSensitivity);
 
         UiFactory.Label(scene, c, "OnScreenCaption", "ON-SCREEN CONTROLS", UiTheme.SmallSize, UiFactory.BottomLeft, new Vector2(40, -112), new Vector2(300, 40),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -80,6 +84,21 @@ public static class ControlsPanel
             UiTheme.Secondary, 24);
         open.AddListener(() => panel.SetActive(true));
         return panel;
+    }
+
+    /// <summary>A row under the list, at <paramref name="y"/> on the card, with − and + buttons round a value in the gamepad column; the value's text.</summary>
+    private static Text Stepper(Scene scene, Transform card, float y, string name, string label, Action<int> step)
+    {
+        var row = UiFactory.Panel(scene, card, "Row" + name, UiFactory.TopLeft, new Vector2(30, y), new Vector2(1040, RowHeight), UiTheme.PanelRaised, 10,
+            catchesPointer: false).Transform;
+        UiFactory.Label(scene, row, "Label", label, UiTheme.BodySize, UiFactory.Left, new Vector2(16, 0), new Vector2(420, 44), TextAlign.MiddleLeft, bold: true);
+        var down = UiFactory.Button(scene, row, name + "Down", "-", UiFactory.Left, new Vector2(750, 0), new Vector2(64, 46), fontSize: 26);
+        down.AddListener(() => step(-1));
+        var value = UiFactory.Label(scene, row, name + "Value", "", UiTheme.BodySize, UiFactory.Left, new Vector2(818, 0), new Vector2(134, 46),
+            TextAlign.MiddleCenter, UiTheme.Gold, bold: true);
+        var up = UiFactory.Button(scene, row, name + "Up", "+", UiFactory.Left, new Vector2(956, 0), new Vector2(64, 46), fontSize: 26);
+        up.AddListener(() => step(1));
+        return value;
     }
 
     private static void Caption(Scene scene, Transform card, string name, string text, float x) =>

@@ -7,7 +7,8 @@ namespace Sandvane.Game.UI;
 
 /// <summary>
 /// A hint that names the controls of the device in use: "{Handbrake}" reads SPACE on the keyboard,
-/// A on a pad and DRIFT (the on-screen button) for the pointer, from the player's own bindings.
+/// the A button's picture on a pad (<see cref="PadGlyphs"/>) and DRIFT (the on-screen button) for
+/// the pointer, from the player's own bindings.
 /// "{Steer}" names the pair of steering keys, the stick, or the on-screen arrows.
 /// </summary>
 public sealed class DevicePrompt : Component
@@ -98,6 +99,6 @@ public sealed class DevicePrompt : Component
                 _ => "",
             };
         }
-        return KeyNames.Of(bindings.Of(action, pad: device == InputDevice.Gamepad));
+        return device == InputDevice.Gamepad ? PadGlyphs.Of(bindings.PadOf(action)) : KeyNames.Of(bindings.KeyOf(action));
     }
 }

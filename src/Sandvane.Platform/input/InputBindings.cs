@@ -25,10 +25,10 @@ public sealed class InputBindings
         new(InputAction.Pause, "PAUSE", false, Key.P, Key.P, Key.PadStart, Array.Empty<Key>()),
         new(InputAction.Restart, "RESTART RACE", false, Key.R, Key.R, Key.PadBack, Array.Empty<Key>()),
         new(InputAction.Camera, "CAMERA VIEW", false, Key.C, Key.C, Key.PadRightBumper, Array.Empty<Key>()),
-        new(InputAction.MenuUp, "MENU UP", true, Key.None, Key.Up, Key.PadUp, new[] { Key.W }),
-        new(InputAction.MenuDown, "MENU DOWN", true, Key.None, Key.Down, Key.PadDown, new[] { Key.S }),
-        new(InputAction.MenuLeft, "MENU LEFT", true, Key.None, Key.Left, Key.PadLeft, new[] { Key.A }),
-        new(InputAction.MenuRight, "MENU RIGHT", true, Key.None, Key.Right, Key.PadRight, new[] { Key.D }),
+        new(InputAction.MenuUp, "MENU UP", true, Key.None, Key.Up, Key.PadUp, new[] { Key.W, Key.PadStickUp }),
+        new(InputAction.MenuDown, "MENU DOWN", true, Key.None, Key.Down, Key.PadDown, new[] { Key.S, Key.PadStickDown }),
+        new(InputAction.MenuLeft, "MENU LEFT", true, Key.None, Key.Left, Key.PadLeft, new[] { Key.A, Key.PadStickLeft }),
+        new(InputAction.MenuRight, "MENU RIGHT", true, Key.None, Key.Right, Key.PadRight, new[] { Key.D, Key.PadStickRight }),
         new(InputAction.Confirm, "SELECT", true, Key.None, Key.Enter, Key.PadSouth, new[] { Key.Space }),
         new(InputAction.Back, "BACK", true, Key.Escape, Key.Escape, Key.PadEast, Array.Empty<Key>()),
     };
@@ -84,8 +84,8 @@ public sealed class InputBindings
         Changed?.Invoke();
     }
 
-    /// <summary>Keys that can be bound: anything but none and the full-screen key the window keeps.</summary>
-    public static bool Bindable(Key key) => key != Key.None && key != Key.F11 && Enum.IsDefined(key);
+    /// <summary>Keys that can be bound: anything but none, the full-screen key the window keeps and the stick's menu steps.</summary>
+    public static bool Bindable(Key key) => key != Key.None && key != Key.F11 && key < Key.PadStickUp && Enum.IsDefined(key);
 
     /// <summary>Every key that presses the action: its bound key and button and the fixed extras (arrows, WASD).</summary>
     public Key[] KeysFor(InputAction action)

@@ -9,7 +9,7 @@ namespace Sandvane.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.PadRightStick + 1;
+    private const int KeyCount = (int)Key.PadStickRight + 1;
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressLatch = new bool[KeyCount];
@@ -53,6 +53,9 @@ public sealed class InputState
 
     /// <summary>The player's keys; a change takes effect from the next frame.</summary>
     public InputBindings Bindings { get; }
+
+    /// <summary>How the pad's stick steers (dead zone and response curve), as the player set it.</summary>
+    public PadResponse PadResponse { get; } = new();
 
     // ---- what the game reads ----
 
@@ -132,7 +135,23 @@ public sealed class InputState
         WindowFocused = focused;
     }
 
-    public static bool IsPadKey(Key key) => key >= Key.PadSouth && key <= Key.PadRightStick;
+    /// <summary>Whether a gamepad is plugged in (the host reports it every frame).</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>True in the frame the pad went away (unplugged, or its battery ran out).</summary>
+    public bool PadDisconnected { get; private set; }
+
+    private bool _padLostLatch;
+
+    /// <summary>The host reports the pad every frame; one plugged in becomes the device in use, so the prompts name its buttons.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        if (PadConnected && !connected) _padLostLatch = true;
+        if (!PadConnected && connected) NoteDevice(InputDevice.Gamepad);
+        PadConnected = connected;
+    }
+
+    public static bool IsPadKey(Key key) => key >= Key.PadSouth && key <= Key.PadStickRight;
 
     /// <summary>
     /// Takes this frame's press of a key away from everyone reading after the caller: a key that
@@ -302,6 +321,8 @@ public sealed class InputState
         }
         WindowFocusLost = _focusLostLatch;
         _focusLostLatch = false;
+        PadDisconnected = _padLostLatch;
+        _padLostLatch = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
         PointerDelta = _hadPointer ? PointerPosition - _lastPointer : Vector2.Zero;

@@ -9,8 +9,10 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
     Up, Down, Left, Right, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 
-    // the first gamepad's buttons, named by position (south is A on most pads); the left stick
-    // pushed past half way also holds the d-pad keys, so menus step with either
+    // the first gamepad's buttons, named by position (south is A on most pads); then the left stick
+    // pushed past half way, which steps the menus as the d-pad does but never steers as a key
+    // (its analog value steers)
     PadSouth, PadEast, PadWest, PadNorth, PadLeftBumper, PadRightBumper, PadLeftTrigger, PadRightTrigger,
     PadBack, PadStart, PadUp, PadDown, PadLeft, PadRight, PadLeftStick, PadRightStick,
+    PadStickUp, PadStickDown, PadStickLeft, PadStickRight,
 }

@@ -36,6 +36,10 @@ public static class KeyNames
         Key.PadRight => "D-PAD RIGHT",
         Key.PadLeftStick => "L-STICK",
         Key.PadRightStick => "R-STICK",
+        Key.PadStickUp => "STICK UP",
+        Key.PadStickDown => "STICK DOWN",
+        Key.PadStickLeft => "STICK LEFT",
+        Key.PadStickRight => "STICK RIGHT",
         _ => key.ToString().ToUpperInvariant(),
     };
 }

@@ -58,22 +58,34 @@ public sealed class GameProcess : IDisposable
     public static GameProcess StartTestbed(string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
         StartDll(TestbedDll(), Path.GetTempPath(), display, env, args);
 
-    private static GameProcess StartDll(string dll, string workingDirectory, string? display, IReadOnlyDictionary<string, string> env, string[] args)
+    /// <summary>Starts a built game that runs on its own (a packaged one), with <paramref name="env"/> over the test's environment.</summary>
+    public static GameProcess StartExecutable(string executable, string? display, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        Start(executable, [], Path.GetTempPath(), display, env, args);
+
+    private static GameProcess StartDll(string dll, string workingDirectory, string? display, IReadOnlyDictionary<string, string> env, string[] args) =>
+        Start("dotnet", [dll], workingDirectory, display, env, args);
+
+    private static GameProcess Start(string program, string[] first, string workingDirectory, string? display, IReadOnlyDictionary<string, string> env, string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
-        psi.ArgumentList.Add(dll);
+        foreach (var a in first) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display != null) psi.Environment["DISPLAY"] = display;
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started"));
+        // an empty value takes the variable away
+        foreach (var (k, v) in env)
+        {
+            if (v.Length == 0) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException(program + " could not be started"));
     }
 
     public bool WaitForExit(TimeSpan timeout)

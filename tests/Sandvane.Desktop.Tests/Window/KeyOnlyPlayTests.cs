@@ -35,7 +35,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
         using (var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game);
+            var log = new FocusLog(game, Hung);
             log.WaitFor("PlayButton");
             Shot("01-garage-play-focused");
             Key("Return");
@@ -105,7 +105,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
         using (var game = GameProcess.Start(display, "--mute", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game);
+            var log = new FocusLog(game, Hung);
             log.WaitFor("PlayButton");
             Key("Left");
             log.WaitFor("CarsButton");
@@ -142,7 +142,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Require("import");
         Directory.CreateDirectory(_dir);
         using var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--level", "0", "--mode", "0", "--data-dir", _dir);
-        var log = new FocusLog(game);
+        var log = new FocusLog(game, Hung);
         log.WaitFor("PlayButton");
         // the HUD is up once the countdown is over: wait for the time box's text to be drawn
         var keys = WaitForHud(game, "12-race-keyboard-no-touch-controls");
@@ -169,7 +169,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
         using (var game = GameProcess.Start(display, "--mute", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game);
+            var log = new FocusLog(game, Hung);
             ToLevelOnesStart(log);
             int before = Balance();
             Key("Return");
@@ -260,7 +260,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         // the same level won, by the autopilot; the keys go on choosing
         using (var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game);
+            var log = new FocusLog(game, Hung);
             ToLevelOnesStart(log);
             int before = Balance();
             Key("Return");
@@ -372,44 +372,6 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             var view = shot.At(new System.Numerics.Vector2(640, 330));
             if (box.R < 40 && box.G < 45 && box.B < 60 && view.R + view.G + view.B > 240) return path;
             Thread.Sleep(300);
-        }
-    }
-
-    private sealed class FocusLog(GameProcess game)
-    {
-        private int _read;
-
-        public bool Seen(string widget) => game.Output.Contains("focus: " + widget + "\n", StringComparison.Ordinal)
-            || game.Output.Contains("focus: " + widget + "\r", StringComparison.Ordinal);
-
-        /// <summary>Waits for the next focus line naming one of the widgets; returns which.</summary>
-        public string WaitFor(params string[] widgets)
-        {
-            var deadline = DateTime.UtcNow + Hung;
-            while (true)
-            {
-                var text = game.Output;
-                int at = _read;
-                while (true)
-                {
-                    int i = text.IndexOf("focus: ", at, StringComparison.Ordinal);
-                    if (i < 0) break;
-                    int end = text.IndexOf('\n', i);
-                    if (end < 0) break;
-                    var name = text.Substring(i + 7, end - i - 7).Trim();
-                    at = end;
-                    _read = end;
-                    if (widgets.Contains(name))
-                    {
-                        // a frame for the screen to be drawn before anything looks at it
-                        Thread.Sleep(300);
-                        return name;
-                    }
-                }
-                Assert.False(game.HasExited, $"the game ended waiting for the focus on {string.Join(" or ", widgets)}: {game.Output}");
-                Assert.True(DateTime.UtcNow < deadline, $"the focus never reached {string.Join(" or ", widgets)}: {game.Output}");
-                Thread.Sleep(50);
-            }
         }
     }
 

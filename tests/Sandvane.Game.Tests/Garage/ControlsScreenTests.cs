@@ -62,7 +62,7 @@ public class ControlsScreenTests
         h.TapKey(Key.K); // a keyboard key is no pad button: still waiting
         Assert.Equal("...", Label(h, "PadHandbrake"));
         h.TapKey(Key.Escape);
-        Assert.Equal("A", Label(h, "PadHandbrake"));
+        Assert.Equal("A", PadGlyphs.Plain(Label(h, "PadHandbrake")));
         Assert.Equal(Key.PadSouth, h.Input.Bindings.PadOf(InputAction.Handbrake));
         Assert.True(screen.GameObject.ActiveSelf);
         Assert.False(menu.menuPanels.Quit!.ActiveSelf);

@@ -9,11 +9,11 @@ public class DevicePromptTests
 {
     [Theory]
     [InlineData("hold {Handbrake} to drift", InputDevice.Keyboard, "hold SPACE to drift")]
-    [InlineData("hold {Handbrake} to drift", InputDevice.Gamepad, "hold A to drift")]
+    [InlineData("hold {Handbrake} to drift", InputDevice.Gamepad, "hold \uE000 to drift")]
     [InlineData("hold {Handbrake} to drift", InputDevice.Pointer, "hold DRIFT to drift")]
     [InlineData("{Steer} to steer", InputDevice.Keyboard, "A/D to steer")]
     [InlineData("{Steer} to steer", InputDevice.Gamepad, "LEFT STICK to steer")]
-    [InlineData("{Pause}", InputDevice.Gamepad, "START")]
+    [InlineData("{Pause}", InputDevice.Gamepad, "\uE009")]
     [InlineData("{Confirm}", InputDevice.Keyboard, "ENTER")]
     [InlineData("{Confirm}", InputDevice.Pointer, "")]
     [InlineData("{Nonsense} stays {", InputDevice.Keyboard, "{Nonsense} stays {")]
@@ -28,7 +28,7 @@ public class DevicePromptTests
         h.Step();
         Assert.Equal("P", tag.Content);
         h.TapKey(Key.PadSouth);
-        Assert.Equal("START", tag.Content);
+        Assert.Equal("START", PadGlyphs.Plain(tag.Content));
         h.Input.SetPointerButton(0, true);
         h.Step();
         h.Input.SetPointerButton(0, false);

@@ -32,6 +32,24 @@ public class RaceKeysTests
     }
 
     [Fact]
+    public void A_pad_unplugged_mid_race_pauses_it_once_and_one_plugged_in_takes_the_prompts()
+    {
+        using var h = RaceFocusTests.StartRace();
+        h.Input.SetPadConnected(true);
+        h.Step();
+        Assert.Equal(InputDevice.Gamepad, h.Input.LastDevice);
+        Assert.False(RigidbodyPause.pause);
+        h.Input.SetPadConnected(false);
+        h.Step(3);
+        Assert.True(Gameplay.pausestate);
+        Assert.True(RigidbodyPause.pause);
+        // still out on the next frames: the pause stays, not toggled off again
+        h.Input.SetPadConnected(false);
+        h.Step(3);
+        Assert.True(RigidbodyPause.pause);
+    }
+
+    [Fact]
     public void Losing_the_focus_on_a_result_screen_shows_no_pause_over_it()
     {
         using var h = RaceFocusTests.StartRace();

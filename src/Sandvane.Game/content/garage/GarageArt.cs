@@ -11,7 +11,7 @@ namespace Sandvane.Game.Content.Garage;
 /// </summary>
 public static class GarageArt
 {
-    private static readonly Lazy<Texture> EmblemTex = new(PaintEmblem);
+    private static readonly Lazy<Texture> EmblemTex = new(() => PaintEmblem(256));
     private static readonly Lazy<Texture> BackdropTex = new(PaintBackdrop);
     private static readonly Lazy<Texture> CoinTex = new(PaintCoin);
     private static readonly Lazy<Texture> StarTex = new(PaintStar);
@@ -87,11 +87,12 @@ public static class GarageArt
     private static float Dunes(float u, float seed) =>
         0.05f * MathF.Sin(u * 7.1f + seed) + 0.03f * MathF.Sin(u * 17.3f + seed * 2.1f) + 0.015f * MathF.Sin(u * 41f + seed);
 
-    private static Texture PaintEmblem() => Paint(256, 256, "emblem", (u, v) =>
+    /// <summary>The emblem painted at <paramref name="size"/> pixels square: the desktop's icon sizes are painted, not shrunk.</summary>
+    public static Texture PaintEmblem(int size) => Paint(size, size, "emblem", (u, v) =>
     {
         var p = new Vector2(u - 0.5f, v - 0.5f);
         float r = p.Length();
-        const float px = 1f / 256f;
+        float px = 1f / size;
         var c = ColorF.Clear;
         // tyre ring with tread blocks
         float angle = MathF.Atan2(p.Y, p.X);
