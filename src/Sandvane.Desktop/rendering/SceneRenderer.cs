@@ -306,7 +306,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var r in engine.Live<MeshRenderer>())
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || _batcher.Covers(r)) continue;
-            var world = r.Transform.LocalToWorldMatrix;
+            var world = r.Transform.DrawnLocalToWorldMatrix;
             var (center, radius) = WorldSphere(mesh, world);
             if (BeyondDrawDistance(eye, center, radius, r.DrawDistance)) continue;
             bool seen = CameraMath.SphereVisible(planes, center, radius);
@@ -391,7 +391,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var l in engine.Live<Light>())
         {
             if (!l.Enabled || l.Kind != LightKind.Point) continue;
-            var p = l.Transform.Position;
+            var p = l.Transform.DrawnPosition;
             _pointLights.Add((CameraMath.ToGpu(p), MathF.Max(0.01f, l.Range), Rgb(l.Color) * l.Intensity, p));
             _pointWorld.Add(p);
             _pointRange.Add(MathF.Max(0.01f, l.Range));

@@ -93,7 +93,10 @@ public sealed class FollowCamera : Component
         var target = Target;
         if (target == null || target.GameObject.IsDestroyed) return;
         float dt = Time.DeltaTime;
-        var flat = target.Forward with { Y = 0 };
+        // the car as drawn, between its last two physics steps: following its step poses would
+        // move the camera on while the car stands still one frame in six
+        var carPosition = target.DrawnPosition;
+        var flat = target.DrawnForward with { Y = 0 };
         float targetYaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) : _yaw;
         var body = target.GameObject.GetComponent<Physics.Rigidbody>();
         if (body != null)
@@ -117,7 +120,7 @@ public sealed class FollowCamera : Component
             _yaw += delta * Mathx.Clamp01(RotationDamping * dt);
         }
         var back = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
-        var wanted = target.Position - back * Distance + Vector3.UnitY * Height;
+        var wanted = carPosition - back * Distance + Vector3.UnitY * Height;
         if (!_placed || !SmoothFollow)
         {
             Transform.Position = wanted;
@@ -134,7 +137,7 @@ public sealed class FollowCamera : Component
             _velocity = new Vector3(vx, vy, vz);
             Transform.Position = p;
         }
-        var lookAt = target.Position + Vector3.UnitY * LookHeight;
+        var lookAt = carPosition + Vector3.UnitY * LookHeight;
         if (AvoidWalls) KeepOutOfWalls(lookAt, body);
         Transform.LookAt(lookAt + back * LookAhead);
         if (SmoothFollow) UpdateHook?.Invoke(this, dt);
