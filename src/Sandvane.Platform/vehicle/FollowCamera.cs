@@ -48,9 +48,6 @@ public sealed class FollowCamera : Component
     /// <summary>Metres kept between the camera and a wall it was pulled in front of.</summary>
     public float WallClearance { get; set; } = 0.35f;
 
-    /// <summary>The camera is never pulled closer to the look point than this.</summary>
-    public float MinDistance { get; set; } = 1.2f;
-
     public Camera? Camera { get; private set; }
 
     /// <summary>Vertical field of view of the camera, degrees.</summary>
@@ -73,19 +70,64 @@ public sealed class FollowCamera : Component
     public void SnapToTarget() => _placed = false;
 
     /// <summary>
-    /// A ray from the car's look point to the camera: anything solid in the way (the car's own body
-    /// aside) brings the camera in to just in front of it. The smoothing then eases it back out.
+    /// Keeps the camera on the car's side of anything solid (the car's own body aside): rays from the
+    /// look point, and from halfway up the car's body, to the camera and to a ring round it as wide as
+    /// the clearance (a thick ray, so a wall the camera slides along cannot come closer than that to
+    /// the lens either), and a level ray at the look point's height out to below the camera, so a
+    /// camera high enough to see over a barrier still never hangs beyond it. Any hit brings the camera
+    /// in along the look ray to just in front of it, as close to the car as it takes; the smoothing
+    /// eases it back out once the way is clear.
     /// </summary>
-    private void KeepOutOfWalls(Vector3 lookAt, Physics.Rigidbody? carBody)
+    private void KeepOutOfWalls(Vector3 lookAt, Vector3 low, Physics.Rigidbody? carBody)
     {
         if (GameObject.Scene.Simulation is not Physics.PhysicsWorld world) return;
         var offset = Transform.Position - lookAt;
         float distance = offset.Length();
         if (distance < 1e-3f) return;
         var direction = offset / distance;
-        if (!world.Raycast(lookAt, direction, out var hit, distance + WallClearance, Physics.Physics.DefaultRaycastLayers, carBody)) return;
-        float keep = MathF.Max(MathF.Min(MinDistance, distance), hit.Distance - WallClearance);
-        Transform.Position = lookAt + direction * keep;
+        var side = Mathx.SafeNormalize(Vector3.Cross(Vector3.UnitY, direction));
+        if (side == Vector3.Zero) side = Vector3.UnitX;
+        var up = Vector3.Cross(direction, side);
+        float keep = distance;
+        // each pass brings the camera in to the nearest hit; the rays then start afresh from there
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float clear = keep;
+            var eye = lookAt + direction * keep;
+            for (int k = 0; k < Ring.Length; k++)
+            {
+                var point = eye + (side * Ring[k].X + up * Ring[k].Y) * WallClearance;
+                clear = MathF.Min(clear, Reach(world, lookAt, point, keep, carBody, level: false));
+                clear = MathF.Min(clear, Reach(world, low, point, keep, carBody, level: false));
+                if (Ring[k].Y == 0f) clear = MathF.Min(clear, Reach(world, lookAt, point with { Y = lookAt.Y }, keep, carBody, level: true));
+            }
+            if (clear >= keep - 1e-4f) break;
+            keep = clear;
+        }
+        if (keep < distance) Transform.Position = lookAt + direction * MathF.Max(keep, NearestKeep);
+    }
+
+    /// <summary>The camera itself and three points round it at the clearance (none below: the road is there).</summary>
+    private static readonly Vector2[] Ring = { Vector2.Zero, Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY };
+
+    /// <summary>Closer than this to the look point the camera would be inside the car's roof.</summary>
+    private const float NearestKeep = 0.3f;
+
+    /// <summary>
+    /// How far along the look ray the camera may stay so the ray from <paramref name="from"/> to
+    /// <paramref name="point"/> stays clear by the clearance: <paramref name="keep"/> when nothing is in
+    /// the way. A <paramref name="level"/> ray only stops at upright faces: rising ground ahead of it
+    /// is not a wall.
+    /// </summary>
+    private float Reach(Physics.PhysicsWorld world, Vector3 from, Vector3 point, float keep, Physics.Rigidbody? carBody, bool level)
+    {
+        var ray = point - from;
+        float length = ray.Length();
+        if (length < 1e-3f) return keep;
+        if (!world.Raycast(from, ray / length, out var hit, length + WallClearance, Physics.Physics.DefaultRaycastLayers, carBody)) return keep;
+        if (level && MathF.Abs(hit.Normal.Y) > 0.5f) return keep;
+        // the share of the way out to the camera that is still clear, applied along the look ray
+        return keep * MathF.Max(0f, hit.Distance - WallClearance) / length;
     }
 
     public override void LateUpdate()
@@ -138,7 +180,7 @@ public sealed class FollowCamera : Component
             Transform.Position = p;
         }
         var lookAt = carPosition + Vector3.UnitY * LookHeight;
-        if (AvoidWalls) KeepOutOfWalls(lookAt, body);
+        if (AvoidWalls) KeepOutOfWalls(lookAt, carPosition + Vector3.UnitY * (LookHeight * 0.5f), body);
         Transform.LookAt(lookAt + back * LookAhead);
         if (SmoothFollow) UpdateHook?.Invoke(this, dt);
     }
