@@ -131,10 +131,13 @@ public sealed class Engine
         Time.InPhysicsStep = true;
         try
         {
+            var stepped = Live<DrawnBetweenSteps>();
+            foreach (var d in stepped) d.BeginStep();
             Lifecycle.RunPhysics();
             _physics.Step(Time.FixedDeltaTime);
             PhysicsStepped?.Invoke();
             Routines.AfterPhysicsStep();
+            foreach (var d in stepped) d.EndStep();
         }
         finally
         {
