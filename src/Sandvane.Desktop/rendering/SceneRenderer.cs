@@ -193,7 +193,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             ShadowBox = shadows ? _shadowBox : Vector3.Zero,
             ProjectorMatrix = projector != null ? ProjectorMatrix(projector) : Matrix4x4.Identity,
             ProjectorTint = projector != null ? ProjectorTint(projector.Material!) : Vector4.Zero,
-            GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.Forward) : Vector3.Zero,
+            GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.DrawnForward) : Vector3.Zero,
         };
         _surfaces.BeginFrame(frame);
         _frameFeatures = (render.Fog ? SurfaceFeatures.Fog : 0)
@@ -492,7 +492,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private static Matrix4x4 ProjectorMatrix(Projector p)
     {
-        var t = p.Transform;
+        var t = EyePose.Drawn(p.Transform);
         var view = CameraMath.GpuView(t.Position, t.Forward, t.Up);
         var proj = p.Orthographic
             ? CameraMath.Orthographic(p.OrthographicSize, p.AspectRatio, p.NearClip, p.FarClip)

@@ -4,6 +4,7 @@ using Sandvane.Game.Content.Garage;
 using Sandvane.Game.PaintShop;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
 using Sandvane.Platform.Physics;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -54,6 +55,8 @@ public static class PaintStudioScene
         camera.FieldOfView = 50f;
         camera.Far = 120f;
         rig.AddComponent<Rotate>().camera = cameraObject.Transform;
+        // the rig turns in physics steps: drawn between them, so a drag turns the view smoothly
+        rig.AddComponent<DrawnBetweenSteps>();
 
         var painterObject = scene.CreateObject("Painter", cameraObject.Transform);
         painterObject.AddComponent<PointerAim>();
