@@ -61,6 +61,7 @@ public sealed class FollowCamera : Component
     public Action<FollowCamera, float>? UpdateHook { get; set; }
 
     private float _yaw;
+    private float _gaze;
 
     public override void OnEnabled()
     {
@@ -75,25 +76,30 @@ public sealed class FollowCamera : Component
     /// the clearance (a thick ray, so a wall the camera slides along cannot come closer than that to
     /// the lens either), and a level ray at the look point's height out to below the camera, so a
     /// camera high enough to see over a barrier still never hangs beyond it. Any hit brings the camera
-    /// in along the look ray to just in front of it, as close to the car as it takes; the smoothing
-    /// eases it back out once the way is clear.
+    /// in towards the car, level, to just in front of it: it keeps its height, so with a wall right
+    /// behind the car it looks down over the roof instead of into it. The smoothing eases it back out
+    /// once the way is clear. Should even the place above the car be shut off (something overhead),
+    /// it comes in along the look ray instead.
     /// </summary>
-    private void KeepOutOfWalls(Vector3 lookAt, Vector3 low, Physics.Rigidbody? carBody)
+    private bool KeepOutOfWalls(Vector3 lookAt, Vector3 low, Physics.Rigidbody? carBody)
     {
-        if (GameObject.Scene.Simulation is not Physics.PhysicsWorld world) return;
+        if (GameObject.Scene.Simulation is not Physics.PhysicsWorld world) return false;
         var offset = Transform.Position - lookAt;
-        float distance = offset.Length();
-        if (distance < 1e-3f) return;
-        var direction = offset / distance;
-        var side = Mathx.SafeNormalize(Vector3.Cross(Vector3.UnitY, direction));
-        if (side == Vector3.Zero) side = Vector3.UnitX;
-        var up = Vector3.Cross(direction, side);
-        float keep = distance;
+        var level = offset with { Y = 0 };
+        float across = level.Length();
+        if (across < 1e-3f) return false;
+        var rise = Vector3.UnitY * offset.Y;
+        // the share of the level distance out to the camera that is kept
+        float keep = 1f;
         // each pass brings the camera in to the nearest hit; the rays then start afresh from there
         for (int pass = 0; pass < 4; pass++)
         {
+            var eye = lookAt + level * keep + rise;
+            var direction = Mathx.SafeNormalize(eye - lookAt);
+            var side = Mathx.SafeNormalize(Vector3.Cross(Vector3.UnitY, direction));
+            if (side == Vector3.Zero) side = Vector3.UnitX;
+            var up = Vector3.Cross(direction, side);
             float clear = keep;
-            var eye = lookAt + direction * keep;
             for (int k = 0; k < Ring.Length; k++)
             {
                 var point = eye + (side * Ring[k].X + up * Ring[k].Y) * WallClearance;
@@ -104,17 +110,41 @@ public sealed class FollowCamera : Component
             if (clear >= keep - 1e-4f) break;
             keep = clear;
         }
-        if (keep < distance) Transform.Position = lookAt + direction * MathF.Max(keep, NearestKeep);
+        if (keep >= 1f) return false;
+        var pulled = lookAt + level * MathF.Max(keep, MathF.Min(1f, NearestKeep / across)) + rise;
+        var toPulled = pulled - lookAt;
+        float length = toPulled.Length();
+        if (length > 1e-3f && world.Raycast(lookAt, toPulled / length, out var hit, length + WallClearance, Physics.Physics.DefaultRaycastLayers, carBody))
+            pulled = lookAt + toPulled / length * MathF.Max(NearestKeep, hit.Distance - WallClearance);
+        Transform.Position = pulled;
+        return true;
+    }
+
+    /// <summary>
+    /// Metres further ahead the camera looks while a wall holds it in: as far as it came in, so it still
+    /// looks down the road over the car and not down onto its roof. Eased off as the camera eases back
+    /// out; a camera that only lags or closes in by itself (braking) looks where it always does.
+    /// </summary>
+    private float GazeAhead(bool pulled, Vector3 lookAt, Vector3 wanted)
+    {
+        if (Distance <= 0f)
+        {
+            _gaze = 0f;
+            return 0f;
+        }
+        float shortfall = MathF.Max(0f, ((wanted - lookAt) with { Y = 0 }).Length() - ((Transform.Position - lookAt) with { Y = 0 }).Length());
+        _gaze = pulled ? shortfall : MathF.Min(_gaze, shortfall);
+        return _gaze;
     }
 
     /// <summary>The camera itself and three points round it at the clearance (none below: the road is there).</summary>
     private static readonly Vector2[] Ring = { Vector2.Zero, Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY };
 
-    /// <summary>Closer than this to the look point the camera would be inside the car's roof.</summary>
+    /// <summary>Level metres from the look point the camera keeps at the least, so it never drops into the car.</summary>
     private const float NearestKeep = 0.3f;
 
     /// <summary>
-    /// How far along the look ray the camera may stay so the ray from <paramref name="from"/> to
+    /// How much of its level distance the camera may keep so the ray from <paramref name="from"/> to
     /// <paramref name="point"/> stays clear by the clearance: <paramref name="keep"/> when nothing is in
     /// the way. A <paramref name="level"/> ray only stops at upright faces: rising ground ahead of it
     /// is not a wall.
@@ -126,7 +156,7 @@ public sealed class FollowCamera : Component
         if (length < 1e-3f) return keep;
         if (!world.Raycast(from, ray / length, out var hit, length + WallClearance, Physics.Physics.DefaultRaycastLayers, carBody)) return keep;
         if (level && MathF.Abs(hit.Normal.Y) > 0.5f) return keep;
-        // the share of the way out to the camera that is still clear, applied along the look ray
+        // the share of the way out to the camera that is still clear, applied to its level distance
         return keep * MathF.Max(0f, hit.Distance - WallClearance) / length;
     }
 
@@ -180,8 +210,8 @@ public sealed class FollowCamera : Component
             Transform.Position = p;
         }
         var lookAt = carPosition + Vector3.UnitY * LookHeight;
-        if (AvoidWalls) KeepOutOfWalls(lookAt, carPosition + Vector3.UnitY * (LookHeight * 0.5f), body);
-        Transform.LookAt(lookAt + back * LookAhead);
+        bool pulled = AvoidWalls && KeepOutOfWalls(lookAt, carPosition + Vector3.UnitY * (LookHeight * 0.5f), body);
+        Transform.LookAt(lookAt + back * (LookAhead + GazeAhead(pulled, lookAt, wanted)));
         if (SmoothFollow) UpdateHook?.Invoke(this, dt);
     }
 }
