@@ -19,7 +19,7 @@ namespace Sandvane.Game.Tests.Race;
 public class CameraWallSweepTests
 {
     /// <summary>Metres a second the car is carried along the wall.</summary>
-    private const float Speed = 36f;
+    private const float Speed = 40f;
 
     /// <summary>Metres between the car's side and the wall's face.</summary>
     private const float Gap = 0.15f;
@@ -54,62 +54,94 @@ public class CameraWallSweepTests
         var world = (PhysicsWorld)h.Scene.Simulation!;
         Assert.True(walls.Count > 50 && route.Count > 20);
 
+        // where the car goes along each wall, found once and swept in every view and heading
+        var stations = new Dictionary<(int Side, int Way), List<Station>>();
+        foreach (int side in new[] { -1, 1 })
+            foreach (int way in new[] { 1, -1 })
+            {
+                var list = new List<Station>();
+                foreach (var (position, travel) in Path(route, way, Speed * h.FrameTime))
+                {
+                    var toWall = side * way * Vector3.Normalize(Vector3.Cross(travel, Vector3.UnitY));
+                    if (!WallBeside(world, position, toWall, out float wall)) continue;
+                    float ground = OnTheRoad(world, position + toWall * (wall - 1.5f)).Y;
+                    list.Add(new Station(position with { Y = ground }, travel, toWall, wall));
+                }
+                stations[(side, way)] = list;
+            }
+
         var faults = new List<string>();
         int frames = 0;
         foreach (var view in CameraView.All)
         {
             view.ApplyTo(camera);
-            foreach (int side in new[] { -1, 1 })
-                foreach (int way in new[] { 1, -1 })
-                    foreach (var (name, turn) in Headings)
+            foreach (var ((side, way), list) in stations)
+                foreach (var (name, turn, views) in Headings)
+                {
+                    if (!views.Contains(view.Name)) continue;
+                    string sweep = $"{view.Name}, {(side < 0 ? "left" : "right")} wall, {(way > 0 ? "along" : "against")} the route, {name}";
+                    // the hull's reach towards the wall at that heading decides how close the car's middle gets
+                    float c = MathF.Abs(MathF.Cos(turn * MathF.PI / 180f)), sn = MathF.Abs(MathF.Sin(turn * MathF.PI / 180f));
+                    float reach = hull.Size.X * 0.5f * c + hull.Size.Z * 0.5f * sn;
+                    foreach (var st in list)
                     {
-                        string sweep = $"{view.Name}, {(side < 0 ? "left" : "right")} wall, {(way > 0 ? "along" : "against")} the route, {name}";
-                        foreach (var (position, travel) in Path(route, way, Speed * h.FrameTime))
-                        {
-                            var toWall = side * way * Vector3.Normalize(Vector3.Cross(travel, Vector3.UnitY));
-                            if (!WallBeside(world, position, toWall, out float wall)) continue;
-                            // the heading turned from the way of travel towards the wall
-                            float towards = MathF.Sign(Vector3.Dot(Vector3.Cross(travel, toWall), Vector3.UnitY));
-                            var facing = Vector3.Transform(travel, Quaternion.CreateFromAxisAngle(Vector3.UnitY, towards * turn * MathF.PI / 180f));
-                            // the hull's reach towards the wall at that heading decides how close the car's middle gets
-                            float c = MathF.Abs(MathF.Cos(turn * MathF.PI / 180f)), sn = MathF.Abs(MathF.Sin(turn * MathF.PI / 180f));
-                            float reach = hull.Size.X * 0.5f * c + hull.Size.Z * 0.5f * sn;
-                            var at = OnTheRoad(world, position + toWall * (wall - reach - Gap));
-                            bool jumped = Vector3.Distance(at, car.Transform.Position) > 3f;
-                            body.MoveTo(at, Transform.LookRotation(facing, Vector3.UnitY));
-                            body.Velocity = travel * Speed;
-                            body.AngularVelocity = Vector3.Zero;
-                            // a gap in the wall (the start, a pit) makes the next stretch start like a reset
-                            if (jumped) camera.SnapToTarget();
-                            h.Step();
-                            frames++;
-                            var eye = camera.Transform.Position;
-                            var middle = Vector3.Transform(hull.Center, car.Transform.DrawnLocalToWorldMatrix);
-                            var (cx, cz) = Cell(middle);
-                            var round = Enumerable.Range(-1, 3).SelectMany(dx => Enumerable.Range(-1, 3).SelectMany(dz => near[(cx + dx, cz + dz)]));
-                            var fault = round.Select(w =>
-                                w.Distance(eye) < 0.1f ? "the camera is in a wall"
-                                : w.Crosses(eye, middle) ? "a wall stands between the camera and the car"
-                                // high enough to look over it or not, the camera is never on the wall's far side
-                                : w.Fence().Crosses(eye, middle) ? "the camera is beyond a wall" : null).FirstOrDefault(f => f != null);
-                            if (fault != null) faults.Add($"{sweep}: {fault} (camera {eye}, car {middle})");
-                            if (faults.Count > 10) break;
-                        }
+                        // the heading turned from the way of travel towards the wall
+                        float towards = MathF.Sign(Vector3.Dot(Vector3.Cross(st.Travel, st.ToWall), Vector3.UnitY));
+                        var facing = Vector3.Transform(st.Travel, Quaternion.CreateFromAxisAngle(Vector3.UnitY, towards * turn * MathF.PI / 180f));
+                        var at = st.Position + st.ToWall * (st.Wall - reach - Gap) + Vector3.UnitY * 0.02f;
+                        bool jumped = Vector3.Distance(at, car.Transform.Position) > 3f;
+                        body.MoveTo(at, Transform.LookRotation(facing, Vector3.UnitY));
+                        body.Velocity = st.Travel * Speed;
+                        body.AngularVelocity = Vector3.Zero;
+                        // a gap in the wall (the start, a pit) makes the next stretch start like a reset
+                        if (jumped) camera.SnapToTarget();
+                        h.Step();
+                        frames++;
+                        var eye = camera.Transform.Position;
+                        var middle = Vector3.Transform(hull.Center, car.Transform.DrawnLocalToWorldMatrix);
+                        var fault = Fault(near, eye, middle);
+                        if (fault != null) faults.Add($"{sweep}: {fault} (camera {eye}, car {middle})");
                         if (faults.Count > 10) break;
                     }
+                    if (faults.Count > 10) break;
+                }
         }
         Assert.True(frames > 1000, $"only {frames} frames swept");
         Assert.True(faults.Count == 0, $"track {track}, {faults.Count} faults, first: " + string.Join("; ", faults.Take(5)));
     }
 
-    /// <summary>Headings of the car against its way of travel, degrees turned towards the wall.</summary>
-    private static readonly (string Name, float Turn)[] Headings =
+    private readonly record struct Station(Vector3 Position, Vector3 Travel, Vector3 ToWall, float Wall);
+
+    private static readonly string[] AllViews = CameraView.All.Select(v => v.Name).ToArray();
+
+    /// <summary>
+    /// Headings of the car against its way of travel (degrees turned towards the wall) and the views
+    /// they are swept in: a wall at the nose matters to the views close to the car, one at the tail to
+    /// the views from behind.
+    /// </summary>
+    private static readonly (string Name, float Turn, string[] Views)[] Headings =
     {
-        ("nose first", 0f),
-        ("reversing", 180f),
-        ("nose into the wall", 60f),
-        ("tail to the wall", -90f),
+        ("nose first", 0f, AllViews),
+        ("reversing", 180f, AllViews),
+        ("nose into the wall", 60f, new[] { "CHASE", "BUMPER" }),
+        ("tail to the wall", -90f, new[] { "CHASE", "FAR CHASE" }),
     };
+
+    /// <summary>What is wrong with the camera at <paramref name="eye"/> looking at the car's middle, if anything.</summary>
+    private static string? Fault(ILookup<(int, int), Box> near, Vector3 eye, Vector3 middle)
+    {
+        var (cx, cz) = Cell(middle);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+                foreach (var w in near[(cx + dx, cz + dz)])
+                {
+                    if (w.Distance(eye) < 0.1f) return "the camera is in a wall";
+                    if (w.Crosses(eye, middle)) return "a wall stands between the camera and the car";
+                    // high enough to look over it or not, the camera is never on the wall's far side
+                    if (w.Fence().Crosses(eye, middle)) return "the camera is beyond a wall";
+                }
+        return null;
+    }
 
     private static (int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / 40f), (int)MathF.Floor(p.Z / 40f));
 
