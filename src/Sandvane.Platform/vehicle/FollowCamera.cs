@@ -122,8 +122,9 @@ public sealed class FollowCamera : Component
 
     /// <summary>
     /// Metres further ahead the camera looks while a wall holds it in: as far as it came in, so it still
-    /// looks down the road over the car and not down onto its roof. Eased off as the camera eases back
-    /// out; a camera that only lags or closes in by itself (braking) looks where it always does.
+    /// looks down the road over the car and not down onto its roof, the car kept in the lower part of the
+    /// view. Eased off as the camera eases back out; a camera that only lags or closes in by itself
+    /// (braking) looks where it always does.
     /// </summary>
     private float GazeAhead(bool pulled, Vector3 lookAt, Vector3 wanted)
     {
@@ -132,8 +133,15 @@ public sealed class FollowCamera : Component
             _gaze = 0f;
             return 0f;
         }
-        float shortfall = MathF.Max(0f, ((wanted - lookAt) with { Y = 0 }).Length() - ((Transform.Position - lookAt) with { Y = 0 }).Length());
+        var toLook = lookAt - Transform.Position;
+        float across = (toLook with { Y = 0 }).Length();
+        float shortfall = MathF.Max(0f, ((wanted - lookAt) with { Y = 0 }).Length() - across);
         _gaze = pulled ? shortfall : MathF.Min(_gaze, shortfall);
+        // but never so far that the car drops out of the picture: its look point stays within a little
+        // over half the way from the middle of the view to the bottom edge
+        float below = MathF.Atan2(-toLook.Y, across);
+        float keepIn = FieldOfView * 0.5f * 0.6f * Mathx.Deg2Rad;
+        if (below - keepIn > 0.02f) _gaze = MathF.Min(_gaze, MathF.Max(0f, -toLook.Y / MathF.Tan(below - keepIn) - across));
         return _gaze;
     }
 

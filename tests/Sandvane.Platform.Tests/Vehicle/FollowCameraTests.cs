@@ -42,8 +42,10 @@ public class FollowCameraTests
         else Assert.InRange(camera.Position.Z, -2.8f, -1f);
     }
 
-    [Fact]
-    public void A_low_barrier_at_the_cars_tail_brings_the_camera_in_over_the_car_looking_down_the_road()
+    [Theory]
+    [InlineData(6.2f, 2.3f)]   // the chase view
+    [InlineData(10.5f, 3.9f)]  // the far chase view
+    public void A_low_barrier_at_the_cars_tail_brings_the_camera_in_over_the_car_looking_down_the_road(float distance, float height)
     {
         var scene = new PhysicsScene(s =>
         {
@@ -59,18 +61,24 @@ public class FollowCameraTests
             wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 1.1f, 0.6f);
             var cam = s.CreateObject("Camera");
             cam.AddComponent<Camera>();
-            cam.AddComponent<FollowCamera>().Target = car.Transform;
+            var follow = cam.AddComponent<FollowCamera>();
+            follow.Target = car.Transform;
+            follow.Distance = distance;
+            follow.Height = height;
         });
         var camera = scene.Find("Camera").Transform;
+        var middle = new Vector3(0, 0.55f, 0);
         for (int i = 0; i < 30; i++)
         {
             scene.Steps(1);
             Assert.True(camera.Position.Z > -2.35f + 0.3f, $"frame {i}: camera at z {camera.Position.Z:0.00}, the barrier's face is at -2.35");
-            // over the car, still looking down the road: not down onto its roof
+            // over the car, still looking down the road: not down onto its roof, nor past the car
             float down = MathF.Asin(-camera.Forward.Y) * 180f / MathF.PI;
-            Assert.True(down < 30f, $"frame {i}: looking {down:0} degrees down");
+            Assert.True(down < 45f, $"frame {i}: looking {down:0} degrees down");
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(camera.Forward, Vector3.Normalize(middle - camera.Position)), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(off < 27f, $"frame {i}: the car's middle {off:0} degrees off the middle of the view, out of the picture");
         }
-        Assert.True(camera.Position.Y > 2f, $"the camera dropped to {camera.Position.Y:0.00} m");
+        Assert.True(camera.Position.Y > height - 0.3f, $"the camera dropped to {camera.Position.Y:0.00} m");
     }
 
     [Fact]
