@@ -135,7 +135,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Draws the next scene's sky once, a few pixels of it; the running scene's sky, drawn next, covers it.</summary>
     private void WarmSky(Scene scene, Camera eye)
     {
-        _sky.Draw(scene.Render, eye.Transform, eye.FieldOfView, 4, 4, 0);
+        _sky.Draw(scene.Render, EyePose.Drawn(eye.Transform), eye.FieldOfView, 4, 4, 0);
         // the sky is drawn inside the 3D pass, depth-tested; here, outside it, the 2D default comes back
         Rlgl.DisableDepthTest();
         if (scene.Render.SkyDome is { } dome) _warmTextures.Add(dome);

@@ -117,7 +117,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var edges = _edges.MethodAt(engine.Quality.Level, engine.Quality.SmoothEdges(engine.Prefs));
         bool smooth = edges == EdgeMethod.ScreenPass;
         var render = scene.Render;
-        var camT = camera.Transform;
+        // the camera as drawn: a camera moved by the physics steps is drawn between them, as the cars are
+        var camT = EyePose.Drawn(camera.Transform);
         // a zero near plane or an inverted range would leave no depth precision at all
         float near = MathF.Max(0.01f, camera.Near);
         float far = MathF.Max(near + 0.1f, camera.Far);
@@ -192,7 +193,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             ShadowBox = shadows ? _shadowBox : Vector3.Zero,
             ProjectorMatrix = projector != null ? ProjectorMatrix(projector) : Matrix4x4.Identity,
             ProjectorTint = projector != null ? ProjectorTint(projector.Material!) : Vector4.Zero,
-            GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.Forward) : Vector3.Zero,
+            GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.DrawnForward) : Vector3.Zero,
         };
         _surfaces.BeginFrame(frame);
         _frameFeatures = (render.Fog ? SurfaceFeatures.Fog : 0)
@@ -306,7 +307,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var r in engine.Live<MeshRenderer>())
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || _batcher.Covers(r)) continue;
-            var world = r.Transform.LocalToWorldMatrix;
+            var world = r.Transform.DrawnLocalToWorldMatrix;
             var (center, radius) = WorldSphere(mesh, world);
             if (BeyondDrawDistance(eye, center, radius, r.DrawDistance)) continue;
             bool seen = CameraMath.SphereVisible(planes, center, radius);
@@ -391,7 +392,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var l in engine.Live<Light>())
         {
             if (!l.Enabled || l.Kind != LightKind.Point) continue;
-            var p = l.Transform.Position;
+            var p = l.Transform.DrawnPosition;
             _pointLights.Add((CameraMath.ToGpu(p), MathF.Max(0.01f, l.Range), Rgb(l.Color) * l.Intensity, p));
             _pointWorld.Add(p);
             _pointRange.Add(MathF.Max(0.01f, l.Range));
@@ -431,7 +432,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The screen row of the horizon straight ahead, or 3/5 down when the camera looks straight up or down.</summary>
-    public static float HorizonY(Platform.Core.Transform cam, Matrix4x4 worldViewProj, int height)
+    public static float HorizonY(EyePose cam, Matrix4x4 worldViewProj, int height)
     {
         var flat = new Vector3(cam.Forward.X, 0, cam.Forward.Z);
         if (flat.LengthSquared() < 1e-4f) return height * 0.6f;
@@ -443,7 +444,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<(Vector3 Position, float Size, float Rotation, Color Tint, Texture2D Texture, float Depth)> FarFirst =
         static (a, b) => b.Depth.CompareTo(a.Depth);
 
-    private void DrawParticles(Engine engine, Platform.Core.Transform camT, Matrix4x4 gpuView)
+    private void DrawParticles(Engine engine, EyePose camT, Matrix4x4 gpuView)
     {
         _particles.Clear();
         var eye = camT.Position;
@@ -491,7 +492,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private static Matrix4x4 ProjectorMatrix(Projector p)
     {
-        var t = p.Transform;
+        var t = EyePose.Drawn(p.Transform);
         var view = CameraMath.GpuView(t.Position, t.Forward, t.Up);
         var proj = p.Orthographic
             ? CameraMath.Orthographic(p.OrthographicSize, p.AspectRatio, p.NearClip, p.FarClip)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Sandvane.Platform.Rendering;
-using PTransform = Sandvane.Platform.Core.Transform;
 
 namespace Sandvane.Desktop.Rendering;
 
@@ -115,7 +114,7 @@ public sealed class SkyPass : IDisposable
     /// <paramref name="camera"/>: call after the opaque draws, inside the 3D mode, with the depth
     /// buffer the scene drew into. False when the scene has no sky picture.
     /// </summary>
-    public bool Draw(RenderSettings render, PTransform camera, float fieldOfView, int width, int height, double seconds)
+    public bool Draw(RenderSettings render, EyePose camera, float fieldOfView, int width, int height, double seconds)
     {
         if (!_ready || render.SkyDome is not { } dome) return false;
         float tanY = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);

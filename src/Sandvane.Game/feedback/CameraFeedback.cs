@@ -126,7 +126,7 @@ public sealed class CameraFeedback : Component
         {
             // trauma squared: light knocks barely move the view, real hits shake it
             float s = _trauma * _trauma * shakeAmplitude;
-            offset = Transform.Right * (s * Wobble(_time, 0)) + Transform.Up * (s * 0.7f * Wobble(_time, 1));
+            offset = KeptOffWalls(Transform.Right * (s * Wobble(_time, 0)) + Transform.Up * (s * 0.7f * Wobble(_time, 1)));
         }
 
         float wanted = 0f;
@@ -154,6 +154,22 @@ public sealed class CameraFeedback : Component
         if (_camera != null && _appliedFov != 0f) _camera.FieldOfView -= _appliedFov;
         _appliedOffset = Vector3.Zero;
         _appliedFov = 0f;
+    }
+
+    /// <summary>
+    /// The shake comes with a hit, mostly a wall's: it must not carry the lens into the wall the follow
+    /// camera just kept it clear of, so it stops that clearance short of anything solid.
+    /// </summary>
+    private Vector3 KeptOffWalls(Vector3 offset)
+    {
+        float length = offset.Length();
+        if (length < 1e-5f) return offset;
+        var direction = offset / length;
+        float margin = _follow?.WallClearance ?? 0.35f;
+        if (!Physics.Raycast(GameObject.Scene, Transform.Position, direction, out var hit, length + margin * 20f)) return offset;
+        // the margin is kept square to the wall's face, however slantwise the shake meets it
+        float facing = MathF.Max(0.05f, MathF.Abs(Vector3.Dot(direction, hit.Normal)));
+        return direction * MathF.Max(0f, MathF.Min(length, hit.Distance - margin / facing));
     }
 
     /// <summary>Smooth noise in -1..1: two sines of unrelated rates per axis.</summary>

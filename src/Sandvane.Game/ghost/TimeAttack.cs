@@ -121,8 +121,9 @@ public sealed partial class TimeAttack : Component
 
         if (Ghost?.Lap is { } lap && !_ghostHidden)
         {
-            // on the physics clock, as it was recorded, so the ghost and the car it raced are drawn at the same moment
-            float clock = _lapOrigin is { } origin ? LapClockOf(Time.PhysicsTime, origin) : 0f;
+            // on the physics clock, as it was recorded, at the moment the cars are drawn (between their last two
+            // steps), so the ghost and the car it raced are drawn at the same moment
+            float clock = _lapOrigin is { } origin ? LapClockOf(Time.DrawnPhysicsTime, origin) : 0f;
             Ghost.Apply(clock);
             // once its lap is driven the ghost has nowhere to be
             Ghost.GameObject.SetActive(clock <= lap.Duration + 0.5f);

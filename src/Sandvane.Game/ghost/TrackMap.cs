@@ -69,7 +69,7 @@ public sealed class TrackMap : Component
 
     public void Refresh(bool showGhost)
     {
-        if (CarDot != null && _car != null) CarDot.AnchoredPosition = ToMap(_car.Position);
+        if (CarDot != null && _car != null) CarDot.AnchoredPosition = ToMap(_car.DrawnPosition);
         if (GhostDot != null)
         {
             bool shown = showGhost && _ghost != null;

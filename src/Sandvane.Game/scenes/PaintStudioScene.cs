@@ -4,6 +4,7 @@ using Sandvane.Game.Content.Garage;
 using Sandvane.Game.PaintShop;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
 using Sandvane.Platform.Physics;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -58,6 +59,8 @@ public static class PaintStudioScene
         camera.Far = 120f;
         var rotate = rig.AddComponent<Rotate>();
         rotate.camera = cameraObject.Transform;
+        // the rig turns in physics steps: drawn between them, so a drag turns the view smoothly
+        rig.AddComponent<DrawnBetweenSteps>();
 
         var painterObject = scene.CreateObject("Painter", cameraObject.Transform);
         painterObject.AddComponent<PointerAim>();

@@ -8,6 +8,7 @@ using Sandvane.Game.ObstacleRoad;
 using Sandvane.Game.Race;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Loop;
 using Sandvane.Platform.Physics;
 using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Scenes;
@@ -59,6 +60,8 @@ public static class RoadScene
         cameraObject.Transform.SetPositionAndRotation(StartPosition + new Vector3(0, 3.3f, -7.6f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 13f * Mathx.Deg2Rad));
         cameraObject.AddComponent<CamControl>();
+        // it eases along in physics steps: drawn between them, as the car it follows is
+        cameraObject.AddComponent<DrawnBetweenSteps>();
 
         var game = scene.CreateObject("Gameplay").AddComponent<Gameplay>();
         game.startPoint = start;

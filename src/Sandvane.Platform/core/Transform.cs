@@ -146,6 +146,41 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Set on an object the physics steps move: how it is drawn between two steps.</summary>
+    internal PoseBlend? Blend { get; set; }
+
+    /// <summary>
+    /// Where the object is drawn: between the last two physics steps of the body it rides on, by how
+    /// far the clock has run into the next step. Drawing and cameras read this; the game's rules read
+    /// <see cref="Position"/>, the pose of the last step.
+    /// </summary>
+    public Vector3 DrawnPosition => DrawnCorrection(out var c, out bool own) ? own ? c.To : c.Point(Position) : Position;
+
+    public Quaternion DrawnRotation => DrawnCorrection(out var c, out bool own) ? own ? c.ToRotation : c.Rotation(Rotation) : Rotation;
+
+    public Vector3 DrawnForward => Vector3.Transform(Vector3.UnitZ, DrawnRotation);
+
+    public Vector3 DrawnUp => Vector3.Transform(Vector3.UnitY, DrawnRotation);
+
+    public Matrix4x4 DrawnLocalToWorldMatrix => DrawnCorrection(out var c, out _) ? c.Matrix(LocalToWorldMatrix) : LocalToWorldMatrix;
+
+    /// <summary>A world point that rides on this object (a tyre's contact patch), where it is drawn.</summary>
+    public Vector3 DrawnPoint(Vector3 world) => DrawnCorrection(out var c, out _) ? c.Point(world) : world;
+
+    /// <summary>The correction of the nearest moving body at or above this object; <paramref name="own"/> when it is this one.</summary>
+    private bool DrawnCorrection(out PoseCorrection correction, out bool own)
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            if (t.Blend == null) continue;
+            own = t == this;
+            return t.Blend.TryCorrection(out correction);
+        }
+        correction = default;
+        own = false;
+        return false;
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world) =>

@@ -1,7 +1,7 @@
 namespace Sandvane.Platform.Loop;
 
 /// <summary>The game clock: frame time, the fixed physics step and the time scale.</summary>
-public sealed class Clock
+public sealed class Clock : Core.IStepFraction
 {
     /// <summary>A stall longer than this is clipped so the physics cannot explode after it.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -43,6 +43,18 @@ public sealed class Clock
     public bool InPhysicsStep { get; internal set; }
 
     internal double Accumulator { get; set; }
+
+    /// <summary>
+    /// How far game time has run past the last physics step, as a share of a step (0..1): what the
+    /// drawing blends the last two step poses by.
+    /// </summary>
+    public float StepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
+    /// <summary>
+    /// The physics clock of what is drawn: one step behind the last step, plus the fraction. Something
+    /// timed on the physics clock (a recorded lap) drawn beside the cars is drawn at this moment.
+    /// </summary>
+    public double DrawnPhysicsTime => PhysicsTime - FixedDeltaTime * (1.0 - StepFraction);
 
     internal void BeginFrame(float realDelta)
     {

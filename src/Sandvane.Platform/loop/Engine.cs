@@ -113,6 +113,8 @@ public sealed class Engine
         // a component's start comes before its first physics step as well as its first frame step
         Lifecycle.RunStarts();
         while (Time.TakePhysicsStep()) PhysicsStep();
+        // cameras (late steps) and drawing read poses blended by what the clock has left over
+        _physics.SetDrawFraction(Time.StepFraction);
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
@@ -129,10 +131,13 @@ public sealed class Engine
         Time.InPhysicsStep = true;
         try
         {
+            var stepped = Live<DrawnBetweenSteps>();
+            foreach (var d in stepped) d.BeginStep();
             Lifecycle.RunPhysics();
             _physics.Step(Time.FixedDeltaTime);
             PhysicsStepped?.Invoke();
             Routines.AfterPhysicsStep();
+            foreach (var d in stepped) d.EndStep();
         }
         finally
         {

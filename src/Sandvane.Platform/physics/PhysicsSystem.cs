@@ -14,4 +14,10 @@ internal sealed class PhysicsSystem
         _engine.Scenes.Active?.Simulation?.Step(dt);
         _engine.Scenes.Kept.Simulation?.Step(dt);
     }
+
+    public void SetDrawFraction(float fraction)
+    {
+        if (_engine.Scenes.Active?.Simulation is PhysicsWorld active) active.StepFraction = fraction;
+        if (_engine.Scenes.Kept.Simulation is PhysicsWorld kept) kept.StepFraction = fraction;
+    }
 }

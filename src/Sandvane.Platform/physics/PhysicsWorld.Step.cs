@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
             StepTime = dt;
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
+        // where each body stands before the step, a hand-made move included, is where its drawing sets out from
+        foreach (var rb in _bodies) rb.Transform.Blend?.BeginStep();
         Sync();
         // last step's pairs become "before"; the emptied old dictionaries collect this step's
         (_touchingBefore, _touching) = (_touching, _touchingBefore);
@@ -46,6 +48,7 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(pos, rot);
             rb.SyncedVersion = t.Version;
         }
+        foreach (var rb in _bodies) rb.Transform.Blend?.EndStep();
         Diff(before, _touching, trigger: false);
         Diff(beforeTriggers, _overlapping, trigger: true);
         Raise();

@@ -13,7 +13,7 @@ namespace Sandvane.Platform.Physics;
 /// 0.02 s physics step (in substeps) in the library's deterministic mode so a scripted run repeats
 /// bit for bit. Events are collected during the step and raised after it, in creation order.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSimulation
+public sealed partial class PhysicsWorld : ISceneSimulation, Core.IStepFraction
 {
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -63,6 +63,12 @@ public sealed partial class PhysicsWorld : ISceneSimulation
 
     public int Substeps { get; }
 
+    /// <summary>
+    /// How far the clock has run into the next step (0..1), set by the engine after each frame's
+    /// steps: the bodies are drawn this far from their pose before the last step to their pose after it.
+    /// </summary>
+    public float StepFraction { get; set; }
+
     public int BodyCount => _bodies.Count;
 
     public long StepCount { get; private set; }
@@ -82,6 +88,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation
         body.Tag = rb;
         rb.World = this;
         rb.Body = body;
+        rb.Transform.Blend = new Core.PoseBlend(rb.Transform, this);
         body.AffectedByGravity = rb.UseGravity;
         rb.ShapesDirty = true;
         _bodies.Add(rb);
@@ -107,6 +114,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation
         _world.Remove(rb.Body);
         rb.Body = null;
         rb.World = null;
+        rb.Transform.Blend = null;
         _bodies.Remove(rb);
         foreach (var c in _colliders.ToArray())
             if (c.Owner == rb) Rebuild(c);

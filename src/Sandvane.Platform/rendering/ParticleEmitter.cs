@@ -123,7 +123,7 @@ public sealed class ParticleEmitter : Component
         var dir = t.Up + (t.Right * (Rand() - 0.5f) + t.Forward * (Rand() - 0.5f)) * 2f * Spread;
         _particles.Add(new Particle
         {
-            Position = t.Position,
+            Position = t.DrawnPosition,
             Velocity = Mathx.SafeNormalize(dir) * Speed * (0.7f + 0.6f * Rand()),
             Lifetime = Lifetime * (0.75f + 0.5f * Rand()),
             StartSize = StartSize,

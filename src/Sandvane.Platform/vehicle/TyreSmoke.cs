@@ -40,7 +40,8 @@ public sealed class TyreSmoke : Component
             Emitter.Transform.Position = w.ContactPoint + w.ContactNormal * 0.15f;
         }
         if (Marks == null) return;
-        if (sliding) Marks.Extend(_trail, w.ContactPoint, w.ContactNormal, 0.35f + 0.65f * Intensity);
+        // the mark is laid where the tyre is drawn, so its head stays under the wheel between steps
+        if (sliding) Marks.Extend(_trail, w.Transform.DrawnPoint(w.ContactPoint), w.ContactNormal, 0.35f + 0.65f * Intensity);
         else _trail.Break();
     }
 }

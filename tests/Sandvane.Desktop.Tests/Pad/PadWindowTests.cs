@@ -138,8 +138,9 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
             focus.WaitFor("PlayButton");
             Walk(pad, focus, (0, -1, "FreeCoinsButton"), (1, 0, "SettingsButton"));
             pad.Tap(Button.A);
-            focus.WaitFor("Quality1");
-            Walk(pad, focus, (0, 1, "SoundToggle"), (0, 1, "ButtonsToggle"), (0, 1, "ShakeToggle"), (1, 0, "GhostToggle"), (0, 1, "ControlsButton"));
+            // the settings open on the quality in use
+            focus.WaitFor("Quality4");
+            Walk(pad, focus, (-1, 0, "Quality3"), (-1, 0, "Quality2"), (-1, 0, "Quality1"), (0, 1, "SoundToggle"), (0, 1, "ButtonsToggle"), (0, 1, "ShakeToggle"), (1, 0, "GhostToggle"), (0, 1, "ControlsButton"));
             pad.Tap(Button.A);
             focus.WaitFor("KeySteerLeft");
             // the throttle off its trigger onto RB (the camera, which had RB, takes the trigger in exchange)

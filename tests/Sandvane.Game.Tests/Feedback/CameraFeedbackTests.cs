@@ -22,7 +22,7 @@ public class CameraFeedbackTests
         public Transform Felt = null!, Plain = null!;
         public CameraFeedback Feedback = null!;
 
-        public Rig(bool shakeOn = true)
+        public Rig(bool shakeOn = true, Action<Sandvane.Platform.Scenes.Scene>? extra = null)
         {
             if (!shakeOn) H.Prefs.SetInt(CameraFeedback.ShakeKey, 0);
             H.Register(2, "rig", scene =>
@@ -34,6 +34,7 @@ public class CameraFeedbackTests
                 Felt = Chase(scene, "Felt", car.Transform, feel: true).Transform;
                 Plain = Chase(scene, "Plain", car.Transform, feel: false).Transform;
                 Feedback = Felt.GameObject.GetComponent<CameraFeedback>()!;
+                extra?.Invoke(scene);
             });
             H.Load(2);
             H.Step();
@@ -79,7 +80,33 @@ public class CameraFeedbackTests
         }
         Assert.True(moved);
         Assert.Equal(0f, rig.Feedback.Trauma);
-        Assert.Equal(rig.Plain.Position, rig.Felt.Position);
+        // the shake added and taken off again leaves float rounding, no more
+        Assert.True(Vector3.Distance(rig.Plain.Position, rig.Felt.Position) < 1e-5f, $"felt {rig.Felt.Position}, plain {rig.Plain.Position}");
+    }
+
+    [Fact]
+    public void The_shake_of_a_hit_never_carries_the_lens_into_a_wall_beside_it()
+    {
+        const float ceiling = 2.75f;
+        // a slab just over the chase camera's height, along the whole road
+        using var rig = new Rig(extra: scene =>
+        {
+            var slab = scene.CreateObject("Slab");
+            slab.Transform.Position = new Vector3(0, ceiling + 0.5f, 0);
+            slab.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 400f);
+        });
+        rig.Cruise(new Vector3(0, 0, 20), 30);
+        rig.Cruise(Vector3.Zero, 1);
+        Assert.True(rig.Feedback.Trauma > 0.5f, $"trauma {rig.Feedback.Trauma}");
+        float clearance = rig.Felt.GameObject.GetComponent<FollowCamera>()!.WallClearance;
+        bool shook = false;
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Cruise(Vector3.Zero, 1);
+            shook |= rig.Feedback.Offset.Length() > 0.01f;
+            Assert.True(rig.Felt.Position.Y <= ceiling - clearance + 1e-3f, $"frame {i}: the lens {ceiling - rig.Felt.Position.Y:0.000} m from the slab");
+        }
+        Assert.True(shook);
     }
 
     [Fact]

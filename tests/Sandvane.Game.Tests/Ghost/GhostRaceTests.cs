@@ -105,11 +105,16 @@ public class GhostRaceTests
         var gaps = new List<float>();
         float? seen = null;
         bool boxShown = false;
-        float worst = 0f;
+        float worst = 0f, early = 0f;
         Finish(h, game, () =>
         {
             if (game.gameStarted && Checkpoints.instance!.currentLap == 0 && ghost.GameObject.ActiveSelf)
+            {
                 worst = MathF.Max(worst, Vector3.Distance(ghost.Transform.Position, car.Transform.Position));
+                // drawn side by side: the ghost where the car is drawn, between its last two steps
+                if (Checkpoints.instance.playerCurrentTime < 6f)
+                    early = MathF.Max(early, Vector3.Distance(ghost.Transform.Position, car.Transform.DrawnPosition));
+            }
             // a new gap, or the same gap shown again: a lap repeated exactly is level at every checkpoint
             bool box = attack.GapBox?.ActiveSelf == true;
             if (attack.LastGap is { } g && (g != seen || (box && !boxShown)))
@@ -119,8 +124,10 @@ public class GhostRaceTests
             }
             boxShown = box;
         });
-        TestContext.Current.TestOutputHelper?.WriteLine($"gaps {string.Join(", ", gaps)}; worst distance {worst:0.000} m");
+        TestContext.Current.TestOutputHelper?.WriteLine($"gaps {string.Join(", ", gaps)}; worst distance {worst:0.000} m, {early:0.000} m from the drawn car in the first seconds");
         Assert.True(gaps.Count >= 4, $"only {gaps.Count} gaps shown");
+        // drawn a moment ahead of the car it repeats (the physics clock, not the drawn one), the ghost led it by half a metre
+        Assert.True(early < 0.15f, $"the ghost is drawn {early:0.00} m from the car driving its own lap");
         // the same driver on the same track: the first checkpoints come close to level (later ones drift apart a little)
         Assert.True(MathF.Abs(gaps[0]) < 0.05f, $"gap {gaps[0]} at the first checkpoint of a repeat of the same lap");
     }

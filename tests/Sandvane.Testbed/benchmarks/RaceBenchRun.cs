@@ -140,6 +140,7 @@ public sealed class RaceBenchRun
         if (_measured.Count == 0) _variantsAtStart = variants;
         _variantsAtEnd = variants;
         _measured.Add(sample);
+        CountRepeatedPose();
         _collections.Add(collections);
         _stamps.Add(System.Diagnostics.Stopwatch.GetTimestamp());
         if (_measured.Count >= _frames)
@@ -150,6 +151,23 @@ public sealed class RaceBenchRun
     };
 
     private readonly List<string> _collections = new();
+    private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? _lastDrawn;
+    private int _repeatedPoses = -1;
+
+    /// <summary>
+    /// A frame that draws the player's car exactly where the frame before drew it while the car moves
+    /// is a judder the player sees (a 50 Hz physics step drawn at 60 frames a second shows one in six).
+    /// </summary>
+    private void CountRepeatedPose()
+    {
+        var car = _gameplay?.PlayerCar;
+        var body = car?.GetComponent<Sandvane.Platform.Physics.Rigidbody>();
+        if (car == null || body == null) return;
+        if (_repeatedPoses < 0) _repeatedPoses = 0;
+        var drawn = (car.Transform.DrawnPosition, car.Transform.DrawnRotation);
+        if (_lastDrawn == drawn && body.Velocity.Length() > 1f) _repeatedPoses++;
+        _lastDrawn = drawn;
+    }
     // the monotonic clock at each frame's end, to line frames up with a profiler's samples
     private readonly List<long> _stamps = new();
 
@@ -180,6 +198,7 @@ public sealed class RaceBenchRun
             $"draws {Median(_measured.Select(s => (double)s.DrawCalls)):0}, tris main {Median(_measured.Select(s => (double)s.TrianglesMain)):0} shadow {Median(_measured.Select(s => (double)s.TrianglesShadow)):0}, " +
             $"shadow map kept/refreshed/redrawn {_measured.Count(s => s.Shadow == ShadowPlan.Keep && s.TrianglesShadow >= 0)}/{_measured.Count(s => s.Shadow == ShadowPlan.Refresh)}/{_measured.Count(s => s.Shadow == ShadowPlan.Redraw)}, " +
             $"gen2 {_gen2}, hitch {_hitch:0.0} ms, game p50 {Median(_measured.Select(s => s.TickMilliseconds)):0.00} ms, 3D p50 {Median(_measured.Select(s => s.SceneMilliseconds)):0.00} ms");
+        line += _repeatedPoses >= 0 ? $", drawn car pose repeated in {_repeatedPoses} frames" : ", no car";
         if (_first.Count > 0) line += "; first frames " + string.Join(", ", _first);
         if (_hitches.Count > 0) line += "; later frames over 50 ms before the start " + string.Join(", ", _hitches);
         // a variant compiled mid-race is a stall the loading bar should have taken
