@@ -35,19 +35,24 @@ public static class TimeAttackUi
         map.GhostDot = Dot(scene, mapBack.Transform, "GhostDot", 12, new ColorF(0.62f, 0.86f, 1f, 0.9f));
         map.CarDot = Dot(scene, mapBack.Transform, "CarDot", 14, UiTheme.Gold);
         ta.Map = map;
+        ta.RivalLabel = Label(scene, hud, "RivalName", "", UiTheme.SmallSize, TopLeft, new Vector2(284, 172), new Vector2(MapSize.X, 28),
+            color: GhostCar.RivalDotColor, bold: true);
+        ta.RivalLabel.Shadow = true;
+        ta.RivalLabel.GameObject.SetActive(false);
 
         // coaching beside the result card, which is full already
         var coach = Panel(scene, ui.CompletePanel.Transform, "Coaching", Right, new Vector2(-14, 0), new Vector2(300, 500), catchesPointer: false);
         Label(scene, coach.Transform, "Caption", "NEXT STAR", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);
         ta.FinalGap = Label(scene, coach.Transform, "FinalGap", "", 24, Top, new Vector2(0, 46), new Vector2(276, 40), bold: true);
         for (int i = 0; i < 5; i++)
-            ta.CoachLines.Add(Label(scene, coach.Transform, "Line " + (i + 1), "", 20, Top, new Vector2(0, 96 + i * 62), new Vector2(276, 56), TextAlign.MiddleLeft));
+            ta.CoachLines.Add(Label(scene, coach.Transform, "Line " + (i + 1), "", 20, Top, new Vector2(0, 96 + i * 56), new Vector2(276, 54), TextAlign.MiddleLeft));
         ta.CoachPanel = coach.GameObject;
 
         var replay = game.GameObject.AddComponent<LapReplay>();
         var watch = Button(scene, coach.Transform, "Replay", "REPLAY BEST LAP", Bottom, new Vector2(0, -14), new Vector2(270, 56), UiTheme.Secondary, 22);
         watch.AddListener(() => replay.Begin());
         BuildReplayBar(scene, ui.Root.Transform, replay);
+        GhostExportUi.AddToResults(scene, coach.Transform, ui.CompletePanel.Transform, ta);
 
         var reason = Panel(scene, ui.FailedPanel.Transform, "FailReason", Right, new Vector2(-14, 0), new Vector2(300, 200), catchesPointer: false);
         Label(scene, reason.Transform, "Caption", "WHY", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);
