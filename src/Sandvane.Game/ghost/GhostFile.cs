@@ -60,10 +60,12 @@ public static class GhostFile
         return $"level{(level + 1).ToString("00", CultureInfo.InvariantCulture)}-{modeName}-{time}{Extension}";
     }
 
-    public static byte[] Encode(RivalGhost ghost)
+    public static byte[] Encode(RivalGhost ghost) => Encode(ghost, GhostCodec.Encode(ghost.Lap));
+
+    /// <summary>The file for <paramref name="ghost"/> with its lap as the save stores it, so it goes out bit for bit (a second quantising would move it).</summary>
+    public static byte[] Encode(RivalGhost ghost, ReadOnlySpan<byte> lap)
     {
         ArgumentNullException.ThrowIfNull(ghost);
-        var lap = GhostCodec.Encode(ghost.Lap);
         var name = Encoding.UTF8.GetBytes(ghost.Name);
         if (name.Length > 255) throw new ArgumentException("the driver's name is too long", nameof(ghost));
         var bytes = new byte[HeaderBytes + name.Length + 32 + 4 + lap.Length + HashBytes];

@@ -67,7 +67,7 @@ public static class GhostFiles
             // written beside it and moved into place, so a friend never finds half a file
             temp = path + ".part";
             if (SideFile.WhatElseIsThere(temp) is { } oddTemp) return (null, $"Ghost not saved: {temp} is {oddTemp}, not a file");
-            File.WriteAllBytes(temp, GhostFile.Encode(ghost));
+            File.WriteAllBytes(temp, GhostFile.Encode(ghost, entry!.Data));
             File.Move(temp, path, overwrite: true);
             temp = null;
             return (path, "Ghost saved: " + path);
