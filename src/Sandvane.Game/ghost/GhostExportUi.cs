@@ -71,9 +71,9 @@ public static class GhostExportUi
 
     internal static NoteLine Note(Scene scene, Transform parent)
     {
-        var strip = Panel(scene, parent, "GhostNote", Bottom, new Vector2(0, -6), new Vector2(1240, 40), new ColorF(0.08f, 0.1f, 0.14f, 0.92f), catchesPointer: false);
+        var strip = Panel(scene, parent, "GhostNote", Bottom, new Vector2(0, -4), new Vector2(1240, 34), new ColorF(0.08f, 0.1f, 0.14f, 0.92f), catchesPointer: false);
         var note = strip.GameObject.AddComponent<NoteLine>();
-        note.Line = Label(scene, strip.Transform, "Line", "", UiTheme.SmallSize - 2, Center, Vector2.Zero, new Vector2(1220, 36), color: UiTheme.Gold, bold: true);
+        note.Line = Label(scene, strip.Transform, "Line", "", UiTheme.SmallSize - 2, Center, Vector2.Zero, new Vector2(1220, 32), color: UiTheme.Gold, bold: true);
         strip.GameObject.SetActive(false);
         return note;
     }

@@ -122,6 +122,33 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void A_rival_from_a_ghost_file_races_beside_the_own_ghost_and_the_gap_and_map_follow_it()
+    {
+        using var h = new GameHarness(frameTime: 1f / 60f);
+        var (first, _) = Race(h);
+        Finish(h, first);
+        int mode = LevelTable.PairedMode(Level);
+        var own = GhostCodec.TryDecode(h.Prefs.Ghosts.Fastest(Level, mode)!.Data, out _)!;
+        // the same lap a second earlier at every checkpoint, from a friend in another car
+        var faster = new GhostLap(2, own.LapTime - 1f, own.Interval, own.Samples, own.Splits.Select(s => s - 1f).ToArray());
+        var file = GhostFile.Encode(new RivalGhost(Level, mode, "Pat", new ColorF(1f, 0f, 1f, 1f), new ColorF(1f, 1f, 1f, 0.2f), faster));
+        Assert.True(GhostFiles.Import(h.Prefs, file, "pat.sandvane-ghost").Taken);
+
+        var (game, attack) = Race(h);
+        Assert.NotNull(attack.Ghost);
+        Assert.NotNull(attack.Rival);
+        Assert.Same(attack.Rival, attack.Raced);
+        Assert.Equal("vs Pat", attack.RivalLabel!.Content);
+        Assert.Empty(attack.Rival.GameObject.GetComponentsInChildren<Collider>(true));
+        h.RunUntil("the first gap", () => attack.LastGap != null, (int)(MainMenu.instance!.CurrentLevelTime / h.FrameTime));
+
+        // the player drives the own ghost's lap again: a second behind the rival, level with the own ghost
+        Assert.Equal(1f, attack.LastGap!.Value, 0.05f);
+        Assert.True(attack.Ghost.GameObject.ActiveSelf && attack.Rival.GameObject.ActiveSelf, "both ghosts are on the track");
+        Assert.Equal(attack.Map!.ToMap(attack.Rival.Transform.Position), attack.Map.GhostDot!.AnchoredPosition);
+    }
+
+    [Fact]
     public void The_best_lap_replays_alone_from_the_results_with_pause_restart_and_a_free_camera()
     {
         using var h = new GameHarness(frameTime: 1f / 60f);
