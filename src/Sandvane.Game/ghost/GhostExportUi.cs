@@ -31,7 +31,10 @@ public static class GhostExportUi
     /// <summary>The garage's pieces: EXPORT GHOST beside the selected level's best laps, RIVALS on the records card.</summary>
     public static void Build(Scene scene, Transform root, MainMenu menu)
     {
+        // built first and given its note once that exists: the note is drawn over the panel's dimming
+        var rivals = root.FindDeep("RecordsPanel")?.Find("Card") != null ? RivalsPanel.Build(scene, root, null) : null;
         var note = Note(scene, root);
+        if (rivals != null) rivals.Note = note;
         if (menu.menuPanels.SelectLevel?.Transform.FindDeep("BestLaps") is { } bestLaps)
         {
             var export = Button(scene, bestLaps, "ExportGhost", "EXPORT GHOST", TopRight, new Vector2(-10, 8), new Vector2(200, 44), fontSize: 18);
@@ -44,9 +47,8 @@ public static class GhostExportUi
 
         if (root.FindDeep("RecordsPanel") is { } records && records.Find("Card") is { } card)
         {
-            var rivals = RivalsPanel.Build(scene, root, note);
             var open = Button(scene, card, "RivalsButton", "RIVALS", BottomRight, new Vector2(-24, -20), new Vector2(200, 64), UiTheme.Secondary);
-            open.AddListener(rivals.Show);
+            open.AddListener(rivals!.Show);
         }
 
         root.GameObject.AddComponent<StartupGhostNote>().Note = note;

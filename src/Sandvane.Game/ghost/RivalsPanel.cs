@@ -52,7 +52,7 @@ public sealed class RivalsPanel : Component
             if (!used) continue;
             var r = _rivals[i];
             bool raced = GhostFiles.Chosen(Prefs, r.Level, r.Mode) is { } chosen && chosen.Name == r.Name;
-            LabelOf(RivalRows[i]).Content = (raced ? "▶ " : "") + GhostFiles.Describe(r.Level, r.Mode, r.Name, r.LapTime) + (raced ? "  RACED" : "");
+            LabelOf(RivalRows[i]).Content = GhostFiles.Describe(r.Level, r.Mode, r.Name, r.LapTime) + (raced ? "  ·  RACED" : "");
         }
         NoRivals?.GameObject.SetActive(_rivals.Count == 0);
 
@@ -86,7 +86,7 @@ public sealed class RivalsPanel : Component
         Refresh();
     }
 
-    public static RivalsPanel Build(Scene scene, Transform root, NoteLine note)
+    public static RivalsPanel Build(Scene scene, Transform root, NoteLine? note)
     {
         var panel = Group(scene, root, "RivalsPanel");
         Backdrop(scene, panel.Transform, "Dim");
