@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sandvane.Game.Boot;
+using Sandvane.Game.Feedback;
 using Sandvane.Game.Ghost;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Input;
@@ -35,6 +36,7 @@ public sealed class PhotoMode : Component
     private bool _replayWasPaused;
     private Transform? _subject;
     private FollowCamera? _follow;
+    private CameraFeedback? _feedback;
     private Camera? _camera;
     private Transform? _sun;
     private Quaternion _sunStart;
@@ -80,6 +82,10 @@ public sealed class PhotoMode : Component
         _cameFrom = cameFrom;
         _replay = replay;
         _subject = subject;
+        // no shake or speed kick in a photo; taken off before the camera's start is kept
+        _feedback = _follow.GameObject.GetComponent<CameraFeedback>();
+        if (_feedback is { Enabled: true }) _feedback.Enabled = false;
+        else _feedback = null;
         _cameraStartPosition = _follow.Transform.Position;
         _cameraStartRotation = _follow.Transform.Rotation;
         _startFieldOfView = _camera.FieldOfView;
@@ -117,6 +123,8 @@ public sealed class PhotoMode : Component
             _follow.Transform.SetPositionAndRotation(_cameraStartPosition, _cameraStartRotation);
             _follow.Enabled = true;
         }
+        if (_feedback != null) _feedback.Enabled = true;
+        _feedback = null;
         Bar?.SetActive(false);
         Note?.GameObject.SetActive(false);
         _cameFrom?.SetActive(true);
