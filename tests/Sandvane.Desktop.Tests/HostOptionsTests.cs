@@ -10,7 +10,7 @@ public class HostOptionsTests
             "--data-dir", "/tmp/x", "--width", "1600", "--height", "900", "--quality", "2", "--mute",
             "--level", "12", "--mode", "2", "--autopilot", "--fixed-dt", "0.02", "--frames", "300",
             "--shot", "10:/tmp/a.png", "--shot", "5:b.png", "--quit-after", "2.5", "--screenshot", "end.png",
-            "--input-script", "run.txt", "--scene", "4",
+            "--input-script", "run.txt", "--scene", "4", "--ghost", "pat.sandvane-ghost",
         });
         Assert.Null(error);
         Assert.NotNull(o);
@@ -21,7 +21,7 @@ public class HostOptionsTests
         Assert.Equal((2.5f, "end.png", "run.txt", 4), (o.QuitAfter, o.Screenshot, o.InputScript, o.StartScene));
 
         var game = o.ToGameOptions("/data");
-        Assert.Equal((12, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
+        Assert.Equal((12, 2, true, "/data", "pat.sandvane-ghost"), (game.Level, game.Mode, game.Autopilot, game.DataDir, game.GhostFile));
     }
 
     [Fact]
@@ -68,6 +68,7 @@ public class HostOptionsTests
     [InlineData("--quit-after", "Infinity")]
     [InlineData("--screenshot")]
     [InlineData("--input-script", " ")]
+    [InlineData("--ghost")]
     [InlineData("--scene", "-1")]
     [InlineData("--scene", "14")]
     [InlineData("--scene", "99")]
@@ -117,6 +118,7 @@ public class HostOptionsTests
     [InlineData("--width", "--fullscreen")]
     [InlineData("--screenshot", "--dev")]
     [InlineData("--input-script", "--autopilot")]
+    [InlineData("--ghost", "--mute")]
     [InlineData("--shot", "--stats")]
     [InlineData("--quit-after", "--help")]
     [InlineData("--level", "3", "--mode", "--mute")]
