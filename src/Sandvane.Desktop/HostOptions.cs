@@ -35,7 +35,7 @@ public sealed class HostOptions
 
         An input script has one event a line, times in seconds from the start:
           0.5 key down Space | 0.6 key up Space | 0.8 tap P | 1.0 axis Horizontal -1
-          2.0 pointer 640 360 | 2.1 press 0 | 2.2 release 0 | 3.0 scroll -1
+          2.0 pointer 640 360 | 2.1 press 0 | 2.2 release 0 | 3.0 scroll -1 | 4.0 type Pat
         """;
 
     public string? DataDir { get; set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sandvane.Game.UI;
 using Sandvane.Platform.Core;
+using Sandvane.Platform.Input;
 using Sandvane.Platform.Prefs;
 using Sandvane.Platform.Scenes;
 using Sandvane.Platform.UI;
@@ -20,13 +21,17 @@ public sealed class RivalsPanel : Component
     public readonly List<Button> RivalRows = new();
     public readonly List<Button> FileRows = new();
     public Text? FolderLine;
-    public Text? NameLine;
+    /// <summary>DRIVER NAME: press it, type, Enter keeps the name, Escape keeps the old one.</summary>
+    public Button? NameButton;
     public Text? NoRivals;
     public Text? NoFiles;
     public NoteLine? Note;
 
     private readonly List<RivalEntry> _rivals = new();
     private readonly List<string> _files = new();
+    private string? _draft;
+
+    public bool EditingName => _draft != null;
 
     public void Show()
     {
@@ -34,14 +39,79 @@ public sealed class RivalsPanel : Component
         Refresh();
     }
 
-    public void Hide() => GameObject.SetActive(false);
+    public void Hide()
+    {
+        StopEditing();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The name button: starts typing a new driver's name, or keeps the one typed.</summary>
+    public void EditName()
+    {
+        if (_draft == null)
+        {
+            _draft = "";
+            WaitForKey();
+        }
+        else KeepName();
+        ShowName();
+    }
+
+    public override void Update()
+    {
+        if (_draft == null) return;
+        var typed = Input.TypedText;
+        if (typed.Length == 0) return;
+        foreach (char c in typed)
+            if (!char.IsControl(c) && _draft.Length < RivalStore.MaxNameLength) _draft += c;
+        ShowName();
+    }
+
+    public override void OnDisabled() => StopEditing();
+
+    /// <summary>Every key goes to the name while it is typed: WASD would otherwise move the focus, Escape close the panel.</summary>
+    private void WaitForKey() => Engine.Ui.Focus.CaptureNextKey(pad: false, key =>
+    {
+        if (_draft == null) return;
+        if (key == Key.None) _draft = null;
+        else if (key == Key.Enter) KeepName();
+        else if (key == Key.Backspace && _draft.Length > 0) _draft = _draft[..^1];
+        if (_draft != null) WaitForKey();
+        ShowName();
+    });
+
+    private void KeepName()
+    {
+        var name = (_draft ?? "").Trim();
+        _draft = null;
+        if (RivalStore.ValidName(name))
+        {
+            Prefs.SetString(GhostFiles.PlayerNameKey, name);
+            Note?.Show("Your ghosts are exported as " + name);
+        }
+    }
+
+    private void StopEditing()
+    {
+        if (_draft == null) return;
+        _draft = null;
+        if (GameObject.Scene.Engine != null && Engine.Ui.Focus.Capturing) Engine.Ui.Focus.CancelCapture();
+    }
+
+    private void ShowName()
+    {
+        if (NameButton == null) return;
+        LabelOf(NameButton).Content = _draft != null
+            ? "TYPE YOUR NAME: " + _draft + "_"
+            : "YOUR NAME: " + GhostFiles.PlayerName(Prefs, Engine.Services.Get<GameOptions>()?.UserName);
+    }
 
     public void Refresh()
     {
         var options = Engine.Services.Get<GameOptions>();
         var folder = GhostFiles.Folder(Prefs, options?.DocumentsDir ?? "");
         if (FolderLine != null) FolderLine.Content = "GHOST FILES IN " + folder;
-        if (NameLine != null) NameLine.Content = "Your ghosts are exported as " + GhostFiles.PlayerName(Prefs, options?.UserName);
+        ShowName();
 
         _rivals.Clear();
         _rivals.AddRange(Prefs.Rivals.All);
@@ -78,6 +148,31 @@ public sealed class RivalsPanel : Component
         Refresh();
     }
 
+    /// <summary>Picks the next of the usual folders that exists (documents, downloads, desktop, home) for ghost files.</summary>
+    public void NextFolder()
+    {
+        var options = Engine.Services.Get<GameOptions>();
+        var documents = options?.DocumentsDir ?? "";
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var choices = new List<string> { documents };
+        foreach (var name in new[] { "Downloads", "Desktop" }) choices.Add(Path.Combine(home, name));
+        choices.Add(home);
+        choices.RemoveAll(d => string.IsNullOrEmpty(d) || !Path.IsPathFullyQualified(d));
+        if (choices.Count == 0) return;
+        var now = GhostFiles.Folder(Prefs, documents);
+        int at = choices.FindIndex(d => string.Equals(d, now, StringComparison.Ordinal));
+        for (int step = 1; step <= choices.Count; step++)
+        {
+            var next = choices[(at + step + choices.Count) % choices.Count];
+            if (next != documents && !Directory.Exists(next)) continue;
+            // the documents folder is the default: nothing saved for it
+            Prefs.SetString(GhostFiles.FolderKey, next == documents ? "" : next);
+            Note?.Show("Ghost files are saved and looked for in " + next);
+            break;
+        }
+        Refresh();
+    }
+
     public void ImportFile(int row)
     {
         if (row < 0 || row >= _files.Count) return;
@@ -95,7 +190,10 @@ public sealed class RivalsPanel : Component
         var view = panel.AddComponent<RivalsPanel>();
         view.Note = note;
         Label(scene, c, "Heading", "RIVAL GHOSTS", UiTheme.HeadingSize, Top, new Vector2(0, 18), new Vector2(600, 52), bold: true);
-        view.NameLine = Label(scene, c, "Name", "", UiTheme.SmallSize - 4, Top, new Vector2(0, 70), new Vector2(1100, 24), color: UiTheme.Muted);
+        view.NameButton = Button(scene, c, "DriverName", "", BottomLeft, new Vector2(24, -30), new Vector2(420, 44), fontSize: 18);
+        view.NameButton.AddListener(view.EditName);
+        var folder = Button(scene, c, "GhostFolder", "ANOTHER FOLDER", BottomRight, new Vector2(-24, -30), new Vector2(420, 44), fontSize: 18);
+        folder.AddListener(view.NextFolder);
         Label(scene, c, "RivalsCaption", "YOUR RIVALS  (press one to race it)", UiTheme.SmallSize - 2, TopLeft, new Vector2(24, 100), new Vector2(560, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         view.FolderLine = Label(scene, c, "FolderCaption", "", UiTheme.SmallSize - 2, TopLeft, new Vector2(600, 100), new Vector2(556, 28),
