@@ -70,6 +70,12 @@ public sealed partial class TimeAttack : Component
     /// <summary>"vs PAT" under the map while a rival is raced.</summary>
     public Text? RivalLabel;
 
+    /// <summary>The rival's name over its car, where the race camera sees it.</summary>
+    public Text? RivalTag;
+
+    /// <summary>Past this many metres the name tag would only clutter the view.</summary>
+    public const float TagReach = 90f;
+
     public LapRecorder? Recorder => _recorder;
 
     /// <summary>The last gap shown at a checkpoint, seconds (negative: ahead of the ghost).</summary>
@@ -99,6 +105,11 @@ public sealed partial class TimeAttack : Component
         }
         RivalLabel?.GameObject.SetActive(Rival != null);
         if (RivalLabel != null && RivalName != null) RivalLabel.Content = "vs " + RivalName;
+        if (RivalTag != null)
+        {
+            RivalTag.Content = RivalName ?? "";
+            RivalTag.GameObject.SetActive(false);
+        }
         if (Rival != null && Map?.GhostDot?.GameObject.GetComponent<Image>() is { } dot) dot.Color = GhostCar.RivalDotColor;
         Map?.Track(car.Transform, Raced?.Transform);
     }
@@ -145,6 +156,7 @@ public sealed partial class TimeAttack : Component
             Drive(Ghost, clock);
             Drive(Rival, clock);
             Map?.Refresh(Raced != null && Raced.GameObject.ActiveSelf);
+            PlaceTag();
         }
     }
 
@@ -165,6 +177,7 @@ public sealed partial class TimeAttack : Component
         Ghost?.GameObject.SetActive(false);
         Rival?.GameObject.SetActive(false);
         RivalLabel?.GameObject.SetActive(false);
+        RivalTag?.GameObject.SetActive(false);
         Map?.Refresh(false);
     }
 
@@ -221,6 +234,29 @@ public sealed partial class TimeAttack : Component
         Rival = CreateObject("Rival").AddComponent<GhostCar>();
         Rival.ShowRival(rival.Lap, rival.Rim);
         RivalName = rival.Name;
+    }
+
+    /// <summary>Puts the rival's name over its car, on the canvas where the race camera shows the car.</summary>
+    private void PlaceTag()
+    {
+        if (RivalTag == null) return;
+        var camera = _game?.cameraController?.GameObject.GetComponent<Platform.Rendering.Camera>();
+        var size = Engine.Ui.CanvasSize;
+        bool shown = false;
+        if (Rival is { GameObject.ActiveSelf: true } rival && camera != null
+            && Vector3.Distance(camera.Transform.Position, rival.Transform.Position) < TagReach
+            && camera.WorldToScreen(rival.Transform.Position + Vector3.UnitY * 1.9f, size.X, size.Y, out var at)
+            && at.X >= 0f && at.Y >= 0f && at.X <= size.X && at.Y <= size.Y)
+        {
+            shown = true;
+            // a name under the gap box would hide the gap: it sits on the box's top edge instead
+            var box = TimeAttackUi.GapBoxSize;
+            float top = TimeAttackUi.GapBoxAt.Y;
+            if (GapBox is { ActiveSelf: true } && MathF.Abs(at.X - size.X / 2f) < box.X / 2f + 120f && at.Y > top && at.Y < top + box.Y + 30f)
+                at.Y = top - 2f;
+            if (RivalTag.GameObject.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = at;
+        }
+        if (RivalTag.GameObject.ActiveSelf != shown) RivalTag.GameObject.SetActive(shown);
     }
 
     private static void Drive(GhostCar? ghost, float clock)

@@ -14,13 +14,16 @@ public static class TimeAttackUi
 {
     public static readonly Vector2 MapSize = new(170, 150);
 
+    /// <summary>The gap box, under the top edge in the middle: the rival's name tag keeps out of it.</summary>
+    public static readonly Vector2 GapBoxAt = new(0, 262), GapBoxSize = new(220, 60);
+
     /// <summary>Adds the time attack to the race controller's object and its widgets to the race screens.</summary>
     public static TimeAttack Build(Scene scene, Gameplay game, RaceUi ui, IReadOnlyList<GameObject> route)
     {
         var ta = game.GameObject.AddComponent<TimeAttack>();
         var hud = ui.Hud.Transform;
 
-        var gap = Panel(scene, hud, "GapBox", Top, new Vector2(0, 262), new Vector2(220, 60), new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
+        var gap = Panel(scene, hud, "GapBox", Top, GapBoxAt, GapBoxSize, new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
         ta.GapText = Label(scene, gap.Transform, "Gap", "", 44, Center, Vector2.Zero, new Vector2(210, 56), bold: true);
         ta.GapBox = gap.GameObject;
         gap.GameObject.SetActive(false);
@@ -39,6 +42,11 @@ public static class TimeAttackUi
             color: GhostCar.RivalDotColor, bold: true);
         ta.RivalLabel.Shadow = true;
         ta.RivalLabel.GameObject.SetActive(false);
+        ta.RivalTag = Label(scene, hud, "RivalTag", "", UiTheme.SmallSize, TopLeft, Vector2.Zero, new Vector2(240, 30), color: GhostCar.RivalDotColor, bold: true);
+        ta.RivalTag.Shadow = true;
+        ta.RivalTag.RaycastTarget = false;
+        ta.RivalTag.GameObject.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
+        ta.RivalTag.GameObject.SetActive(false);
 
         // coaching beside the result card, which is full already
         var coach = Panel(scene, ui.CompletePanel.Transform, "Coaching", Right, new Vector2(-14, 0), new Vector2(300, 500), catchesPointer: false);
