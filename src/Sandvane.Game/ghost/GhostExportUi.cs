@@ -41,7 +41,8 @@ public static class GhostExportUi
             export.AddListener(() =>
             {
                 int level = menu.currentLevelNumber;
-                note.Show(Export(menu.Engine.Services.Get<GameOptions>(), menu.Prefs, level, FastestMode(menu.Prefs, level)));
+                // the level and the mode tab chosen above it
+                note.Show(Export(menu.Engine.Services.Get<GameOptions>(), menu.Prefs, level, MainMenu.currentModeNumber));
             });
         }
 
@@ -59,16 +60,6 @@ public static class GhostExportUi
     {
         var folder = GhostFiles.Folder(prefs, options?.DocumentsDir ?? "");
         return GhostFiles.Export(prefs, level, mode, folder, GhostFiles.PlayerName(prefs, options?.UserName)).Message;
-    }
-
-    /// <summary>The mode whose stored best lap of <paramref name="level"/> is the fastest; the level list shows a level, not a mode.</summary>
-    private static int FastestMode(PrefStore prefs, int level)
-    {
-        int best = 0;
-        float time = float.MaxValue;
-        for (int mode = 0; mode < 3; mode++)
-            if (prefs.Ghosts.Fastest(level, mode) is { } e && e.LapTime < time) (best, time) = (mode, e.LapTime);
-        return best;
     }
 
     internal static NoteLine Note(Scene scene, Transform parent)

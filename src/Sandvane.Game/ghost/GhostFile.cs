@@ -124,7 +124,7 @@ public static class GhostFile
             problem = Refusal.CutShort;
             return null;
         }
-        long lapLength = BinaryPrimitives.ReadInt32LittleEndian(data[(lapAt - 0)..]);
+        long lapLength = BinaryPrimitives.ReadInt32LittleEndian(data[lapAt..]);
         if (lapLength < 0 || lapLength > MaxBytes)
         {
             problem = Refusal.Damaged;

@@ -76,6 +76,7 @@ public sealed class GhostGarageTests : IDisposable
 
             h.Click(h.FindObject("PlayButton").GetComponent<Button>()!);
             h.Step();
+            menu.currentmode(2);
             menu.currentLevel(1);
             h.Step();
             var bestLaps = h.FindObject("BestLaps").Transform;
