@@ -4,6 +4,7 @@ using Sandvane.Desktop.Input;
 using Sandvane.Desktop.Rendering;
 using Sandvane.Desktop.UI;
 using Sandvane.Platform.Loop;
+using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Desktop;
@@ -132,6 +133,12 @@ public sealed class DesktopHost : IDisposable
                 nextShot++;
             }
             if (last && _options.Screenshot is { } final && ScreenCapture.Save(final)) Log.Info($"screenshot of the last frame ({frame}): {final}");
+            if (_engine.Services.Get<ScreenPhotos>()?.TakeRequest() is { } photo)
+            {
+                bool saved = ScreenCapture.Save(photo);
+                if (saved) Log.Info($"photo saved: {photo}");
+                _engine.Services.Get<ScreenPhotos>()!.Answer(photo, saved);
+            }
             Raylib.EndDrawing();
             phases.Mark(4);
             FrameTimes?.Add(clock.Elapsed.TotalMilliseconds);

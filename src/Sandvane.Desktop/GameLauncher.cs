@@ -140,6 +140,7 @@ public static class GameLauncher
         engine.Services.Register(options.ToGameOptions(dataDir));
         engine.Services.Register<IApplication>(new DesktopApplication(engine));
         engine.Services.Register(new SystemBrowser());
+        engine.Services.Register(new Platform.Rendering.ScreenPhotos());
         if (options.Quality is { } q) engine.Quality.Level = q - 1;
         if (options.Mute) engine.Audio.MasterVolume = 0f;
         if (options.TraceFocus) engine.Ui.Focus.Changed += w => Log.Info("focus: " + (w?.Name ?? "(none)"));

@@ -21,6 +21,7 @@ public sealed class HostOptions
           --quit-after SECONDS  quit on its own after that long
           --screenshot FILE     save the last frame as a PNG when the run ends
           --input-script FILE   timed key, axis and pointer events (see below)
+          --ghost FILE          take in a friend's ghost file as a rival for its level and mode
           --scene N             start in scene N instead of the boot scene (developers); a track
                                 (2..11) races its first level in its paired mode, or in --mode M
           --fixed-dt SECONDS    every frame advances the game by exactly this much
@@ -37,7 +38,7 @@ public sealed class HostOptions
 
         An input script has one event a line, times in seconds from the start:
           0.5 key down Space | 0.6 key up Space | 0.8 tap P | 1.0 axis Horizontal -1
-          2.0 pointer 640 360 | 2.1 press 0 | 2.2 release 0 | 3.0 scroll -1
+          2.0 pointer 640 360 | 2.1 press 0 | 2.2 release 0 | 3.0 scroll -1 | 4.0 type Pat
         """;
 
     public string? DataDir { get; set; }
@@ -101,6 +102,9 @@ public sealed class HostOptions
 
     public string? InputScript { get; set; }
 
+    /// <summary>A friend's ghost file to take in at the start (a bad one is refused in the game, with a message).</summary>
+    public string? Ghost { get; set; }
+
     /// <summary>Screenshots to take: after which frame, into which file.</summary>
     public List<(long Frame, string Path)> Shots { get; } = new();
 
@@ -108,7 +112,7 @@ public sealed class HostOptions
     private static readonly HashSet<string> ValueOptions =
     [
         "--data-dir", "--width", "--height", "--quality", "--level", "--mode", "--fps", "--frames", "--scene",
-        "--ticks-per-frame", "--screenshot", "--input-script", "--quit-after", "--fixed-dt", "--shot",
+        "--ticks-per-frame", "--screenshot", "--input-script", "--quit-after", "--fixed-dt", "--shot", "--ghost",
     ];
 
     /// <summary>The options, or the reason the command line was refused.</summary>
@@ -166,10 +170,11 @@ public sealed class HostOptions
                     var error = SetNumber(o, a, n);
                     if (error != null) return (null, error);
                     break;
-                case "--screenshot" or "--input-script":
+                case "--screenshot" or "--input-script" or "--ghost":
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
                     if (a == "--screenshot") o.Screenshot = file;
+                    else if (a == "--ghost") o.Ghost = file;
                     else o.InputScript = file;
                     break;
                 case "--write-icons":
@@ -238,7 +243,19 @@ public sealed class HostOptions
         Mute = Mute,
         Quality = Quality,
         DataDir = dataDir,
+        GhostFile = Ghost,
+        DocumentsDir = UserFolder("XDG_DOCUMENTS_DIR", "Documents"),
+        PicturesDir = UserFolder("XDG_PICTURES_DIR", "Pictures"),
+        UserName = Environment.UserName,
     };
+
+    /// <summary>The desktop's folder named by <paramref name="variable"/> when it is an absolute path, else ~/<paramref name="fallback"/>.</summary>
+    private static string UserFolder(string variable, string fallback)
+    {
+        var set = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrWhiteSpace(set) && Path.IsPathFullyQualified(set)) return set;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+    }
 
     private static string? SetNumber(HostOptions o, string name, int n)
     {

@@ -22,4 +22,16 @@ public sealed class GameOptions
 
     /// <summary>The data folder (saves, log, analytics).</summary>
     public string DataDir { get; set; } = "";
+
+    /// <summary>A ghost file to take in as a rival before the first screen, or null.</summary>
+    public string? GhostFile { get; set; }
+
+    /// <summary>The desktop's documents folder ($XDG_DOCUMENTS_DIR or ~/Documents): where ghost files go by default.</summary>
+    public string DocumentsDir { get; set; } = "";
+
+    /// <summary>The desktop's pictures folder ($XDG_PICTURES_DIR or ~/Pictures): photo mode saves under it.</summary>
+    public string PicturesDir { get; set; } = "";
+
+    /// <summary>The login name, the driver's name on exported ghosts until the player sets another.</summary>
+    public string UserName { get; set; } = "";
 }

@@ -52,7 +52,15 @@ public static class GameSetup
     public static void RegisterServices(Engine engine)
     {
         BootServices.RegisterServices(engine);
-        var dir = engine.Services.Get<GameOptions>()?.DataDir;
+        var options = engine.Services.Get<GameOptions>();
+        var dir = options?.DataDir;
+        if (options?.GhostFile is { } ghostFile && engine.Services.Get<Ghost.GhostImportNote>() == null)
+        {
+            // refused or taken, the player is told in the garage; the log keeps it too
+            var (_, told) = Ghost.GhostFiles.Import(engine.Prefs, ghostFile);
+            Log.Info(told);
+            engine.Services.Register(new Ghost.GhostImportNote { Message = told });
+        }
         bool onDisk = !string.IsNullOrEmpty(dir);
         if (engine.Services.Get<Analytics>() == null)
             engine.Services.Register(new Analytics(onDisk ? Path.Combine(dir!, "analytics.jsonl") : null));

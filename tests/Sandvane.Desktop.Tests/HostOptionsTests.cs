@@ -11,6 +11,7 @@ public class HostOptionsTests
             "--level", "12", "--mode", "2", "--autopilot", "--fixed-dt", "0.02", "--frames", "300",
             "--shot", "10:/tmp/a.png", "--shot", "5:b.png", "--quit-after", "2.5", "--screenshot", "end.png",
             "--input-script", "run.txt", "--scene", "4", "--version", "--write-icons", "icons", "--trace-race",
+            "--ghost", "pat.sandvane-ghost",
         });
         Assert.Null(error);
         Assert.NotNull(o);
@@ -22,7 +23,7 @@ public class HostOptionsTests
         Assert.Equal((true, "icons", true), (o.ShowVersion, o.WriteIcons, o.TraceRace));
 
         var game = o.ToGameOptions("/data");
-        Assert.Equal((12, 2, true, "/data"), (game.Level, game.Mode, game.Autopilot, game.DataDir));
+        Assert.Equal((12, 2, true, "/data", "pat.sandvane-ghost"), (game.Level, game.Mode, game.Autopilot, game.DataDir, game.GhostFile));
     }
 
     [Fact]
@@ -71,6 +72,7 @@ public class HostOptionsTests
     [InlineData("--write-icons")]
     [InlineData("--write-icons", "")]
     [InlineData("--input-script", " ")]
+    [InlineData("--ghost")]
     [InlineData("--scene", "-1")]
     [InlineData("--scene", "14")]
     [InlineData("--scene", "99")]
@@ -120,6 +122,7 @@ public class HostOptionsTests
     [InlineData("--width", "--fullscreen")]
     [InlineData("--screenshot", "--dev")]
     [InlineData("--input-script", "--autopilot")]
+    [InlineData("--ghost", "--mute")]
     [InlineData("--shot", "--stats")]
     [InlineData("--quit-after", "--help")]
     [InlineData("--level", "3", "--mode", "--mute")]

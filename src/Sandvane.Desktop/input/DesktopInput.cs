@@ -40,6 +40,8 @@ public sealed class DesktopInput
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Script?.HoldsButton(0) == true);
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || Script?.HoldsButton(1) == true);
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || Script?.HoldsButton(2) == true);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 

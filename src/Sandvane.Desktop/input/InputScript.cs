@@ -73,6 +73,7 @@ public sealed class InputScript
                 case ScriptEventKind.Press: _buttons[e.Button] = true; break;
                 case ScriptEventKind.Release: _buttons[e.Button] = false; break;
                 case ScriptEventKind.Scroll: input.AddScroll(new Vector2(0, e.Value.X)); break;
+                case ScriptEventKind.Type: input.AddText(e.Name); break;
             }
         }
     }
@@ -103,6 +104,8 @@ public sealed class InputScript
             case "press" or "release" when t.Length == 3:
                 if (!int.TryParse(t[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int b) || b is < 0 or > 2) { error = "pointer buttons are 0, 1 and 2"; return null; }
                 return new ScriptEvent(time, what == "press" ? ScriptEventKind.Press : ScriptEventKind.Release, Button: b);
+            case "type" when t.Length == 3:
+                return new ScriptEvent(time, ScriptEventKind.Type, Name: t[2]);
             case "scroll" when t.Length == 3:
                 if (!TryNumber(t[2], out float s)) { error = "scroll needs a number of notches"; return null; }
                 return new ScriptEvent(time, ScriptEventKind.Scroll, Value: new Vector2(s, 0));
@@ -118,7 +121,7 @@ public sealed class InputScript
     private static bool TryNumber(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    private enum ScriptEventKind { KeyDown, KeyUp, Tap, Axis, Pointer, Press, Release, Scroll }
+    private enum ScriptEventKind { KeyDown, KeyUp, Tap, Axis, Pointer, Press, Release, Scroll, Type }
 
     private readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, Key Key = Key.None, string Name = "", Vector2 Value = default, int Button = 0);
 }

@@ -56,6 +56,41 @@ public sealed class GhostCar : Component
         }
     }
 
+    /// <summary>
+    /// Builds a rival's car as its driver painted it, see-through: the body keeps its own paint and the
+    /// rims wear the rival's colour, so two ghosts on the track never look alike.
+    /// </summary>
+    public void ShowRival(GhostLap lap, ColorF rim)
+    {
+        Show(lap, solid: true);
+        var rimLook = CarModels.RimMaterial(lap.Car);
+        var copies = new Dictionary<Material, Material>();
+        foreach (var r in _body!.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var mats = new Material[r.SharedMaterials.Length];
+            for (int i = 0; i < mats.Length; i++)
+            {
+                var m = r.SharedMaterials[i];
+                if (!copies.TryGetValue(m, out var copy))
+                {
+                    var tint = ReferenceEquals(m, rimLook) ? rim : m.Color;
+                    copy = new Material("Rival " + m.Name, ShaderKind.Transparent) { MainTexture = m.MainTexture, Color = tint.WithAlpha(RivalAlpha) };
+                    copies[m] = copy;
+                }
+                mats[i] = copy;
+            }
+            r.SharedMaterials = mats;
+            r.CastShadows = false;
+            r.ReceivesProjector = false;
+        }
+    }
+
+    /// <summary>The rival's dot on the map and its name on the HUD, unlike the player's own pale blue ghost.</summary>
+    public static readonly ColorF RivalDotColor = new(1f, 0.48f, 0.78f, 1f);
+
+    /// <summary>How solid a rival's ghost is drawn: more than the player's own, which is only a hint.</summary>
+    public const float RivalAlpha = 0.55f;
+
     /// <summary>Puts the ghost where its lap was <paramref name="time"/> seconds after "START".</summary>
     public void Apply(float time)
     {

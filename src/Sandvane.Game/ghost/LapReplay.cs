@@ -34,6 +34,9 @@ public sealed class LapReplay : Component
 
     public bool Playing { get; private set; }
 
+    /// <summary>The car the replay drives, for a photo of it.</summary>
+    public GhostCar? Car => _car;
+
     public bool Paused { get; private set; }
 
     public bool Orbit { get; private set; }

@@ -33,11 +33,12 @@ public sealed partial class TimeAttack
 
         if (FinalGap != null)
         {
-            bool raced = Ghost?.Lap != null;
-            float gap = raced ? lapTime - Ghost!.Lap!.LapTime : 0f;
-            FinalGap.Content = raced ? "Gap to ghost: " + Coaching.Gap(gap) : best == null ? "First lap recorded as the ghost" : "";
+            bool raced = Raced?.Lap != null;
+            float gap = raced ? lapTime - Raced!.Lap!.LapTime : 0f;
+            string against = Rival != null ? "Gap to " + RivalName + ": " : "Gap to ghost: ";
+            FinalGap.Content = raced ? against + Coaching.Gap(gap) : best == null ? "First lap recorded as the ghost" : "";
             FinalGap.Color = raced ? Coaching.GapColor(gap) : Platform.Core.ColorF.White;
-            if (raced && gap < 0f) FinalGap.Content += " — the new ghost";
+            if (raced && gap < 0f) FinalGap.Content += Rival != null ? " — beaten" : " — the new ghost";
         }
         CoachPanel?.SetActive(true);
     }

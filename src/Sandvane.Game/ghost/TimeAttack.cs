@@ -58,6 +58,24 @@ public sealed partial class TimeAttack : Component
     /// <summary>The best lap driven alongside this race, when there is one and ghosts are shown.</summary>
     public GhostCar? Ghost { get; private set; }
 
+    /// <summary>The friend's lap this race is run against (from a ghost file), when one was chosen.</summary>
+    public GhostCar? Rival { get; private set; }
+
+    /// <summary>The rival's name, shown on the HUD beside the map.</summary>
+    public string? RivalName { get; private set; }
+
+    /// <summary>The ghost the gap and the map follow: the chosen rival, else the player's own best lap.</summary>
+    public GhostCar? Raced => Rival ?? Ghost;
+
+    /// <summary>"vs PAT" under the map while a rival is raced.</summary>
+    public Text? RivalLabel;
+
+    /// <summary>The rival's name over its car, where the race camera sees it.</summary>
+    public Text? RivalTag;
+
+    /// <summary>Past this many metres the name tag would only clutter the view.</summary>
+    public const float TagReach = 90f;
+
     public LapRecorder? Recorder => _recorder;
 
     /// <summary>The last gap shown at a checkpoint, seconds (negative: ahead of the ghost).</summary>
@@ -80,8 +98,20 @@ public sealed partial class TimeAttack : Component
 
         int steps = (int)((_game.FailTimer + 5f) / MathF.Max(Time.FixedDeltaTime, 0.001f));
         _recorder = new LapRecorder(Math.Clamp(steps, 64, 1 << 16));
-        if (Prefs.GetInt(GhostsHiddenKey) != 1) LoadGhost();
-        Map?.Track(car.Transform, Ghost?.Transform);
+        if (Prefs.GetInt(GhostsHiddenKey) != 1)
+        {
+            LoadGhost();
+            LoadRival();
+        }
+        RivalLabel?.GameObject.SetActive(Rival != null);
+        if (RivalLabel != null && RivalName != null) RivalLabel.Content = "vs " + RivalName;
+        if (RivalTag != null)
+        {
+            RivalTag.Content = RivalName ?? "";
+            RivalTag.GameObject.SetActive(false);
+        }
+        if (Rival != null && Map?.GhostDot?.GameObject.GetComponent<Image>() is { } dot) dot.Color = GhostCar.RivalDotColor;
+        Map?.Track(car.Transform, Raced?.Transform);
     }
 
     public override void PhysicsStep()
@@ -119,16 +149,16 @@ public sealed partial class TimeAttack : Component
             if (_gapLeft <= 0f) GapBox?.SetActive(false);
         }
 
-        if (Ghost?.Lap is { } lap && !_ghostHidden)
+        if (!_ghostHidden)
         {
             // on the physics clock, as it was recorded, at the moment the cars are drawn (between their last two
             // steps), so the ghost and the car it raced are drawn at the same moment
             float clock = _lapOrigin is { } origin ? LapClockOf(Time.DrawnPhysicsTime, origin) : 0f;
-            Ghost.Apply(clock);
-            // once its lap is driven the ghost has nowhere to be
-            Ghost.GameObject.SetActive(clock <= lap.Duration + 0.5f);
+            Drive(Ghost, clock);
+            Drive(Rival, clock);
+            Map?.Refresh(Raced != null && Raced.GameObject.ActiveSelf);
+            PlaceTag();
         }
-        if (!_ghostHidden) Map?.Refresh(Ghost != null && Ghost.GameObject.ActiveSelf);
     }
 
     /// <summary>The progress node moved on to route node <paramref name="at"/>: a checkpoint every so many nodes.</summary>
@@ -138,7 +168,7 @@ public sealed partial class TimeAttack : Component
         int k = at / CheckpointEvery - 1;
         float now = _tracker!.playerCurrentTime;
         if (_recorder != null && _recorder.Splits.Count == k) _recorder.AddSplit(now);
-        if (Ghost?.Lap is { } lap && k < lap.Splits.Length) ShowGap(now - lap.Splits[k]);
+        if (Raced?.Lap is { } lap && k < lap.Splits.Length) ShowGap(now - lap.Splits[k]);
     }
 
     /// <summary>Takes the ghost off the track for good (a replay drives the lap alone).</summary>
@@ -146,6 +176,9 @@ public sealed partial class TimeAttack : Component
     {
         _ghostHidden = true;
         Ghost?.GameObject.SetActive(false);
+        Rival?.GameObject.SetActive(false);
+        RivalLabel?.GameObject.SetActive(false);
+        RivalTag?.GameObject.SetActive(false);
         Map?.Refresh(false);
     }
 
@@ -184,6 +217,55 @@ public sealed partial class TimeAttack : Component
         var go = CreateObject("Ghost");
         Ghost = go.AddComponent<GhostCar>();
         Ghost.Show(lap);
+    }
+
+    /// <summary>A rival chosen for this level and mode, from the save's rivals; one that no longer reads is let go.</summary>
+    private void LoadRival()
+    {
+        var entry = GhostFiles.Chosen(Prefs, _level, _mode);
+        if (entry == null) return;
+        var rival = GhostFile.TryDecode(entry.Data, out var problem);
+        if (rival == null || rival.Level != _level || rival.Mode != _mode)
+        {
+            Log.Warning($"Dropped the rival ghost {entry.Name} of level {_level + 1}, mode {_mode}: it cannot be read ({problem ?? "another level"})");
+            Prefs.Rivals.Remove(entry.Level, entry.Mode, entry.Name);
+            GhostFiles.Choose(Prefs, _level, _mode, null);
+            return;
+        }
+        Rival = CreateObject("Rival").AddComponent<GhostCar>();
+        Rival.ShowRival(rival.Lap, rival.Rim);
+        RivalName = rival.Name;
+    }
+
+    /// <summary>Puts the rival's name over its car, on the canvas where the race camera shows the car.</summary>
+    private void PlaceTag()
+    {
+        if (RivalTag == null) return;
+        var camera = _game?.cameraController?.GameObject.GetComponent<Platform.Rendering.Camera>();
+        var size = Engine.Ui.CanvasSize;
+        bool shown = false;
+        if (Rival is { GameObject.ActiveSelf: true } rival && camera != null
+            && Vector3.Distance(camera.Transform.Position, rival.Transform.Position) < TagReach
+            && camera.WorldToScreen(rival.Transform.Position + Vector3.UnitY * 1.9f, size.X, size.Y, out var at)
+            && at.X >= 0f && at.Y >= 0f && at.X <= size.X && at.Y <= size.Y)
+        {
+            shown = true;
+            // a name under the gap box would hide the gap: it sits on the box's top edge instead
+            var box = TimeAttackUi.GapBoxSize;
+            float top = TimeAttackUi.GapBoxAt.Y;
+            if (GapBox is { ActiveSelf: true } && MathF.Abs(at.X - size.X / 2f) < box.X / 2f + 120f && at.Y > top && at.Y < top + box.Y + 30f)
+                at.Y = top - 2f;
+            if (RivalTag.GameObject.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = at;
+        }
+        if (RivalTag.GameObject.ActiveSelf != shown) RivalTag.GameObject.SetActive(shown);
+    }
+
+    private static void Drive(GhostCar? ghost, float clock)
+    {
+        if (ghost?.Lap is not { } lap) return;
+        ghost.Apply(clock);
+        // once its lap is driven the ghost has nowhere to be
+        ghost.GameObject.SetActive(clock <= lap.Duration + 0.5f);
     }
 
     private static float LapClockOf(double time, double origin) => (float)(time - origin);

@@ -14,13 +14,16 @@ public static class TimeAttackUi
 {
     public static readonly Vector2 MapSize = new(170, 150);
 
+    /// <summary>The gap box, under the top edge in the middle: the rival's name tag keeps out of it.</summary>
+    public static readonly Vector2 GapBoxAt = new(0, 262), GapBoxSize = new(220, 60);
+
     /// <summary>Adds the time attack to the race controller's object and its widgets to the race screens.</summary>
     public static TimeAttack Build(Scene scene, Gameplay game, RaceUi ui, IReadOnlyList<GameObject> route)
     {
         var ta = game.GameObject.AddComponent<TimeAttack>();
         var hud = ui.Hud.Transform;
 
-        var gap = Panel(scene, hud, "GapBox", Top, new Vector2(0, 262), new Vector2(220, 60), new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
+        var gap = Panel(scene, hud, "GapBox", Top, GapBoxAt, GapBoxSize, new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
         ta.GapText = Label(scene, gap.Transform, "Gap", "", 44, Center, Vector2.Zero, new Vector2(210, 56), bold: true);
         ta.GapBox = gap.GameObject;
         gap.GameObject.SetActive(false);
@@ -35,13 +38,22 @@ public static class TimeAttackUi
         map.GhostDot = Dot(scene, mapBack.Transform, "GhostDot", 12, new ColorF(0.62f, 0.86f, 1f, 0.9f));
         map.CarDot = Dot(scene, mapBack.Transform, "CarDot", 14, UiTheme.Gold);
         ta.Map = map;
+        ta.RivalLabel = Label(scene, hud, "RivalName", "", UiTheme.SmallSize, TopLeft, new Vector2(284, 172), new Vector2(MapSize.X, 28),
+            color: GhostCar.RivalDotColor, bold: true);
+        ta.RivalLabel.Shadow = true;
+        ta.RivalLabel.GameObject.SetActive(false);
+        ta.RivalTag = Label(scene, hud, "RivalTag", "", UiTheme.SmallSize, TopLeft, Vector2.Zero, new Vector2(240, 30), color: GhostCar.RivalDotColor, bold: true);
+        ta.RivalTag.Shadow = true;
+        ta.RivalTag.RaycastTarget = false;
+        ta.RivalTag.GameObject.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
+        ta.RivalTag.GameObject.SetActive(false);
 
         // coaching beside the result card, which is full already
         var coach = Panel(scene, ui.CompletePanel.Transform, "Coaching", Right, new Vector2(-14, 0), new Vector2(300, 500), catchesPointer: false);
         Label(scene, coach.Transform, "Caption", "NEXT STAR", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);
         ta.FinalGap = Label(scene, coach.Transform, "FinalGap", "", 24, Top, new Vector2(0, 46), new Vector2(276, 40), bold: true);
         for (int i = 0; i < 5; i++)
-            ta.CoachLines.Add(Label(scene, coach.Transform, "Line " + (i + 1), "", 20, Top, new Vector2(0, 96 + i * 62), new Vector2(276, 56), TextAlign.MiddleLeft));
+            ta.CoachLines.Add(Label(scene, coach.Transform, "Line " + (i + 1), "", 20, Top, new Vector2(0, 96 + i * 56), new Vector2(276, 54), TextAlign.MiddleLeft));
         ta.CoachPanel = coach.GameObject;
 
         var replay = game.GameObject.AddComponent<LapReplay>();
@@ -49,6 +61,7 @@ public static class TimeAttackUi
         watch.AddListener(() => replay.Begin());
         BuildReplayBar(scene, ui.Root.Transform, replay);
         game.GameObject.AddComponent<RecordReplay>();
+        GhostExportUi.AddToResults(scene, coach.Transform, ui.CompletePanel.Transform, ta);
 
         var reason = Panel(scene, ui.FailedPanel.Transform, "FailReason", Right, new Vector2(-14, 0), new Vector2(300, 200), catchesPointer: false);
         Label(scene, reason.Transform, "Caption", "WHY", UiTheme.SmallSize, Top, new Vector2(0, 12), new Vector2(270, 28), color: UiTheme.Muted, bold: true);

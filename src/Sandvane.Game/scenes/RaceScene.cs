@@ -83,6 +83,7 @@ public static class RaceScene
         game.sounds.countStart = RaceSounds.CountStart;
         game.sounds.music = BuildMusic(scene, TrackMusic.For(built.Layout.Theme));
         Ghost.TimeAttackUi.Build(scene, game, ui, nodes);
+        Race.PhotoModeUi.Build(scene, game, ui);
 
         var tutorial = scene.CreateObject("Tutorial").AddComponent<Tutorial>();
         tutorial.tutorial = ui.Hint;

@@ -49,6 +49,7 @@ public static class GarageCanvas
         panels.RateUsMode = RatePrompt(scene, root, menu);
         menu.SaveNotice = SaveNoticePanel(scene, root, menu);
         Ghost.RecordsUi.Build(scene, root, menu);
+        Ghost.GhostExportUi.Build(scene, root, menu);
         NoteLine(scene, root, menu);
 
         panels.SelectVehicle.SetActive(false);

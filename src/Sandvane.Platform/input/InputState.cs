@@ -270,6 +270,20 @@ public sealed class InputState
 
     public void AddScroll(Vector2 delta) => _pendingScroll += delta;
 
+    /// <summary>Characters typed since the last frame (the host's text input, already in the keyboard's layout).</summary>
+    public void AddText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        // a stuck host must not grow this without end
+        if (_pendingText.Length + text.Length <= MaxTypedPerFrame) _pendingText.Append(text);
+    }
+
+    /// <summary>What was typed this frame, for a name field; empty on most frames.</summary>
+    public string TypedText { get; private set; } = "";
+
+    private const int MaxTypedPerFrame = 256;
+    private readonly System.Text.StringBuilder _pendingText = new();
+
     /// <summary>Replaces the touches of this frame (tests and hosts with real touch screens).</summary>
     public void SetTouches(IEnumerable<Touch> touches)
     {
@@ -325,6 +339,8 @@ public sealed class InputState
         _padLostLatch = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
+        TypedText = _pendingText.Length == 0 ? "" : _pendingText.ToString();
+        _pendingText.Clear();
         PointerDelta = _hadPointer ? PointerPosition - _lastPointer : Vector2.Zero;
         _lastPointer = PointerPosition;
         _hadPointer = true;

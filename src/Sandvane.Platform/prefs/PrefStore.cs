@@ -29,8 +29,11 @@ public abstract class PrefStore : IDisposable
     /// <summary>Personal lap records, in their own table of the same save.</summary>
     public LapRecordStore Laps { get; } = new();
 
+    /// <summary>Friends' laps taken in from ghost files, in their own table of the same save.</summary>
+    public RivalStore Rivals { get; } = new();
+
     /// <summary>The save's own tables beside the preferences; they commit and clear with them.</summary>
-    private protected SaveTable[] Tables => tables ??= [Ghosts, Laps];
+    private protected SaveTable[] Tables => tables ??= [Ghosts, Laps, Rivals];
 
     private SaveTable[]? tables;
 

@@ -39,7 +39,7 @@ public class GarageFocusTests
         // screen, its default focus, every widget the focus can reach there
         { Screen.Main, "PlayButton", $"CarsButton PlayButton CustomiseButton MoreGamesButton EndlessRoadButton RecordsButton ExitButton {Top}" },
         { Screen.Cars, "NextVehicle", $"PreviousVehicle NextVehicle CustomizeVehicle BackButton {Top}" },
-        { Screen.Levels, "Level1", $"Level1 Mode0 Mode1 Mode2 StartButton BackButton {Top}" },
+        { Screen.Levels, "Level1", $"Level1 Mode0 Mode1 Mode2 StartButton BackButton ExportGhost {Top}" },
         { Screen.Customise, "TabRIMS", $"TabRIMS TabSMOKE TabTYRES TabBADGES RandomColor BackButton {Top}" },
         { Screen.Settings, "Quality4", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton GhostToggle SmoothEdgesToggle" },
         { Screen.EraseConfirm, "KeepProgress", "ConfirmErase KeepProgress" },
@@ -80,7 +80,8 @@ public class GarageFocusTests
         { Screen.Levels, new[] { Key.Up, Key.Right }, "Mode1" },
         { Screen.Levels, new[] { Key.Up, Key.Right, Key.Right }, "Mode2" },
         { Screen.Levels, new[] { Key.Down }, "BackButton" },
-        { Screen.Levels, new[] { Key.Down, Key.Right }, "StartButton" },
+        { Screen.Levels, new[] { Key.Down, Key.Right }, "ExportGhost" },
+        { Screen.Levels, new[] { Key.Down, Key.Right, Key.Right }, "StartButton" },
         { Screen.Levels, new[] { Key.Right }, "Mode0" }, // the locked levels beside it are skipped
         { Screen.Customise, new[] { Key.Down }, "TabSMOKE" },
         { Screen.Customise, new[] { Key.Down, Key.Down }, "TabTYRES" },

@@ -8,7 +8,9 @@ using Sandvane.Game.Track;
 using Sandvane.Platform.Audio;
 using Sandvane.Platform.Core;
 using Sandvane.Platform.Physics;
+using Sandvane.Platform.Input;
 using Sandvane.Platform.Prefs;
+using Sandvane.Platform.Rendering;
 using Sandvane.Platform.Services;
 
 namespace Sandvane.Game.Tests.Ghost;
@@ -133,6 +135,103 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void A_rival_from_a_ghost_file_races_beside_the_own_ghost_and_the_gap_and_map_follow_it()
+    {
+        using var h = new GameHarness(frameTime: 1f / 60f);
+        var (first, _) = Race(h);
+        Finish(h, first);
+        int mode = LevelTable.PairedMode(Level);
+        var own = GhostCodec.TryDecode(h.Prefs.Ghosts.Fastest(Level, mode)!.Data, out _)!;
+        // the same lap a second earlier at every checkpoint, from a friend in another car
+        var faster = new GhostLap(2, own.LapTime - 1f, own.Interval, own.Samples, own.Splits.Select(s => s - 1f).ToArray());
+        var file = GhostFile.Encode(new RivalGhost(Level, mode, "Pat", new ColorF(1f, 0f, 1f, 1f), new ColorF(1f, 1f, 1f, 0.2f), faster));
+        Assert.True(GhostFiles.Import(h.Prefs, file, "pat.sandvane-ghost").Taken);
+
+        var (game, attack) = Race(h);
+        Assert.NotNull(attack.Ghost);
+        Assert.NotNull(attack.Rival);
+        Assert.Same(attack.Rival, attack.Raced);
+        Assert.Equal("vs Pat", attack.RivalLabel!.Content);
+        Assert.Empty(attack.Rival.GameObject.GetComponentsInChildren<Collider>(true));
+        h.RunUntil("the first gap", () => attack.LastGap != null, (int)(MainMenu.instance!.CurrentLevelTime / h.FrameTime));
+
+        // the player drives the own ghost's lap again: a second behind the rival, level with the own ghost
+        Assert.Equal(1f, attack.LastGap!.Value, 0.05f);
+        Assert.True(attack.Ghost.GameObject.ActiveSelf && attack.Rival.GameObject.ActiveSelf, "both ghosts are on the track");
+        Assert.Equal(attack.Map!.ToMap(attack.Rival.Transform.Position), attack.Map.GhostDot!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Photo_mode_from_the_pause_frees_the_camera_asks_for_a_png_and_puts_everything_back()
+    {
+        using var h = new GameHarness(frameTime: 1f / 60f);
+        var pictures = Directory.CreateTempSubdirectory("sandvane-pictures-").FullName;
+        try
+        {
+            var (game, _) = Race(h);
+            h.Engine.Services.Get<GameOptions>()!.PicturesDir = pictures;
+            var photos = new ScreenPhotos();
+            h.Engine.Services.Register(photos);
+            var photo = game.GameObject.GetComponent<PhotoMode>()!;
+            h.StepSeconds(6f);
+            h.TapKey(Key.P);
+            h.RunUntil("the pause screen", () => game.Gamepanels.Pausepanel!.ActiveSelf, 120);
+            var follow = game.cameraController!;
+            var camera = follow.GameObject.GetComponent<Camera>()!;
+            var (fieldOfView, cameraAt) = (camera.FieldOfView, follow.Transform.Position);
+            var sun = h.Scene.FindObjectsOfType<Light>().First(l => l.Kind == LightKind.Directional).Transform;
+            var sunWas = sun.Rotation;
+            var car = game.PlayerCar!.Transform;
+            var carAt = car.Position;
+
+            photo.FromPause();
+            Assert.True(photo.Active);
+            Assert.False(game.Gamepanels.Pausepanel!.ActiveSelf);
+            Assert.False(game.Gamepanels.Gameplaypanel!.ActiveSelf);
+            foreach (var key in new[] { Key.Left, Key.W, Key.X, Key.T }) h.HoldKey(key, true);
+            h.StepSeconds(3f);
+            foreach (var key in new[] { Key.Left, Key.W, Key.X, Key.T }) h.HoldKey(key, false);
+            h.Step();
+
+            Assert.Equal(carAt, car.Position);
+            Assert.NotEqual(cameraAt, follow.Transform.Position);
+            float reach = Vector3.Distance(follow.Transform.Position, carAt);
+            Assert.True(reach <= PhotoMode.MaxDistance + PhotoMode.MaxShift + 1f, $"the camera went {reach:0.0} m from the car");
+            Assert.True(camera.FieldOfView > fieldOfView + 10f, $"field of view {camera.FieldOfView}");
+            Assert.Equal(PhotoMode.MaxSunTilt, photo.SunTilt);
+            Assert.NotEqual(sunWas, sun.Rotation);
+
+            h.TapKey(Key.Enter);
+            h.Step();
+            // the photo bar is not in the picture
+            Assert.False(photo.Bar!.ActiveSelf);
+            var asked = photos.TakeRequest();
+            Assert.NotNull(asked);
+            Assert.StartsWith(Path.Combine(pictures, PhotoMode.FolderName, "sandvane-"), asked);
+            Assert.EndsWith(".png", asked);
+            photos.Answer(asked, saved: true);
+            h.Step();
+            Assert.True(photo.Bar.ActiveSelf);
+            Assert.Equal("Photo saved: " + asked, photo.Note!.Shown);
+
+            // back goes to the pause screen, and only there: the race stays paused
+            h.TapKey(Key.Escape);
+            h.Step();
+            h.Step();
+            Assert.False(photo.Active);
+            Assert.True(game.Gamepanels.Pausepanel.ActiveSelf, "back left the pause screen too");
+            // the speed kick laid on top comes back as the chase camera's own
+            Assert.Equal(fieldOfView, camera.FieldOfView, 1f);
+            Assert.Equal(sunWas, sun.Rotation);
+            Assert.Equal(carAt, car.Position);
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_best_lap_replays_alone_from_the_results_with_pause_restart_and_a_free_camera()
     {
         using var h = new GameHarness(frameTime: 1f / 60f);
@@ -165,6 +264,18 @@ public class GhostRaceTests
         replay.Restart();
         Assert.Equal(0f, car.Clock);
         Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.01f);
+
+        // a photo of the replay holds it still and gives it back playing, its bar and camera as they were
+        replay.TogglePause();
+        var photo = game.GameObject.GetComponent<PhotoMode>()!;
+        photo.FromReplay();
+        Assert.True(photo.Active && replay.Paused && !replay.Bar!.ActiveSelf);
+        var still = car.Transform.Position;
+        h.StepSeconds(0.5f);
+        Assert.Equal(still, car.Transform.Position);
+        photo.End();
+        Assert.True(replay.Bar.ActiveSelf && !replay.Paused && replay.Playing);
+        Assert.True(game.cameraController.Enabled);
 
         replay.End();
         Assert.True(results.ActiveSelf);

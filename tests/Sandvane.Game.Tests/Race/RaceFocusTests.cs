@@ -46,8 +46,8 @@ public class RaceFocusTests
     {
         // screen, its default focus, every widget the focus can reach there
         { Screen.Racing, "", "" },
-        { Screen.Pause, "Resume", "Resume Restart Home Audio Music AccelMode SteerMode Exit" },
-        { Screen.Complete, "Next", "Restart Home Next Replay" },
+        { Screen.Pause, "Resume", "Resume Photo Restart Home Audio Music AccelMode SteerMode Exit" },
+        { Screen.Complete, "Next", "Restart Home Next ExportGhost Replay" },
         { Screen.Failed, "Restart", "AccelModeF SteerModeF Restart Home Exit" },
         { Screen.Quit, "No", "Yes No" },
     };
@@ -74,6 +74,7 @@ public class RaceFocusTests
         { Screen.Pause, new[] { Key.Down, Key.Down, Key.Down, Key.Right }, "SteerMode" },
         { Screen.Pause, new[] { Key.Down, Key.Down, Key.Down, Key.Down }, "Exit" },
         { Screen.Pause, new[] { Key.Up }, "Resume" },
+        { Screen.Pause, new[] { Key.Right }, "Photo" },
         { Screen.Complete, new[] { Key.Left }, "Home" },
         { Screen.Complete, new[] { Key.Left, Key.Left }, "Restart" },
         { Screen.Failed, new[] { Key.Right }, "Home" },

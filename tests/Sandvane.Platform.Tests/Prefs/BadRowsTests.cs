@@ -41,6 +41,12 @@ public sealed class BadRowsTests : IDisposable
         { "ghosts", "INSERT INTO ghosts VALUES(5,0,0,-3.0,1,x'01')", "lap time -3" },
         { "ghosts", "INSERT INTO ghosts VALUES(5,0,0,'NaN',1,x'01')", "lap time NaN" },
         { "ghosts", "INSERT INTO ghosts VALUES(5,0,0,40.0,1,'not a recording')", "no recording" },
+        { "rivals", "INSERT INTO rivals VALUES(5,0,'',0,40.0,x'01')", "no usable name" },
+        { "rivals", "INSERT INTO rivals VALUES(5,0,'Pat' || char(7),0,40.0,x'01')", "no usable name" },
+        { "rivals", "INSERT INTO rivals VALUES(5,'first','Pat',0,40.0,x'01')", "mode not a whole number" },
+        { "rivals", "INSERT INTO rivals VALUES(5,0,'Pat',0,-1.0,x'01')", "lap time -1" },
+        { "rivals", "INSERT INTO rivals VALUES(5,0,'Pat',0,40.0,'not a recording')", "no recording" },
+        { "rivals", "INSERT INTO rivals VALUES(5,0,'Pat',0,40.0,zeroblob(1048577))", "recording of 1048577 bytes" },
         { "prefs", "INSERT INTO prefs VALUES('Broken','int','abc')", "'Broken' (kind 'int')" },
         { "prefs", "INSERT INTO prefs VALUES(NULL,'int',5)", "no key" },
     };
@@ -59,6 +65,7 @@ public sealed class BadRowsTests : IDisposable
             Assert.Equal(1923, store.GetInt("GameScore"));
             Assert.Equal(44.5f, Assert.Single(store.Laps.Fastest(3)).LapTime);
             Assert.Equal(41f, store.Ghosts.Fastest(3, 0)!.LapTime);
+            Assert.Equal(39.5f, store.Rivals.Get(3, 0, "Sam")!.LapTime);
             var warning = Assert.Single(log.At(LogLevel.Warning));
             Assert.Contains(named, warning, StringComparison.Ordinal);
             Assert.Contains(table == "prefs" ? "Ignored 1 unreadable entries" : $"Skipped 1 unreadable rows of the {table} table", warning, StringComparison.Ordinal);
@@ -66,6 +73,7 @@ public sealed class BadRowsTests : IDisposable
             // a real lap on the bad row's level takes its place
             store.Laps.Add(new LapRecord(5, 0, 0, 41.82f, 900, new DateTime(2027, 1, 4, 0, 0, 0, DateTimeKind.Utc)));
             store.Ghosts.Put(new GhostEntry(new GhostKey(5, 0, 1), 41.82f, 1, [7]));
+            store.Rivals.Put(new RivalEntry(5, 0, "Pat", 2, 40.5f, [7]));
             store.SetInt("GameScore", 2000);
             store.CommitFrame();
             Assert.False(store.HasUnsavedChanges);
@@ -76,6 +84,7 @@ public sealed class BadRowsTests : IDisposable
         Assert.Equal(2000, reopened.GetInt("GameScore"));
         Assert.Equal(41.82f, reopened.Laps.Fastest(5)[0].LapTime);
         Assert.Equal(41.82f, reopened.Ghosts.Fastest(5, 0)!.LapTime);
+        Assert.Equal((2, 40.5f), (reopened.Rivals.Get(5, 0, "Pat")!.Car, reopened.Rivals.Get(5, 0, "Pat")!.LapTime));
         // named once: the next start finds nothing to skip
         Assert.Single(log.At(LogLevel.Warning));
     }
@@ -117,6 +126,7 @@ public sealed class BadRowsTests : IDisposable
             store.SetInt("GameScore", 1923);
             store.Laps.Add(new LapRecord(3, 0, 0, 44.5f, 700, new DateTime(2026, 12, 30, 0, 0, 0, DateTimeKind.Utc)));
             store.Ghosts.Put(new GhostEntry(new GhostKey(3, 0, 0), 41f, 1, [1, 2]));
+            store.Rivals.Put(new RivalEntry(3, 0, "Sam", 1, 39.5f, [3, 4]));
         }
         using var connection = new SqliteConnection($"Data Source={SavePath};Pooling=False");
         connection.Open();

@@ -74,6 +74,12 @@ public static class CarModels
 
     public static float WheelRadius(int index) => Design(index).WheelRadius;
 
+    /// <summary>The rim colour car <paramref name="index"/> leaves the factory with, before any is bought.</summary>
+    public static ColorF FactoryRim(int index) => Design(index).Rim;
+
+    /// <summary>The tyre-smoke colour car <paramref name="index"/> leaves the factory with.</summary>
+    public static ColorF FactorySmoke(int index) => Design(index).Smoke;
+
     /// <summary>
     /// Builds the look of car <paramref name="index"/>: body ("Body", painted texture), cabin, trim,
     /// lights, spoiler and four wheel mounts, each holding a "Wheel" made of "Rim", "Spokes",
