@@ -34,7 +34,8 @@ public sealed class RigidbodyPause : Component
     {
         var game = Gameplay.instance;
         // Escape pauses a running race too: it is the back key, and the pause screen is the way back
-        bool back = Input.GetKeyDown(Key.Escape) && game is { restart: false };
+        // (in a test drive the back key ends the drive instead, unless the pause screen is up)
+        bool back = Input.GetKeyDown(Key.Escape) && game is { restart: false } && (pause || !Garage.TestDrive.Running(Engine));
         if (!Input.GetKeyDown(key) && !back) return;
         if (pause && game != null)
         {

@@ -139,6 +139,14 @@ public static class GarageCanvas
         buy.AddListener(menu.BuyVehicle);
         gui.buyNewVehicle = buy.GameObject;
         buy.GameObject.SetActive(false);
+        // beside BUY, for as long as BUY shows: a car not yet owned can be tried first
+        var tryOut = UiFactory.Button(scene, t, "TestDriveVehicle", Garage.TestDrive.Label, UiFactory.Bottom, new Vector2(330, -36), new Vector2(260, 80),
+            UiTheme.Secondary, 30);
+        tryOut.AddListener(menu.TestDriveVehicle);
+        var tryWhile = panel.AddComponent<ShowWhile>();
+        tryWhile.target = tryOut.GameObject;
+        tryWhile.condition = () => buy.GameObject.ActiveSelf;
+        tryOut.GameObject.SetActive(false);
         var customise = UiFactory.Button(scene, t, "CustomizeVehicle", "CUSTOMISE", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Secondary, 36);
         customise.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
         gui.customizeVehicle = customise.GameObject;
