@@ -42,8 +42,9 @@ public sealed partial class MainMenu
     /// <summary>Back from a test drive: the car shop opens on the car that was tried.</summary>
     private void BackFromTestDrive()
     {
-        if (TestDrive.Car is not { } car) return;
-        TestDrive.Car = null;
+        int car = TestDrive.Car;
+        if (car == TestDrive.NoCar) return;
+        TestDrive.Car = TestDrive.NoCar;
         if (VehicleAt(car) == null) return;
         CurrentPanel((int)Panels.SelectVehicle);
         if (currentVehicle != null) currentVehicle.Active = false;

@@ -15,13 +15,15 @@ public static class TestDrive
     public const int Level = 0;
     public const string Label = "TEST DRIVE";
 
-    /// <summary>The shop's car being tried, kept until the garage has shown it again; null outside a test drive.</summary>
-    public static int? Car;
+    public const int NoCar = -1;
 
-    public static void ResetStatics() => Car = null;
+    /// <summary>The shop's car being tried, kept until the garage has shown it again; <see cref="NoCar"/> outside a test drive.</summary>
+    public static int Car = NoCar;
+
+    public static void ResetStatics() => Car = NoCar;
 
     /// <summary>True while a test drive is being played (the race reads the scratch save, and must not show results).</summary>
-    public static bool Running(Engine? engine) => Car != null && engine is { PlayingWithoutSaving: true };
+    public static bool Running(Engine? engine) => Car != NoCar && engine is { PlayingWithoutSaving: true };
 
     public static int SceneIndex => LevelTable.SceneIndexOf(Level);
 

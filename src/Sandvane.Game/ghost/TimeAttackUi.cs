@@ -20,8 +20,10 @@ public static class TimeAttackUi
         var ta = game.GameObject.AddComponent<TimeAttack>();
         var hud = ui.Hud.Transform;
 
-        var gap = Panel(scene, hud, "GapBox", Top, new Vector2(0, 262), new Vector2(220, 60), new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
-        ta.GapText = Label(scene, gap.Transform, "Gap", "", 44, Center, Vector2.Zero, new Vector2(210, 56), bold: true);
+        var gap = Panel(scene, hud, "GapBox", Top, new Vector2(0, 262), new Vector2(260, 60), new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
+        ta.GapText = Label(scene, gap.Transform, "Gap", "", 44, Center, new Vector2(20, 0), new Vector2(210, 56), bold: true);
+        // a shape beside the colour: up ahead of the ghost, down behind it
+        GapArrow.Build(scene, gap.Transform, ta);
         ta.GapBox = gap.GameObject;
         gap.GameObject.SetActive(false);
 

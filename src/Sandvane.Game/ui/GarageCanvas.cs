@@ -68,7 +68,7 @@ public static class GarageCanvas
         var title = UiFactory.Label(scene, t, "Title", "SANDVANE RALLY", 40, UiFactory.TopLeft, new Vector2(116, 20), new Vector2(440, 48),
             TextAlign.MiddleLeft, bold: true);
         title.Shadow = true;
-        var sub = UiFactory.Label(scene, t, "Subtitle", "GARAGE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(118, 66), new Vector2(300, 28),
+        var sub = UiFactory.Label(scene, t, "Subtitle", "GARAGE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(118, 70), new Vector2(300, 28),
             TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
         sub.Shadow = true;
 
@@ -438,6 +438,7 @@ public static class GarageCanvas
         gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 252), new Vector2(360, 66), isOn: true);
         gui.music.AddListener(menu.DisableMusicButton);
         VolumeScreen.Build(scene, root, c, new Vector2(610, 204));
+        TextSizeScreen.Build(scene, root, c, new Vector2(420, 204));
 
         UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 336), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -451,8 +452,11 @@ public static class GarageCanvas
 
         UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 450), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(240, 66), isOn: true);
-        shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
+        // one switch for the camera's shake and its field-of-view kick, worded the way a player looks for it
+        var motion = UiFactory.Toggle(scene, c, "ShakeToggle", "REDUCE MOTION", UiFactory.TopLeft, new Vector2(40, 484), new Vector2(240, 66));
+        var motionPref = motion.GameObject.AddComponent<PrefToggle>();
+        motionPref.key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
+        motionPref.inverted = true;
         // the ghost car's switch sits between these two (the records build it)
         // smoothing takes effect from the medium quality up; by default where the GPU makes it cheap
         var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, 484), new Vector2(240, 66), isOn: true);
