@@ -32,6 +32,8 @@ public sealed class TestDriveHud : Component
         var prompt = hint.GameObject.AddComponent<DevicePrompt>();
         prompt.text = hint;
         prompt.template = "{Back} ends the test drive";
+        // the pointer has no back key: it leaves through the pause screen's GARAGE
+        prompt.hideForPointer = true;
         panel.GameObject.SetActive(false);
 
         var hud = root.GameObject.AddComponent<TestDriveHud>();

@@ -156,13 +156,14 @@ public sealed class RaceUi
         pop.callout = callout;
 
         var totalBox = Panel(scene, hud, "TotalBox", TopRight, new Vector2(-20, 20), new Vector2(250, 96), catchesPointer: false);
-        Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
+        // the caption and the edge bonus share the top row: side by side, so a larger text size never runs one into the other
+        Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(152, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         // the total's number format leaves a zero blank: a placeholder 0 stands in, so the box never sits empty
         var zero = Label(scene, totalBox.Transform, "Zero", "0", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 54), TextAlign.MiddleLeft, bold: true);
         ui.TotalDrift = Label(scene, totalBox.Transform, "Total", "", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 54),
             TextAlign.MiddleLeft, bold: true);
-        ui.TotalEdge = Label(scene, totalBox.Transform, "Edge", "", UiTheme.SmallSize, TopRight, new Vector2(-16, 8), new Vector2(100, 28),
+        ui.TotalEdge = Label(scene, totalBox.Transform, "Edge", "", UiTheme.SmallSize, TopRight, new Vector2(-16, 8), new Vector2(64, 28),
             TextAlign.MiddleRight, UiTheme.Secondary, bold: true);
         var total = ui.TotalDrift;
         var placeholder = totalBox.GameObject.AddComponent<ShowWhile>();

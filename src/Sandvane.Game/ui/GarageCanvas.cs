@@ -172,7 +172,9 @@ public static class GarageCanvas
             int mode = m;
             var b = UiFactory.Button(scene, c, "Mode" + m, modes[m].Item1, UiFactory.TopRight, new Vector2(-28 - (2 - m) * 214, 14), new Vector2(200, 56), fontSize: 24);
             var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
-            label.AnchoredPosition = new Vector2(22, 0);
+            // right of the picture, so a larger text size never draws over it
+            label.AnchoredPosition = new Vector2(26, 0);
+            label.SizeDelta = new Vector2(140, 50);
             UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
             // the chosen mode wears an accent underline, so the list always says what START will play
             var underline = UiFactory.Panel(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), new Vector2(168, 6), UiTheme.Accent, 3,

@@ -56,7 +56,7 @@ public sealed class TextSizeLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
     }
 
-    /// <summary>A text's drawn lines or a button's face, in canvas units.</summary>
+    /// <summary>A text's drawn lines, a button's face or a picture, in canvas units.</summary>
     private sealed record Element(string Name, RectF Rect, bool IsText);
 
     private static IEnumerable<string> Compare(string screen, float scale, List<Element> before, List<Element> after, System.Numerics.Vector2 canvas)
@@ -118,7 +118,9 @@ public sealed class TextSizeLayoutTests
                 var seen = rect.Intersect(item.Clip);
                 list.Add(new Element(name, seen.Width > 0 && seen.Height > 0 ? seen : new RectF(-1e4f, -1e4f, 0, 0), true));
             }
-            else if (item.Graphic.GameObject.GetComponent<Selectable>() is { TargetGraphic: var target } && target == item.Graphic)
+            // a button's face, and a picture (an icon, a badge): a text running into either is a fault
+            else if (item.Graphic.GameObject.GetComponent<Selectable>() is { TargetGraphic: var target } && target == item.Graphic ||
+                     item.Graphic is Sandvane.Platform.UI.Image { Texture: not null })
             {
                 list.Add(new Element(name, item.Rect.Intersect(item.Clip), false));
             }
@@ -134,11 +136,11 @@ public sealed class TextSizeLayoutTests
 
     private static string PathOf(GameObject go) => go.Transform.Parent is { } p ? p.GameObject.Name + "/" + go.Name : go.Name;
 
-    /// <summary>Read-outs filled in later (times, prizes, names) get a long sample, so their growth is checked too.</summary>
+    /// <summary>Read-outs filled in later (times, prizes, names) get a short sample, so their growth is checked too (a long one could overlap at 100 % and hide it).</summary>
     private static void FillBlanks(Engine engine)
     {
         foreach (var text in engine.FindObjectsOfType<Text>())
-            if (text.Content.Length == 0) text.Content = "88:88.88";
+            if (text.Content.Length == 0) text.Content = "88";
     }
 
     private static Engine Start(string scene)
