@@ -139,8 +139,9 @@ public static class GarageCanvas
         buy.AddListener(menu.BuyVehicle);
         gui.buyNewVehicle = buy.GameObject;
         buy.GameObject.SetActive(false);
-        // beside BUY, for as long as BUY shows: a car not yet owned can be tried first
-        var tryOut = UiFactory.Button(scene, t, "TestDriveVehicle", Garage.TestDrive.Label, UiFactory.Bottom, new Vector2(330, -36), new Vector2(260, 80),
+        // beside BUY, for as long as BUY shows: a car not yet owned can be tried first. On BUY's left, so
+        // the way down from the arrow to BUY stays as it was
+        var tryOut = UiFactory.Button(scene, t, "TestDriveVehicle", Garage.TestDrive.Label, UiFactory.Bottom, new Vector2(-318, -36), new Vector2(230, 80),
             UiTheme.Secondary, 30);
         tryOut.AddListener(menu.TestDriveVehicle);
         var tryWhile = panel.AddComponent<ShowWhile>();
