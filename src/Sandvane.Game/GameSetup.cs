@@ -31,6 +31,9 @@ public static class GameSetup
         RegisterScenes(engine);
         RegisterServices(engine);
         Progress.SoundLevels.Apply(engine);
+        // the saved text size holds on every screen; read again as each scene starts (an erase brings back 100 %)
+        Progress.TextSize.Apply(engine);
+        engine.Scenes.SceneActivated += _ => Progress.TextSize.Apply(engine);
         // the player's keys hold from the first frame, in the garage and the race alike
         Garage.ControlsScreen.Load(engine);
     }

@@ -103,6 +103,19 @@ public static class TextLayout
         return MathF.Min(size, MinBestFitSize);
     }
 
+    /// <summary>
+    /// The size a text draws at under the player's text scale: its own size times the scale, made to
+    /// fit the box as far as needed (a best-fit text shrinks as it always does; any other text shrinks
+    /// only back towards its own size), and never smaller than the text would draw at scale 1.
+    /// </summary>
+    public static float DrawSize<TMeasure>(ReadOnlySpan<char> content, float size, float textScale, bool bestFit, RectF box, TMeasure measure, List<Range> scratch)
+        where TMeasure : ITextMeasure
+    {
+        float unscaled = bestFit ? FitSize(content, size, box, measure, scratch) : size;
+        if (textScale <= 1f) return unscaled;
+        return MathF.Max(unscaled, FitSize(content, size * textScale, box, measure, scratch));
+    }
+
     public static List<Line> Place(string content, float size, RectF box, TextAlign align, Func<string, float, float> measure)
     {
         var runs = new List<Run>();

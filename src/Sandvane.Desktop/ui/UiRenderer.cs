@@ -68,7 +68,7 @@ public sealed class UiRenderer
                     DrawImage(image, Scaled(item.Rect, scale), color, scale);
                     break;
                 case Text text:
-                    DrawText(text, Scaled(item.Rect, scale), color, scale);
+                    DrawText(text, Scaled(item.Rect, scale), color, scale, ui.TextScale);
                     break;
             }
             n++;
@@ -190,12 +190,12 @@ public sealed class UiRenderer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private unsafe void DrawText(Text text, RectF r, ColorF color, float scale)
+    private unsafe void DrawText(Text text, RectF r, ColorF color, float scale, float textScale)
     {
         var chars = text.Chars;
         if (chars.IsEmpty) return;
         var font = _fonts.Pick(text.Bold);
-        var lines = LinesOf(text, chars, text.FontSize * scale, r);
+        var lines = LinesOf(text, chars, text.FontSize * scale, textScale, r);
         float size = lines.DrawSize;
         var c = SceneRenderer.ToColor(color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
@@ -249,20 +249,21 @@ public sealed class UiRenderer
     }
 
     /// <summary>The lines of <paramref name="text"/> in the box: the kept ones while nothing that shapes them changed.</summary>
-    private TextLines LinesOf(Text text, ReadOnlySpan<char> chars, float size, RectF box)
+    private TextLines LinesOf(Text text, ReadOnlySpan<char> chars, float size, float textScale, RectF box)
     {
         var lines = _lines.GetValue(text, NewLines);
-        if (lines.Version == text.Version && lines.Size == size && lines.Box == box && lines.Alignment == text.Alignment &&
+        if (lines.Version == text.Version && lines.Size == size && lines.TextScale == textScale && lines.Box == box && lines.Alignment == text.Alignment &&
             lines.Bold == text.Bold && lines.BestFit == text.BestFit)
             return lines;
         lines.Version = text.Version;
         lines.Size = size;
+        lines.TextScale = textScale;
         lines.Box = box;
         lines.Alignment = text.Alignment;
         lines.Bold = text.Bold;
         lines.BestFit = text.BestFit;
         var measure = new FontMeasure(_fonts, text.Bold);
-        lines.DrawSize = text.BestFit ? TextLayout.FitSize(chars, size, box, measure, _wrapScratch) : size;
+        lines.DrawSize = TextLayout.DrawSize(chars, size, textScale, text.BestFit, box, measure, _wrapScratch);
         TextLayout.Place(chars, lines.DrawSize, box, text.Alignment, measure, _wrapScratch, lines.Runs);
         if (lines.Starts.Length < lines.Runs.Count) lines.Starts = new int[Math.Max(4, lines.Runs.Count * 2)];
         int at = 0;
@@ -280,6 +281,7 @@ public sealed class UiRenderer
     {
         public int Version = -1;
         public float Size;
+        public float TextScale = 1f;
         public RectF Box;
         public TextAlign Alignment;
         public bool Bold;

@@ -17,7 +17,10 @@ namespace Sandvane.Game.Feedback;
 /// </summary>
 public sealed class CameraFeedback : Component
 {
-    /// <summary>Saved setting: 0 turns the shake off (the field-of-view kick stays).</summary>
+    /// <summary>
+    /// Saved setting, shown as REDUCE MOTION: 0 turns the camera's motion off, the shake and the
+    /// field-of-view kick together (absent or 1: both on).
+    /// </summary>
     public const string ShakeKey = "CameraShake";
 
     /// <summary>Metres the camera moves at full shake.</summary>
@@ -121,8 +124,9 @@ public sealed class CameraFeedback : Component
         _trauma = MathF.Max(0f, _trauma - 1.8f * dt);
         _punch = MathF.Max(0f, _punch - 14f * dt);
 
+        bool motion = ShakeOn(Prefs);
         var offset = Vector3.Zero;
-        if (_trauma > 0f && ShakeOn(Prefs))
+        if (_trauma > 0f && motion)
         {
             // trauma squared: light knocks barely move the view, real hits shake it
             float s = _trauma * _trauma * shakeAmplitude;
@@ -137,6 +141,12 @@ public sealed class CameraFeedback : Component
             float share = Mathx.Clamp01(MathF.Abs(car.ForwardSpeed) / car.MaxForwardSpeed);
             SpeedShare = share;
             wanted = speedFov * Mathx.Clamp01((share - fovFrom) / (1f - fovFrom));
+        }
+        // reduced motion eases the view back rather than snapping it, and holds it still from then on
+        if (!motion)
+        {
+            wanted = 0f;
+            _punch = 0f;
         }
         _fovKick = Mathx.Lerp(_fovKick, wanted, Mathx.Clamp01(3f * dt));
 

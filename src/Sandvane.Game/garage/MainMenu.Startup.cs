@@ -83,6 +83,7 @@ public sealed partial class MainMenu
         RestoreCars();
         AdsController.Instance?.HideBanner();
         ShowSaveProblemOnce();
+        BackFromTestDrive();
         StartRaceFromCommandLine();
     }
 

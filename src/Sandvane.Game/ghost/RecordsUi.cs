@@ -50,7 +50,8 @@ public static class RecordsUi
 
         if (menu.menuGUI.loading is { } loading)
         {
-            var card = Label(scene, loading.Transform, "LapCard", "", 26, Center, new Vector2(0, 150), new Vector2(900, 80), bold: true);
+            // between the mode's count and the percentage, overlapping neither, so its two lines can grow with the text size
+            var card = Label(scene, loading.Transform, "LapCard", "", 26, Center, new Vector2(0, 124), new Vector2(900, 72), bold: true);
             card.Shadow = true;
             card.GameObject.AddComponent<LapCardText>();
         }

@@ -15,7 +15,7 @@ public static class TimeAttackUi
     public static readonly Vector2 MapSize = new(170, 150);
 
     /// <summary>The gap box, under the top edge in the middle: the rival's name tag keeps out of it.</summary>
-    public static readonly Vector2 GapBoxAt = new(0, 262), GapBoxSize = new(220, 60);
+    public static readonly Vector2 GapBoxAt = new(0, 262), GapBoxSize = new(260, 60);
 
     /// <summary>Adds the time attack to the race controller's object and its widgets to the race screens.</summary>
     public static TimeAttack Build(Scene scene, Gameplay game, RaceUi ui, IReadOnlyList<GameObject> route)
@@ -24,7 +24,9 @@ public static class TimeAttackUi
         var hud = ui.Hud.Transform;
 
         var gap = Panel(scene, hud, "GapBox", Top, GapBoxAt, GapBoxSize, new ColorF(0.08f, 0.1f, 0.14f, 0.85f), catchesPointer: false);
-        ta.GapText = Label(scene, gap.Transform, "Gap", "", 44, Center, Vector2.Zero, new Vector2(210, 56), bold: true);
+        ta.GapText = Label(scene, gap.Transform, "Gap", "", 44, Center, new Vector2(20, 0), new Vector2(210, 56), bold: true);
+        // a shape beside the colour: up ahead of the ghost, down behind it
+        GapArrow.Build(scene, gap.Transform, ta);
         ta.GapBox = gap.GameObject;
         gap.GameObject.SetActive(false);
 

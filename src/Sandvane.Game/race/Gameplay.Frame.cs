@@ -26,6 +26,13 @@ public sealed partial class Gameplay
             return;
         }
 
+        // a test drive ends at its minute or its lap's end with no result: straight back to the shop
+        if ((gameFinished || gamefailed) && Garage.TestDrive.Running(Engine))
+        {
+            gameFinished = gamefailed = false;
+            EndTestDrive();
+        }
+
         if (gameFinished)
         {
             var screen = Gamepanels.levelFinished.LevelCompletePanel;
@@ -91,6 +98,14 @@ public sealed partial class Gameplay
             startTimeUI.Content = "";
         }
         startCont--;
+    }
+
+    /// <summary>Leaves a test drive for the garage (once), the way HOME leaves a result.</summary>
+    public void EndTestDrive()
+    {
+        if (restart && (Gamepanels.Loading is { ActiveSelf: true } || sceneLoadingOperation != null)) return;
+        restart = true;
+        Home();
     }
 
     public string FormatSeconds(float elapsed) => TextFormats.FormatSeconds(elapsed);

@@ -47,6 +47,8 @@ public sealed class RaceKeys : Component
     {
         // a restart already under way (or any other way out of the scene) is not asked for twice
         if (_leaving || g.Gamepanels.Loading is { ActiveSelf: true } || g.sceneLoadingOperation != null) return;
+        // a test drive has its one minute: starting it again would only start the minute again
+        if (Garage.TestDrive.Running(Engine)) return;
         _leaving = true;
         // RETRY is meant for the pause screen: leaving flips the shared pause request to clear it. From a
         // running race that flip would switch the pause on and freeze the next race, so it is undone

@@ -38,7 +38,8 @@ public sealed class RigidbodyPause : Component
         // next race would start frozen behind the pause screen
         if (game is { restart: true }) return;
         // Escape pauses a running race too: it is the back key, and the pause screen is the way back
-        bool back = Input.GetKeyDown(Key.Escape);
+        // (in a test drive the back key ends the drive instead, unless the pause screen is up)
+        bool back = Input.GetKeyDown(Key.Escape) && (pause || !Garage.TestDrive.Running(Engine));
         if (!Input.GetKeyDown(key) && !back) return;
         if (pause && game != null)
         {

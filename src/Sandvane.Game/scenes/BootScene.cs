@@ -29,9 +29,9 @@ public static class BootScene
         backdrop.Texture = GarageArt.Backdrop;
 
         UiFactory.Picture(scene, root, "Emblem", GarageArt.Emblem, UiFactory.Center, new Vector2(0, -130), new Vector2(250, 250));
-        var title = UiFactory.Label(scene, root, "Title", "SANDVANE RALLY", 84, UiFactory.Center, new Vector2(0, 40), new Vector2(1000, 100), bold: true);
+        var title = UiFactory.Label(scene, root, "Title", "SANDVANE RALLY", 84, UiFactory.Center, new Vector2(0, 44), new Vector2(1000, 96), bold: true);
         title.Shadow = true;
-        var tag = UiFactory.Label(scene, root, "Tagline", "DRIFT  THE  DUNES", UiTheme.BodySize, UiFactory.Center, new Vector2(0, 100), new Vector2(700, 40),
+        var tag = UiFactory.Label(scene, root, "Tagline", "DRIFT  THE  DUNES", UiTheme.BodySize, UiFactory.Center, new Vector2(0, 114), new Vector2(700, 40),
             color: UiTheme.Gold, bold: true);
         tag.Shadow = true;
 

@@ -291,6 +291,7 @@ public static class RaceScene
     internal static void Wire(Gameplay game, RaceUi ui)
     {
         game.GameObject.AddComponent<RaceKeys>().game = game;
+        TestDriveHud.Build(game.GameObject.Scene, ui.Root.Transform, game);
         var p = game.Gamepanels;
         p.GamestartPanel = ui.StartPanel;
         p.Gameplaypanel = ui.Hud;

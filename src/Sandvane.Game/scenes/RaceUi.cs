@@ -136,7 +136,7 @@ public sealed class RaceUi
         var timeBox = Panel(scene, hud, "TimeBox", TopLeft, new Vector2(20, 20), new Vector2(250, 96), catchesPointer: false);
         Label(scene, timeBox.Transform, "Caption", "TIME LEFT", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        ui.TimeLeft = Label(scene, timeBox.Transform, "FailText", "00:00.00", 46, BottomLeft, new Vector2(16, -6), new Vector2(226, 56),
+        ui.TimeLeft = Label(scene, timeBox.Transform, "FailText", "00:00.00", 46, BottomLeft, new Vector2(16, -6), new Vector2(226, 54),
             TextAlign.MiddleLeft, bold: true);
 
         ui.FlagGui = CounterBox(scene, hud, "FlagGui", HudArt.Flag, UiTheme.Accent, out ui.FlagText);
@@ -168,13 +168,14 @@ public sealed class RaceUi
         pop.callout = callout;
 
         var totalBox = Panel(scene, hud, "TotalBox", TopRight, new Vector2(-20, 20), new Vector2(250, 96), catchesPointer: false);
-        Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(200, 28),
+        // the caption and the edge bonus share the top row: side by side, so a larger text size never runs one into the other
+        Label(scene, totalBox.Transform, "Caption", "DRIFT POINTS", UiTheme.SmallSize, TopLeft, new Vector2(18, 8), new Vector2(152, 28),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
         // the total's number format leaves a zero blank: a placeholder 0 stands in, so the box never sits empty
-        var zero = Label(scene, totalBox.Transform, "Zero", "0", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 56), TextAlign.MiddleLeft, bold: true);
-        ui.TotalDrift = Label(scene, totalBox.Transform, "Total", "", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 56),
+        var zero = Label(scene, totalBox.Transform, "Zero", "0", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 54), TextAlign.MiddleLeft, bold: true);
+        ui.TotalDrift = Label(scene, totalBox.Transform, "Total", "", 44, BottomLeft, new Vector2(16, -6), new Vector2(226, 54),
             TextAlign.MiddleLeft, bold: true);
-        ui.TotalEdge = Label(scene, totalBox.Transform, "Edge", "", UiTheme.SmallSize, TopRight, new Vector2(-16, 8), new Vector2(100, 28),
+        ui.TotalEdge = Label(scene, totalBox.Transform, "Edge", "", UiTheme.SmallSize, TopRight, new Vector2(-16, 8), new Vector2(64, 28),
             TextAlign.MiddleRight, UiTheme.Secondary, bold: true);
         var total = ui.TotalDrift;
         var placeholder = totalBox.GameObject.AddComponent<ShowWhile>();
@@ -192,7 +193,10 @@ public sealed class RaceUi
 
         var wrong = Panel(scene, hud, "WrongWay", Center, new Vector2(0, -150), new Vector2(420, 96), new ColorF(0.85f, 0.16f, 0.14f, 0.92f),
             catchesPointer: false);
-        Label(scene, wrong.Transform, "Label", "WRONG WAY", 52, Center, Vector2.Zero, new Vector2(400, 80), bold: true);
+        // warning signs either side of the words: a shape that reads without the red
+        Picture(scene, wrong.Transform, "SignLeft", HudArt.Warning, Left, new Vector2(14, -2), new Vector2(60, 60));
+        Picture(scene, wrong.Transform, "SignRight", HudArt.Warning, Right, new Vector2(-14, -2), new Vector2(60, 60));
+        Label(scene, wrong.Transform, "Label", "WRONG WAY", 52, Center, Vector2.Zero, new Vector2(280, 80), bold: true);
         wrong.GameObject.SetActive(false);
         ui.WrongWay = wrong;
 
@@ -230,6 +234,10 @@ public sealed class RaceUi
         // inset from the screen edge, with the tag beside the bar rather than over it, so both stay whole on any screen
         float dir = side.X > 0.5f ? -1 : 1;
         var bar = Panel(scene, hud, name, side, new Vector2(dir * 10, 0), new Vector2(22, 360), new ColorF(0.17f, 0.78f, 0.7f, 0.85f), 11, catchesPointer: false);
+        // chevrons down the bar point at the wall, so the bar is a shape as well as a colour
+        for (int i = -1; i <= 1; i++)
+            Picture(scene, bar.Transform, "Chevron" + (i + 1), side.X > 0.5f ? HudArt.ChevronRight : HudArt.ChevronLeft, Center, new Vector2(0, i * 110),
+                new Vector2(20, 28), new ColorF(0.04f, 0.16f, 0.15f, 0.9f));
         var tag = Panel(scene, bar.Transform, "Tag", side.X > 0.5f ? Left : Right, new Vector2(dir * 8, 0), new Vector2(120, 64),
             new ColorF(0.08f, 0.1f, 0.14f, 0.85f), 12, catchesPointer: false);
         tag.Transform.GameObject.GetComponent<UIRect>()!.Pivot = side.X > 0.5f ? new Vector2(1, 0.5f) : new Vector2(0, 0.5f);

@@ -72,7 +72,7 @@ public static class GarageCanvas
         var title = UiFactory.Label(scene, t, "Title", "SANDVANE RALLY", 40, UiFactory.TopLeft, new Vector2(116, 20), new Vector2(440, 48),
             TextAlign.MiddleLeft, bold: true);
         title.Shadow = true;
-        var sub = UiFactory.Label(scene, t, "Subtitle", "GARAGE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(118, 66), new Vector2(300, 28),
+        var sub = UiFactory.Label(scene, t, "Subtitle", "GARAGE", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(118, 70), new Vector2(300, 28),
             TextAlign.MiddleLeft, UiTheme.Gold, bold: true);
         sub.Shadow = true;
 
@@ -143,6 +143,15 @@ public static class GarageCanvas
         buy.AddListener(menu.BuyVehicle);
         gui.buyNewVehicle = buy.GameObject;
         buy.GameObject.SetActive(false);
+        // beside BUY, for as long as BUY shows: a car not yet owned can be tried first. On BUY's left, so
+        // the way down from the arrow to BUY stays as it was
+        var tryOut = UiFactory.Button(scene, t, "TestDriveVehicle", Garage.TestDrive.Label, UiFactory.Bottom, new Vector2(-318, -36), new Vector2(230, 80),
+            UiTheme.Secondary, 30);
+        tryOut.AddListener(menu.TestDriveVehicle);
+        var tryWhile = panel.AddComponent<ShowWhile>();
+        tryWhile.target = tryOut.GameObject;
+        tryWhile.condition = () => buy.GameObject.ActiveSelf;
+        tryOut.GameObject.SetActive(false);
         var customise = UiFactory.Button(scene, t, "CustomizeVehicle", "CUSTOMISE", UiFactory.Bottom, new Vector2(0, -28), new Vector2(300, 96), UiTheme.Secondary, 36);
         customise.AddListener(() => menu.CurrentPanel((int)Panels.Customise));
         gui.customizeVehicle = customise.GameObject;
@@ -168,7 +177,9 @@ public static class GarageCanvas
             int mode = m;
             var b = UiFactory.Button(scene, c, "Mode" + m, modes[m].Item1, UiFactory.TopRight, new Vector2(-28 - (2 - m) * 214, 14), new Vector2(200, 56), fontSize: 24);
             var label = UiFactory.LabelOf(b).GameObject.GetComponent<UIRect>()!;
-            label.AnchoredPosition = new Vector2(22, 0);
+            // right of the picture, so a larger text size never draws over it
+            label.AnchoredPosition = new Vector2(26, 0);
+            label.SizeDelta = new Vector2(140, 50);
             UiFactory.Picture(scene, b.Transform, "Picture", modes[m].Item2, UiFactory.Left, new Vector2(8, 0), new Vector2(44, 44));
             // the chosen mode wears an accent underline, so the list always says what START will play
             UiFactory.ChosenBar(scene, b.Transform, "Chosen", UiFactory.Bottom, new Vector2(0, -4), 168, () => MainMenu.currentModeNumber == mode);
@@ -431,6 +442,7 @@ public static class GarageCanvas
         gui.music = UiFactory.Toggle(scene, c, "MusicToggle", "MUSIC", UiFactory.TopLeft, new Vector2(420, 230), new Vector2(360, 66), isOn: true);
         gui.music.AddListener(menu.DisableMusicButton);
         VolumeScreen.Build(scene, root, c, new Vector2(610, 186));
+        TextSizeScreen.Build(scene, root, c, new Vector2(420, 186));
 
         UiFactory.Label(scene, c, "ControlsLabel", "CONTROLS", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, 308), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
@@ -444,8 +456,11 @@ public static class GarageCanvas
 
         UiFactory.Label(scene, c, "CameraLabel", "VIEW", UiTheme.SmallSize, UiFactory.TopLeft, new Vector2(40, SettingsViewRow - 34), new Vector2(300, 30),
             TextAlign.MiddleLeft, UiTheme.Muted, bold: true);
-        var shake = UiFactory.Toggle(scene, c, "ShakeToggle", "CAMERA SHAKE", UiFactory.TopLeft, new Vector2(40, SettingsViewRow), new Vector2(240, 66), isOn: true);
-        shake.GameObject.AddComponent<PrefToggle>().key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
+        // one switch for the camera's shake and its field-of-view kick, worded the way a player looks for it
+        var motion = UiFactory.Toggle(scene, c, "ShakeToggle", "REDUCE MOTION", UiFactory.TopLeft, new Vector2(40, SettingsViewRow), new Vector2(240, 66));
+        var motionPref = motion.GameObject.AddComponent<PrefToggle>();
+        motionPref.key = Sandvane.Game.Feedback.CameraFeedback.ShakeKey;
+        motionPref.inverted = true;
         // the ghost car's switch sits between these two (the records build it)
         // smoothing takes effect from the medium quality up; by default where the GPU makes it cheap
         var edges = UiFactory.Toggle(scene, c, "SmoothEdgesToggle", "SMOOTH EDGES", UiFactory.TopLeft, new Vector2(540, SettingsViewRow), new Vector2(240, 66), isOn: true);

@@ -12,19 +12,22 @@ public sealed class PrefToggle : Component
     /// <summary>What a setting never saved reads as, on this engine's machine: on, unless told otherwise.</summary>
     public Func<Engine, bool> onWhenUnsaved = _ => true;
 
+    /// <summary>The switch shows the opposite of the saved value (REDUCE MOTION on saves the camera's motion as 0).</summary>
+    public bool inverted;
+
     private Toggle? _toggle;
 
     public override void Start()
     {
         _toggle = GetComponent<Toggle>();
         if (_toggle == null || key.Length == 0) return;
-        _toggle.AddListener(t => Prefs.SetInt(key, t.IsOn ? 1 : 0));
+        _toggle.AddListener(t => Prefs.SetInt(key, t.IsOn != inverted ? 1 : 0));
     }
 
     public override void OnEnabled()
     {
         // a settings panel opened again shows what is saved, even after an erase
         if (key.Length > 0 && GameObject.Scene.Engine != null)
-            (_toggle ?? GetComponent<Toggle>())?.SetIsOnWithoutNotify(Prefs.GetInt(key, onWhenUnsaved(Engine) ? 1 : 0) != 0);
+            (_toggle ?? GetComponent<Toggle>())?.SetIsOnWithoutNotify((Prefs.GetInt(key, onWhenUnsaved(Engine) ? 1 : 0) != 0) != inverted);
     }
 }

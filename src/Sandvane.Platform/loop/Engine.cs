@@ -19,7 +19,7 @@ public sealed class Engine
 {
     public Engine(PrefStore prefs)
     {
-        Prefs = prefs;
+        _savedPrefs = prefs;
         Time = new Clock();
         Input = new InputState();
         Routines = new RoutineScheduler(Time);
@@ -39,7 +39,50 @@ public sealed class Engine
 
     public InputState Input { get; }
 
-    public PrefStore Prefs { get; }
+    /// <summary>The store the game reads and writes: the save, or a scratch copy of it while playing without saving.</summary>
+    public PrefStore Prefs => _scratch?.Store ?? _savedPrefs;
+
+    /// <summary>True while the game plays on a scratch copy of the save (see <see cref="PlayWithoutSaving"/>).</summary>
+    public bool PlayingWithoutSaving => _scratch != null;
+
+    private readonly PrefStore _savedPrefs;
+    private (MemoryPrefStore Store, int SceneIndex)? _scratch;
+
+    /// <summary>
+    /// From now until a scene other than <paramref name="sceneIndex"/> becomes active, the game reads
+    /// and writes a scratch copy of the save, thrown away at that scene change: whatever it does in
+    /// between (coins, records, recorded laps, settings) never reaches the save. What was written
+    /// before is committed first.
+    /// </summary>
+    public void PlayWithoutSaving(int sceneIndex)
+    {
+        if (_scratch == null)
+        {
+            CommitSaved();
+            _scratch = (_savedPrefs.ScratchCopy(), sceneIndex);
+        }
+        else _scratch = (_scratch.Value.Store, sceneIndex);
+    }
+
+    /// <summary>Back to the save itself; the scratch copy and everything written to it are dropped.</summary>
+    public void StopPlayingWithoutSaving()
+    {
+        if (_scratch is not { } scratch) return;
+        _scratch = null;
+        scratch.Store.Dispose();
+    }
+
+    /// <summary>The scene manager calls this before a scene wakes, so the new scene reads the right store from its first step.</summary>
+    internal void SceneActivating(Scene scene)
+    {
+        if (_scratch is { } scratch && scene.BuildIndex != scratch.SceneIndex) StopPlayingWithoutSaving();
+    }
+
+    private void CommitSaved()
+    {
+        try { _savedPrefs.CommitFrame(); }
+        catch (Exception e) { Log.Error($"save commit failed: {e.Message}"); }
+    }
 
     public RoutineScheduler Routines { get; }
 
@@ -209,7 +252,9 @@ public sealed class Engine
     /// <summary>Commits the saves and lets go of the store (every way out of the game ends here).</summary>
     public void Shutdown()
     {
-        try { Prefs.CommitFrame(); }
+        // a session played without saving leaves the save as it was before it began
+        StopPlayingWithoutSaving();
+        try { _savedPrefs.CommitFrame(); }
         catch (Exception e) { Log.Error($"save commit on quit failed: {e.Message}"); }
     }
 }

@@ -40,6 +40,9 @@ public sealed class LapRecordStore : SaveTable
         return best;
     }
 
+    /// <summary>Every lap remembered, of every level (no order).</summary>
+    internal IEnumerable<LapRecord> All => byLevel.Values.SelectMany(laps => laps);
+
     public void Add(LapRecord lap)
     {
         ArgumentNullException.ThrowIfNull(lap);

@@ -97,6 +97,19 @@ public abstract class PrefStore : IDisposable
         return values.ContainsKey(key);
     }
 
+    /// <summary>
+    /// A copy of everything held, in memory only: what a session played without saving reads and
+    /// writes, so nothing it does can reach this store or its file.
+    /// </summary>
+    public MemoryPrefStore ScratchCopy()
+    {
+        var copy = new MemoryPrefStore();
+        foreach (var (key, value) in values) copy.values[key] = value;
+        foreach (var ghost in Ghosts.All) copy.Ghosts.Put(ghost);
+        foreach (var lap in Laps.All) copy.Laps.Add(lap);
+        return copy;
+    }
+
     /// <summary>Forgets every key. On disk this lands together with the rest of the frame, never half-done.</summary>
     public void DeleteAll()
     {

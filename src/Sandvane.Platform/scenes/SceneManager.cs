@@ -175,6 +175,7 @@ public sealed class SceneManager
 
     private void Activate(Scene scene)
     {
+        _engine.SceneActivating(scene);
         var old = Active;
         if (old != null)
         {

@@ -46,6 +46,21 @@ public sealed class UiSystem
 
     public IReadOnlyList<UiDrawItem> DrawList => _draw;
 
+    public const float MinTextScale = 1f;
+    public const float MaxTextScale = 2f;
+
+    /// <summary>
+    /// The player's text size as a factor of every text's own size. A text grows by it as far as its
+    /// rectangle lets it and never draws smaller than it would at 1; the rectangles themselves stay put.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : MinTextScale;
+    }
+
+    private float _textScale = 1f;
+
     public void SetScreenSize(int width, int height)
     {
         width = Math.Max(1, width);

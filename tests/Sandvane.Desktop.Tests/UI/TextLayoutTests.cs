@@ -84,4 +84,23 @@ public class TextLayoutTests
     {
         Assert.Equal(TextLayout.MinBestFitSize, TextLayout.FitSize("unbreakablewordthatneverfits", 40f, new RectF(0, 0, 10, 5), Measure));
     }
+    [Theory]
+    // "abcd" at size s is 2s wide; the box is 100 × 60
+    // room to grow: the full scale
+    [InlineData(20f, 1.5f, true, 30f)]
+    [InlineData(20f, 1.5f, false, 30f)]
+    // a box that stops the growth: the largest size that fits (a best-fit text and any other alike)
+    [InlineData(40f, 1.5f, true, 50f)]
+    [InlineData(40f, 1.5f, false, 50f)]
+    // a text that did not fit at 100 % keeps what it had, never smaller
+    [InlineData(60f, 1.5f, false, 60f)]
+    [InlineData(60f, 1.5f, true, 50f)]
+    // scale 1 is the text's own size (a best-fit text still shrinks to its box)
+    [InlineData(60f, 1f, false, 60f)]
+    [InlineData(20f, 1f, true, 20f)]
+    public void The_text_size_grows_a_text_as_far_as_its_box_lets_it_and_never_shrinks_it(float size, float scale, bool bestFit, float expected)
+    {
+        float drawn = TextLayout.DrawSize("abcd", size, scale, bestFit, new RectF(0, 0, 100, 60), new HalfWidth(), new List<Range>());
+        Assert.InRange(drawn, expected * 0.94f, expected + 0.01f);
+    }
 }

@@ -110,15 +110,21 @@ public class CameraFeedbackTests
     }
 
     [Fact]
-    public void With_the_shake_setting_off_a_hit_leaves_the_view_still()
+    public void With_reduced_motion_a_hit_and_a_punch_leave_the_view_still()
     {
         using var rig = new Rig(shakeOn: false);
+        var felt = rig.Felt.GameObject.GetComponent<Camera>()!;
+        var plain = rig.Plain.GameObject.GetComponent<Camera>()!;
         rig.Cruise(new Vector3(0, 0, 20), 30);
+        rig.Feedback.Punch(3f);
         for (int i = 0; i < 20; i++)
         {
             rig.Cruise(Vector3.Zero, 1);
             Assert.Equal(Vector3.Zero, rig.Feedback.Offset);
             Assert.Equal(rig.Plain.Position, rig.Felt.Position);
+            // the field-of-view kick is the same switch's: it stays off too
+            Assert.Equal(0f, rig.Feedback.FovOffset);
+            Assert.Equal(plain.FieldOfView, felt.FieldOfView);
         }
     }
 

@@ -41,7 +41,7 @@ public class GarageFocusTests
         { Screen.Cars, "NextVehicle", $"PreviousVehicle NextVehicle CustomizeVehicle BackButton {Top}" },
         { Screen.Levels, "Level1", $"Level1 Mode0 Mode1 Mode2 StartButton BackButton ExportGhost {Top}" },
         { Screen.Customise, "TabRIMS", $"TabRIMS TabSMOKE TabTYRES TabBADGES RandomColor BackButton {Top}" },
-        { Screen.Settings, "Quality4", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton GhostToggle SmoothEdgesToggle" },
+        { Screen.Settings, "Quality4", "Quality1 Quality2 Quality3 Quality4 Quality5 Quality6 SoundToggle MusicToggle ButtonsToggle SteerToggle ShakeToggle EraseButton ControlsButton CloseSettings VolumeButton TextSizeButton GhostToggle SmoothEdgesToggle" },
         { Screen.EraseConfirm, "KeepProgress", "ConfirmErase KeepProgress" },
         { Screen.Quit, "QuitNo", "QuitYes QuitNo" },
         { Screen.NotEnoughCoins, "CloseNotice", "WatchVideo CloseNotice" },

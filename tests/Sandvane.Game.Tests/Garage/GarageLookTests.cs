@@ -170,7 +170,7 @@ public class GarageLookTests
     }
 
     [Fact]
-    public void The_camera_shake_switch_saves_its_setting_and_shows_it_when_the_settings_open_again()
+    public void The_reduce_motion_switch_saves_the_camera_motion_off_and_shows_it_when_the_settings_open_again()
     {
         var h = GarageRig.Create();
         using var _ = h;
@@ -178,10 +178,12 @@ public class GarageLookTests
         menu.SettingActive(1);
         h.Step();
         var toggle = h.FindObject("ShakeToggle").GetComponent<Toggle>()!;
-        Assert.True(toggle.IsOn);
+        Assert.Equal("REDUCE MOTION", toggle.GameObject.FindChild("Label")!.GetComponent<Text>()!.Content);
+        // a save that never chose shows motion on: the switch is off
+        Assert.False(toggle.IsOn);
         Assert.True(Sandvane.Game.Feedback.CameraFeedback.ShakeOn(h.Prefs));
         h.ClickWithPointer(toggle);
-        Assert.False(toggle.IsOn);
+        Assert.True(toggle.IsOn);
         Assert.Equal(0, h.Prefs.GetInt(Sandvane.Game.Feedback.CameraFeedback.ShakeKey, 1));
         Assert.False(Sandvane.Game.Feedback.CameraFeedback.ShakeOn(h.Prefs));
 
@@ -191,7 +193,7 @@ public class GarageLookTests
         h.Prefs.SetInt(Sandvane.Game.Feedback.CameraFeedback.ShakeKey, 1);
         menu.SettingActive(1);
         h.Step();
-        Assert.True(toggle.IsOn);
+        Assert.False(toggle.IsOn);
     }
 
     [Theory]

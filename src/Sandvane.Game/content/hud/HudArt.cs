@@ -12,6 +12,11 @@ public static class HudArt
     private static readonly Lazy<Texture> RingTex = new(() => Draw("ring", 256, RingCoverage));
     private static readonly Lazy<Texture> StreaksLeftTex = new(() => Draw("streaks-left", 128, p => StreakCoverage(p.X, p.Y)));
     private static readonly Lazy<Texture> StreaksRightTex = new(() => Draw("streaks-right", 128, p => StreakCoverage(1f - p.X, p.Y)));
+    private static readonly Lazy<Texture> ArrowUpTex = new(() => Draw("arrow-up", 64, p => TriangleCoverage(p.X, p.Y)));
+    private static readonly Lazy<Texture> ArrowDownTex = new(() => Draw("arrow-down", 64, p => TriangleCoverage(p.X, 1f - p.Y)));
+    private static readonly Lazy<Texture> ChevronRightTex = new(() => Draw("chevron-right", 64, p => ChevronCoverage(p.X, p.Y)));
+    private static readonly Lazy<Texture> ChevronLeftTex = new(() => Draw("chevron-left", 64, p => ChevronCoverage(1f - p.X, p.Y)));
+    private static readonly Lazy<Texture> WarningTex = new(() => Draw("warning", 128, WarningCoverage));
     private static readonly Lazy<Texture> DiscTex = new(() => Draw("disc", 128, p => Vector2.Distance(p, new Vector2(0.5f, 0.5f)) < 0.5f ? 1f : 0f));
 
     public static Texture Star => StarTex.Value;
@@ -26,6 +31,19 @@ public static class HudArt
 
     /// <summary>The same streaks for the right edge (the edge at u = 1).</summary>
     public static Texture StreaksRight => StreaksRightTex.Value;
+
+    /// <summary>A solid triangle pointing up (ahead of the ghost) and down (behind it): the gap's shape beside its colour.</summary>
+    public static Texture ArrowUp => ArrowUpTex.Value;
+
+    public static Texture ArrowDown => ArrowDownTex.Value;
+
+    /// <summary>A chevron pointing right (at the right-hand wall) and left: the edge bars' shape beside their colour.</summary>
+    public static Texture ChevronRight => ChevronRightTex.Value;
+
+    public static Texture ChevronLeft => ChevronLeftTex.Value;
+
+    /// <summary>A warning triangle with an exclamation mark cut out of it (the wrong-way sign).</summary>
+    public static Texture Warning => WarningTex.Value;
 
     /// <summary>A filled round backing (the dial's face).</summary>
     public static Texture Disc => DiscTex.Value;
@@ -99,6 +117,31 @@ public static class HudArt
         uint h = (uint)(a * 374761393 + b * 668265263);
         h = (h ^ (h >> 13)) * 1274126177;
         return (h ^ (h >> 16)) / (float)uint.MaxValue;
+    }
+
+    /// <summary>An upward triangle, apex at the top centre.</summary>
+    private static float TriangleCoverage(float x, float y)
+    {
+        const float top = 0.14f, bottom = 0.86f;
+        if (y < top || y > bottom) return 0f;
+        float half = 0.42f * (y - top) / (bottom - top);
+        return MathF.Abs(x - 0.5f) <= half ? 1f : 0f;
+    }
+
+    /// <summary>A thick "&gt;" pointing right.</summary>
+    private static float ChevronCoverage(float x, float y)
+    {
+        // the distance across from the chevron's centre line, which runs from (0.25, 0.1) to (0.75, 0.5) and back to (0.25, 0.9)
+        float along = 0.25f + 0.5f * (1f - MathF.Abs(y - 0.5f) / 0.4f);
+        return y > 0.1f && y < 0.9f && MathF.Abs(x - along) < 0.16f ? 1f : 0f;
+    }
+
+    private static float WarningCoverage(Vector2 p)
+    {
+        if (TriangleCoverage(p.X, p.Y) == 0f) return 0f;
+        bool bar = MathF.Abs(p.X - 0.5f) < 0.045f && p.Y > 0.4f && p.Y < 0.68f;
+        bool dot = Vector2.Distance(p, new Vector2(0.5f, 0.77f)) < 0.05f;
+        return bar || dot ? 0f : 1f;
     }
 
     private static float RingCoverage(Vector2 p)
