@@ -85,6 +85,18 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
+        if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry)
+        {
+            var e = entry.Split(',');
+            DriftDriver.EntryNode = int.Parse(e[0]);
+            DriftDriver.EntrySeconds = float.Parse(e[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Environment.GetEnvironmentVariable("DRIFT_TUNING") is { } tuning)
+            foreach (var pair in tuning.Split(','))
+            {
+                var kv = pair.Split('=');
+                typeof(Sandvane.Platform.Vehicle.VehicleTuning).GetProperty(kv[0])!.SetValue(race.Car.Tuning, float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
         var driver = new DriftDriver(race, corners, device, line);
         // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
         string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");
