@@ -14,7 +14,7 @@ namespace Sandvane.Bench;
 /// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before),
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
-/// (level, device, line) prints that lap's trace.
+/// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures.
 /// </summary>
 public static class DriftBench
 {
@@ -85,12 +85,7 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
-        if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry)
-        {
-            var e = entry.Split(',');
-            DriftDriver.EntryNode = int.Parse(e[0]);
-            DriftDriver.EntrySeconds = float.Parse(e[1], System.Globalization.CultureInfo.InvariantCulture);
-        }
+        // DRIFT_TUNING=HandbrakeRearGrip=0.5,Grip=1.1 tries the car's tuning without a rebuild
         if (Environment.GetEnvironmentVariable("DRIFT_TUNING") is { } tuning)
             foreach (var pair in tuning.Split(','))
             {

@@ -24,34 +24,27 @@ public sealed class DriftSteerShaping
     /// <summary>Off, the devices' steering reaches the car unchanged.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Slip angle, degrees, a steering held into the corner holds the slide at (a stick part way in, that part of it).</summary>
-    public float HoldSlip { get; set; } = 30f;
+    /// <summary>Degrees the front wheels point out of the corner, past the direction of travel, at full counter-steer.</summary>
+    public float CounterDegrees { get; set; } = 6f;
 
-    /// <summary>Degrees a second the held slip angle comes down by while the player counter-steers ...</summary>
-    public float CounterSlipPerSecond { get; set; } = 32f;
+    /// <summary>How fast the wheels turn out of the corner when the player eases off or counter-steers, degrees a second.</summary>
+    public float EaseDegreesPerSecond { get; set; } = 20f;
 
-    /// <summary>... and while they let go.</summary>
-    public float ReleaseSlipPerSecond { get; set; } = 24f;
-
-    /// <summary>Degrees the wheels point into the corner past the direction of travel with the slide where it is wanted.</summary>
-    public float AimBias { get; set; } = 8f;
-
-    /// <summary>Degrees more into the corner for each degree the slide falls short.</summary>
-    public float AimPerDegree { get; set; } = 0.9f;
-
-    /// <summary>Degrees out of the corner for each degree a second the tail swings out.</summary>
-    public float AimPerDegreePerSecond { get; set; } = 0.2f;
+    /// <summary>How fast they turn back into it, degrees a second.</summary>
+    public float CatchDegreesPerSecond { get; set; } = 150f;
 
     /// <summary>Slip angle, degrees, from which a slide is shaped, and below which a shaped slide is over.</summary>
     public float FromSlip { get; set; } = 15f;
 
     public float UntilSlip { get; set; } = 2f;
 
-    private float _lastTail;
-    private float _into;
+    /// <summary>Slip angle, degrees, past which a counter-steer is passed on as it is, to catch the slide.</summary>
+    public float CatchSlip { get; set; } = 36f;
 
-    /// <summary>The slip angle, degrees, the slide is held at this step.</summary>
-    public float Wanted { get; private set; }
+    /// <summary>Degrees a second the slide may grow by with a counter-steer still eased: faster, and the tail is swinging out, so it is caught plainly.</summary>
+    public float SwingDegreesPerSecond { get; set; } = 15f;
+
+    private float _lastSlip;
 
     /// <summary>Degrees the front wheels point into the corner past the direction of travel (negative: out of it).</summary>
     public float Aim { get; private set; }
@@ -67,35 +60,32 @@ public sealed class DriftSteerShaping
         // not meet the plain counter-lock on the way
         bool slides = Enabled && car.SteeringAssist && car.ForwardSpeed > (Active ? 5f : 7f)
                       && MathF.Abs(slip) >= (Active ? UntilSlip : FromSlip);
+        float growth = dt > 0f ? (MathF.Abs(slip) - MathF.Abs(_lastSlip)) / dt : 0f;
+        _lastSlip = slip;
         if (!slides)
         {
             Active = false;
             return steer;
         }
-        if (!Active)
-        {
-            // into the corner is where the nose points past the direction of travel: against the slip's sign
-            _into = -MathF.Sign(slip);
-            _lastTail = -_into * slip;
-            Wanted = _lastTail;
-        }
-        Active = true;
-        float into = _into;
-        // how far the tail hangs out of the corner, and how fast it is swinging out
-        float tail = -into * slip;
-        float swing = dt > 0f ? (tail - _lastTail) / dt : 0f;
-        _lastTail = tail;
+        // into the corner is where the nose points past the direction of travel: against the slip's sign
+        float into = -MathF.Sign(slip);
+        bool drifting = car is DriftVehicleController d && d.driftingNow;
+        float full = AimOf(car, into, drifting, dt);
         float u = steer * into;
-        // into the corner holds the slide at an angle, part way in at part of it; letting go and a
-        // counter-steer bring that angle down over most of a second, so the car comes out straight
-        // rather than snapped straight or flung the other way
-        float hold = MathF.Max(u, 0f) * HoldSlip;
-        Wanted = hold >= Wanted && u > 0f
-            ? hold
-            : MathF.Max(MathF.Max(hold, 0f), Wanted - (u < 0f ? CounterSlipPerSecond : ReleaseSlipPerSecond) * dt);
-        Aim = AimBias * Mathx.InverseLerp(0f, FromSlip, Wanted) + AimPerDegree * (Wanted - tail) - AimPerDegreePerSecond * swing;
-        float full = AimOf(car, into, car is DriftVehicleController d && d.driftingNow, dt);
-        Aim = MathF.Min(Aim, full);
+        // a counter-steer points the wheels out of the corner while there is a slide to take out, and
+        // along the direction of travel as it ends: held on, it leaves the car straight, not flung the other way
+        float wanted = u >= 0f ? u * full : u * CounterDegrees * Mathx.InverseLerp(UntilSlip, FromSlip, MathF.Abs(slip));
+        if (!Active) Aim = AimOf(car, steer, drifting, dt);
+        Aim = wanted < Aim ? MathF.Max(wanted, Aim - EaseDegreesPerSecond * dt) : MathF.Min(wanted, Aim + CatchDegreesPerSecond * dt);
+        Active = true;
+        // full lock into the corner and letting go are the drift steering's own: one holds the slide,
+        // the other catches it; and so is a counter-steer catching a tail swung past a drift's angle
+        bool catching = u < 0f && (MathF.Abs(slip) > CatchSlip || growth > SwingDegreesPerSecond);
+        if ((u >= 0.999f && Aim >= full - 0.01f) || u == 0f || catching)
+        {
+            Aim = AimOf(car, steer, drifting, dt);
+            return steer;
+        }
         return SteerFor(car, Aim, into, dt);
     }
 

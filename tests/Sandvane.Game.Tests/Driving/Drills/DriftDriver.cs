@@ -109,7 +109,7 @@ internal sealed class DriftDriver
         var input = _race.Engine.Input;
         int cornerIndex = 0;
         CornerRun? run = null;
-        float driftClock = -1f, exitClock = -1f, stuck = 0f, held = 0f, time = 0f;
+        float driftClock = -1f, stuck = 0f, held = 0f, time = 0f;
         bool spinning = false;
         int touchesAtEntry = 0;
         float pointsAtEntry = 0f;
@@ -128,7 +128,7 @@ internal sealed class DriftDriver
             // which part of the lap: on the way, lining up, in the corner, or out of it
             bool approach = corner != null && p >= first - 7 && run == null;
             // the handbrake goes on once the car has stopped turning the other way (out of one corner into the next)
-            if (corner != null && run == null && p >= first + EntryNode && (YawRate() * dir > -15f || p >= (first + last) / 2))
+            if (corner != null && run == null && p >= first - 1 && (YawRate() * dir > -15f || p >= (first + last) / 2))
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
                 CornerFrames.Add(frame);
@@ -138,21 +138,17 @@ internal sealed class DriftDriver
                 touchesAtEntry = _walls.Touches;
                 pointsAtEntry = LivePoints();
             }
-            // a drift held long enough is straightened out before the road does, and the car is driven
-            // out of the slide before it drives on down the road
-            if (run != null && exitClock < 0f && (p >= last - 2 || run.LongestHeld >= HeldSeconds + ExitAfter)) exitClock = 0f;
-            bool inCorner = run != null && (exitClock < 0f || (_line == DrillLine.Drift && MathF.Abs(car.SlipAngle) > 4f && exitClock < 2f));
+            // a drift held long enough is straightened out before the road does
+            bool inCorner = run != null && p < last - 2 && run.LongestHeld < HeldSeconds + ExitAfter;
 
             var controls = inCorner
-                ? (_line == DrillLine.Drift ? (exitClock >= 0f ? DriftOut(dir) : Drift(driftClock, dir)) : WallRide(dir))
+                ? (_line == DrillLine.Drift ? Drift(driftClock, dir) : WallRide(dir))
                 : Cruise(approach ? EntrySpeedFor(corner!.Value) : float.NaN, approach ? (_line == DrillLine.Drift ? 4.5f : 6f) * dir * -1f : 0f);
             if (car.ForwardSpeed < 1.5f) stuck += DrillRace.FrameTime; else stuck = 0f;
             if (stuck > 3f)
             {
                 controls.Reset = true;
                 stuck = 0f;
-                // put back on the road, the player drives on rather than starting the drift again
-                if (run != null && exitClock < 0f) exitClock = 0f;
             }
             _frame = frame;
             Apply(input, controls);
@@ -160,7 +156,6 @@ internal sealed class DriftDriver
             _race.Tick();
             if (!wasSaved && _race.Manager.saved) _banked++;
             if (driftClock >= 0f) driftClock += DrillRace.FrameTime;
-            if (exitClock >= 0f) exitClock += DrillRace.FrameTime;
 
             float slip = MathF.Abs(car.SlipAngle);
             float heading = HeadingError();
@@ -186,7 +181,6 @@ internal sealed class DriftDriver
                     lap.Corners.Add(run);
                     run = null;
                     driftClock = -1f;
-                    exitClock = -1f;
                     cornerIndex++;
                 }
             }
@@ -225,13 +219,13 @@ internal sealed class DriftDriver
     /// <summary>Metres per second squared of sideways pull the entry speed allows for at the corner's tightest part.</summary>
     public static float EntryGrip = 6f;
 
-    /// <summary>The drift's rules of thumb: off the steering past this slip angle, degrees ...</summary>
-    public static float CounterAt = 40f;
+    /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees ...</summary>
+    public static float CounterAt = 42f;
 
-    /// <summary>... and whenever the slide runs 12 degrees inside the road 15 m on, on the inner half of the road ...</summary>
+    /// <summary>... and whenever the slide runs 10 degrees wide of the road 15 m on (else only let go then) ...</summary>
     public static bool PathCounters = true;
 
-    /// <summary>... half throttle past this slip angle, degrees ...</summary>
+    /// <summary>... off the throttle past this slip angle, degrees ...</summary>
     public static float ThrottleOffAt = 34f;
 
     /// <summary>... and out of the drift this many seconds after it has been held for <see cref="HeldSeconds"/>.</summary>
@@ -252,54 +246,31 @@ internal sealed class DriftDriver
         return c;
     }
 
-    /// <summary>
-    /// The drift: the handbrake tapped with the steering in, then the steering held into the corner (which
-    /// holds the slide) and the line kept with the throttle, as a player does: on it when the slide runs
-    /// inside the road 15 m on (the tail pushes the car wide), off it when it runs wide, and off the
-    /// steering for a moment when the tail swings too far.
-    /// </summary>
+    /// <summary>The drift: the handbrake tapped with the steering in, then the slide held with the steering and the throttle.</summary>
     private Inputs Drift(float t, int dir)
     {
         var car = _race.Car;
         var c = new Inputs { Throttle = 1f };
         float slide = -car.SlipAngle * dir; // positive while the tail hangs out of the corner
-        if (t < EntrySeconds)
+        if (t < 0.4f)
         {
             c.Steer = dir;
-            c.Handbrake = t > 0.05f && t < EntrySeconds - 0.05f ? 1f : 0f;
+            c.Handbrake = t > 0.05f ? 1f : 0f;
             return c;
         }
+        // let the slide build, then steer it onto the road 15 m on by where the car is going
         var target = RoutePoint(_nearest, 15f, 0f);
-        float path = PathError(target) * dir; // positive: the road bends in further than the car is going
-        float wide = -LateralOffset() * dir;  // metres out towards the outer wall
-        c.Steer = slide > CounterAt ? 0f : dir;
-        if (PathCounters && path < -12f && wide < -3f) c.Steer = 0f;
-        c.Throttle = path > 4f || wide > 4f || car.ForwardSpeed > EntrySpeed ? 0f : slide > ThrottleOffAt ? 0.5f : 1f;
-        if (_device == DrillDevice.Pad)
-        {
-            // a stick and a trigger are held part way: in further and off the throttle the more the road bends in
-            if (c.Steer == dir) c.Steer = dir * Mathx.Clamp(1f + (path - 2f) * 0.03f, 0.6f, 1f);
-            c.Throttle = car.ForwardSpeed > EntrySpeed || slide > CounterAt ? 0f : Mathx.Clamp(0.6f - path * 0.08f - MathF.Max(wide, 0f) * 0.1f, 0f, 1f);
-        }
+        float path = PathError(target) * dir;
+        if (slide < 12f && t < 1.2f) c.Steer = dir;
+        else if (slide > CounterAt || (PathCounters && path < -10f)) c.Steer = -dir;
+        else if ((path > 2f || slide < 15f) && path > -10f) c.Steer = dir;
+        else c.Steer = 0f;
+        // the throttle keeps the tail out: off when it swings too far
+        c.Throttle = slide > ThrottleOffAt ? 0f : 1f;
+        // a stick is held part way in, more the less the tail hangs out
+        if (_device == DrillDevice.Pad && c.Steer == dir) c.Steer = dir * Mathx.Clamp(0.6f + (30f - slide) * 0.03f, 0.4f, 1f);
         return c;
     }
-
-    /// <summary>Out of the drift: off the steering, which lets the slide come down, and on the throttle gently.</summary>
-    private Inputs DriftOut(int dir)
-    {
-        var car = _race.Car;
-        float slide = -car.SlipAngle * dir;
-        var c = new Inputs { Throttle = car.ForwardSpeed < EntrySpeed ? 1f : 0f };
-        // the tail swinging back past straight is caught with a touch of steering into it
-        c.Steer = slide < -3f ? -dir : slide > CounterAt ? -dir : 0f;
-        return c;
-    }
-
-    /// <summary>Node of the corner, from its first, at which the drift is started.</summary>
-    public static int EntryNode = -1;
-
-    /// <summary>Seconds of the drift's start: steering in, the handbrake pulled through the middle of them.</summary>
-    public static float EntrySeconds = 0.35f;
 
     /// <summary>Along the outer wall: the car kept pressed against it, throttle held.</summary>
     private Inputs WallRide(int dir)
