@@ -85,11 +85,13 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
-        // DRIFT_ENTRY=NODE,METRES starts the drifts at that node of each corner from its first, lined up that far out
+        // DRIFT_ENTRY=NODE,METRES[,SECONDS] starts the drifts at that node of each corner from its first, lined up
+        // that far out, steering in with the handbrake for that long
         if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry)
         {
             var e = entry.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             (DriftDriver.EntryNode, DriftDriver.LineUp) = ((int)e[0], e[1]);
+            if (e.Length > 2) DriftDriver.EntrySeconds = e[2];
         }
         // DRIFT_TUNING=HandbrakeRearGrip=0.5,Grip=1.1 tries the car's tuning without a rebuild
         if (Environment.GetEnvironmentVariable("DRIFT_TUNING") is { } tuning)

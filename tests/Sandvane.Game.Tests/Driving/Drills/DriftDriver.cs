@@ -222,6 +222,9 @@ internal sealed class DriftDriver
     /// <summary>Node of the corner, from its first, at which the handbrake goes on.</summary>
     public static int EntryNode = -1;
 
+    /// <summary>Seconds the steering is held in with the handbrake as the drift starts.</summary>
+    public static float EntrySeconds = 0.4f;
+
     /// <summary>Metres right of the centre line (outwards of the corner) the car lines up at.</summary>
     public static float LineUp = 4.5f;
 
@@ -258,7 +261,7 @@ internal sealed class DriftDriver
         var car = _race.Car;
         var c = new Inputs { Throttle = 1f };
         float slide = -car.SlipAngle * dir; // positive while the tail hangs out of the corner
-        if (t < 0.4f)
+        if (t < EntrySeconds)
         {
             c.Steer = dir;
             c.Handbrake = t > 0.05f ? 1f : 0f;
