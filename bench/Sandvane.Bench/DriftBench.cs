@@ -14,7 +14,11 @@ namespace Sandvane.Bench;
 /// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before),
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
-/// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures.
+/// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
+/// `DRIFT_ENTRY=node,metres[,seconds]` where and how the drivers start a drift, and
+/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 938 for
+/// `--level 0 --mode 0 --fixed-dt 0.016666667`). The window's car can part from the bench's within a
+/// corner, so the script gives the lap's keys, not for certain its path.
 /// </summary>
 public static class DriftBench
 {
