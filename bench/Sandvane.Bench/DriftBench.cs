@@ -14,7 +14,11 @@ namespace Sandvane.Bench;
 /// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before),
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
-/// (level, device, line) prints that lap's trace.
+/// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
+/// `DRIFT_ENTRY=node,metres[,seconds]` where and how the drivers start a drift, and
+/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 938 for
+/// `--level 0 --mode 0 --fixed-dt 0.016666667`). The window's car can part from the bench's within a
+/// corner, so the script gives the lap's keys, not for certain its path.
 /// </summary>
 public static class DriftBench
 {
@@ -85,6 +89,21 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
+        // DRIFT_ENTRY=NODE,METRES[,SECONDS] starts the drifts at that node of each corner from its first, lined up
+        // that far out, steering in with the handbrake for that long
+        if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry)
+        {
+            var e = entry.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            (DriftDriver.EntryNode, DriftDriver.LineUp) = ((int)e[0], e[1]);
+            if (e.Length > 2) DriftDriver.EntrySeconds = e[2];
+        }
+        // DRIFT_TUNING=HandbrakeRearGrip=0.5,Grip=1.1 tries the car's tuning without a rebuild
+        if (Environment.GetEnvironmentVariable("DRIFT_TUNING") is { } tuning)
+            foreach (var pair in tuning.Split(','))
+            {
+                var kv = pair.Split('=');
+                typeof(Sandvane.Platform.Vehicle.VehicleTuning).GetProperty(kv[0])!.SetValue(race.Car.Tuning, float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
         var driver = new DriftDriver(race, corners, device, line);
         // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
         string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");

@@ -198,7 +198,7 @@ public static class CodeWarmup
         floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
 
         var wall = s.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(2, 1, 26);
+        wall.Transform.Position = new Vector3(2, 1, 23);
         wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 2, 0.5f);
 

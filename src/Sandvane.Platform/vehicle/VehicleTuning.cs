@@ -83,7 +83,7 @@ public sealed class VehicleTuning
     public float SlideDampingFull { get; set; } = 40f;
 
     /// <summary>Share of a tyre's side grip kept while it spins or locks (the rest goes to driving or braking).</summary>
-    public float MinSideGripShare { get; set; } = 0.55f;
+    public float MinSideGripShare { get; set; } = 0.5f;
 
     public VehicleTuning Clone() => (VehicleTuning)MemberwiseClone();
 }

@@ -128,7 +128,7 @@ internal sealed class DriftDriver
             // which part of the lap: on the way, lining up, in the corner, or out of it
             bool approach = corner != null && p >= first - 7 && run == null;
             // the handbrake goes on once the car has stopped turning the other way (out of one corner into the next)
-            if (corner != null && run == null && p >= first - 1 && (YawRate() * dir > -15f || p >= (first + last) / 2))
+            if (corner != null && run == null && p >= first + EntryNode && (YawRate() * dir > -15f || p >= (first + last) / 2))
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
                 CornerFrames.Add(frame);
@@ -143,7 +143,7 @@ internal sealed class DriftDriver
 
             var controls = inCorner
                 ? (_line == DrillLine.Drift ? Drift(driftClock, dir) : WallRide(dir))
-                : Cruise(approach ? EntrySpeedFor(corner!.Value) : float.NaN, approach ? (_line == DrillLine.Drift ? 4.5f : 6f) * dir * -1f : 0f);
+                : Cruise(approach ? EntrySpeedFor(corner!.Value) : float.NaN, approach ? (_line == DrillLine.Drift ? LineUp : 6f) * dir * -1f : 0f);
             if (car.ForwardSpeed < 1.5f) stuck += DrillRace.FrameTime; else stuck = 0f;
             if (stuck > 3f)
             {
@@ -219,6 +219,15 @@ internal sealed class DriftDriver
     /// <summary>Metres per second squared of sideways pull the entry speed allows for at the corner's tightest part.</summary>
     public static float EntryGrip = 6f;
 
+    /// <summary>Node of the corner, from its first, at which the handbrake goes on.</summary>
+    public static int EntryNode = -1;
+
+    /// <summary>Seconds the steering is held in with the handbrake as the drift starts.</summary>
+    public static float EntrySeconds = 0.4f;
+
+    /// <summary>Metres right of the centre line (outwards of the corner) the car lines up at.</summary>
+    public static float LineUp = 4.5f;
+
     /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees ...</summary>
     public static float CounterAt = 42f;
 
@@ -252,7 +261,7 @@ internal sealed class DriftDriver
         var car = _race.Car;
         var c = new Inputs { Throttle = 1f };
         float slide = -car.SlipAngle * dir; // positive while the tail hangs out of the corner
-        if (t < 0.4f)
+        if (t < EntrySeconds)
         {
             c.Steer = dir;
             c.Handbrake = t > 0.05f ? 1f : 0f;
