@@ -51,6 +51,14 @@ public static class GhostExportUi
             // beside DONE, left of it
             var open = Button(scene, card, "RivalsButton", "RIVALS", BottomRight, new Vector2(-260, -16), new Vector2(200, 60), UiTheme.Secondary);
             open.AddListener(rivals!.Show);
+            // the record the focus was last on, in the mode shown
+            if (records.GameObject.GetComponent<RecordsPanel>() is { } view)
+            {
+                var export = Button(scene, card, "ExportRecord", "EXPORT", BottomRight, new Vector2(-480, -16), new Vector2(200, 60), UiTheme.Secondary);
+                export.AddListener(() => note.Show(view.LastRecord < 0
+                    ? RecordsPanel.ChooseFirst
+                    : Export(menu.Engine.Services.Get<GameOptions>(), menu.Prefs, view.LastRecord, view.Mode)));
+            }
         }
 
         root.GameObject.AddComponent<StartupGhostNote>().Note = note;

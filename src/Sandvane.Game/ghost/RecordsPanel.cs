@@ -40,6 +40,9 @@ public sealed class RecordsPanel : Component
     /// <summary>The mode shown.</summary>
     public int Mode { get; private set; }
 
+    /// <summary>The level of the record the focus was last on (-1: none this visit), which EXPORT writes out.</summary>
+    public int LastRecord { get; private set; } = -1;
+
     public void Show() => Show(Mode);
 
     /// <summary>Opens on a mode, the focus on its tab or, given a level whose record can be replayed, on that record.</summary>
@@ -53,6 +56,7 @@ public sealed class RecordsPanel : Component
 
     public void ShowMode(int mode)
     {
+        LastRecord = -1;
         Mode = ((mode % ModeNames.Length) + ModeNames.Length) % ModeNames.Length;
         for (int i = 0; i < ModeTabs.Count; i++) ModeTabs[i].FocusPriority = i == Mode ? 1 : 0;
         if (TabMark != null && Mode < ModeTabs.Count && ModeTabs[Mode].RectTransform is { } tab && TabMark.GameObject.GetComponent<UIRect>() is { } mark)
@@ -73,9 +77,16 @@ public sealed class RecordsPanel : Component
 
     public const string CaptionText = "▶ replays the best lap   ·   Q / E other mode   ·   ESC back";
 
+    /// <summary>What EXPORT says when no record was chosen first.</summary>
+    public const string ChooseFirst = "Choose a record with ▶ first, then EXPORT writes its ghost file";
+
     public override void Update()
     {
         if (_leaving) return;
+        // only a record with a stored lap takes the focus, so the one last focused can always be exported
+        var focused = Engine.Ui.Focus.Current;
+        for (int level = 0; focused != null && level < Rows.Count; level++)
+            if (Rows[level].Button == focused) LastRecord = level;
         if (AnyDown(NextModeKeys)) ShowMode(Mode + 1);
         else if (AnyDown(PreviousModeKeys)) ShowMode(Mode - 1);
     }

@@ -107,7 +107,7 @@ public static class RecordsUi
                 });
             }
         }
-        view.Caption = Label(scene, c, "Caption", Ghost.RecordsPanel.CaptionText, UiTheme.SmallSize - 2, BottomLeft, new Vector2(28, -30), new Vector2(680, 40),
+        view.Caption = Label(scene, c, "Caption", Ghost.RecordsPanel.CaptionText, UiTheme.SmallSize - 2, BottomLeft, new Vector2(28, -30), new Vector2(460, 40),
             TextAlign.MiddleLeft, UiTheme.Muted);
         var close = Button(scene, c, "CloseRecords", "DONE", BottomRight, new Vector2(-24, -16), new Vector2(220, 60), UiTheme.Accent);
         close.IsCancel = true;

@@ -102,4 +102,41 @@ public sealed class GhostGarageTests : IDisposable
             Assert.Null(GhostFiles.Chosen(h.Prefs, 1, 2));
         }
     }
+
+    [Fact]
+    public void Export_in_records_writes_the_record_last_focused_in_the_mode_shown_and_asks_for_one_first()
+    {
+        var (h, _) = Garage();
+        using (h)
+        {
+            h.Click(h.FindObject("RecordsButton").GetComponent<Button>()!);
+            h.Step();
+            var view = h.Find<RecordsPanel>();
+            var export = h.FindObject("ExportRecord").GetComponent<Button>()!;
+            var note = h.FindObject("GhostNote").GetComponent<NoteLine>()!;
+
+            h.Click(export);
+            h.Step();
+            Assert.Equal(RecordsPanel.ChooseFirst, note.Shown);
+            Assert.Empty(Directory.EnumerateFiles(_documents));
+
+            // the cone record of level 2: the focus on it, then on EXPORT, as the keys would take it
+            h.Click(view.ModeTabs[2]);
+            h.Engine.Ui.Focus.Request(view.Rows[1].Button!);
+            h.Step();
+            h.Engine.Ui.Focus.Request(export);
+            h.Step();
+            h.TapKey(Key.Enter);
+            h.Step();
+            var path = Path.Combine(_documents, "level02-cones-00.42.50.sandvane-ghost");
+            Assert.True(File.Exists(path), string.Join(", ", Directory.EnumerateFiles(_documents)));
+            Assert.Equal("kai", GhostFile.TryDecode(File.ReadAllBytes(path), out _)!.Name);
+
+            // another mode forgets the choice: its records are other laps
+            h.Click(view.ModeTabs[0]);
+            h.Click(export);
+            h.Step();
+            Assert.Equal(RecordsPanel.ChooseFirst, note.Shown);
+        }
+    }
 }
