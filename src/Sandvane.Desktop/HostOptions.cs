@@ -108,6 +108,25 @@ public sealed class HostOptions
     /// <summary>Screenshots to take: after which frame, into which file.</summary>
     public List<(long Frame, string Path)> Shots { get; } = new();
 
+    /// <summary>
+    /// A maintainer's override of the edge-smoothing setting, from SANDVANE_EDGE_SMOOTHING: "off",
+    /// "on", "one-pass" (the single-pass screen smoothing, to compare with the split one) or "gpu".
+    /// </summary>
+    public string? EdgeSmoothing { get; set; }
+
+    /// <summary>
+    /// A maintainer's switch for the sun's map, from SANDVANE_SHADOW_REFRESH: "off" draws it whole
+    /// every frame (to compare pictures with), "check" compares each reused map with a fresh one.
+    /// </summary>
+    public string? ShadowRefresh { get; set; }
+
+    /// <summary>The environment's maintainer switches, read once here; the renderer takes them from the options.</summary>
+    public void ReadSwitches(Func<string, string?> environment)
+    {
+        EdgeSmoothing = environment("SANDVANE_EDGE_SMOOTHING") is { Length: > 0 } edges ? edges : null;
+        ShadowRefresh = environment("SANDVANE_SHADOW_REFRESH") is { Length: > 0 } shadows ? shadows : null;
+    }
+
     /// <summary>The options followed by a value.</summary>
     private static readonly HashSet<string> ValueOptions =
     [
@@ -119,6 +138,7 @@ public sealed class HostOptions
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
+        o.ReadSwitches(Environment.GetEnvironmentVariable);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
