@@ -85,6 +85,7 @@ public sealed class DesktopHost : IDisposable
         var shots = _options.Shots.OrderBy(s => s.Frame).ToList();
         int nextShot = 0;
         double hostTime = 0;
+        using var frameFile = _options.FrameFile is { } framePath ? new FrameCountFile(framePath) : null;
         while (true)
         {
             // closing the window ends the run at once; only a wanted last screenshot gets one more frame drawn
@@ -142,6 +143,7 @@ public sealed class DesktopHost : IDisposable
                 _engine.Services.Get<ScreenPhotos>()!.Answer(photo, saved);
             }
             Raylib.EndDrawing();
+            frameFile?.Count();
             phases.Mark(4);
             FrameTimes?.Add(clock.Elapsed.TotalMilliseconds);
             if (FrameObserver != null)
