@@ -32,12 +32,16 @@ public sealed class FrameWaiter
         }
     }
 
-    /// <summary>Waits until <paramref name="frames"/> more frames are drawn by <paramref name="game"/>.</summary>
-    public void Wait(int frames, GameProcess game)
+    /// <summary>
+    /// Waits until <paramref name="frames"/> more frames are drawn by <paramref name="game"/>; with
+    /// <paramref name="orExit"/> the game ending ends the wait too (the key just sent may have quit it).
+    /// </summary>
+    public void Wait(int frames, GameProcess game, bool orExit = false)
     {
         long until = Drawn + frames;
         while (Drawn < until)
         {
+            if (orExit && game.HasExited) return;
             Assert.False(game.HasExited, $"the game ended while a test waited on its frames: {game.Output}");
             Thread.Sleep(10);
         }

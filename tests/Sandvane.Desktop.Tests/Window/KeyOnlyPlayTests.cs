@@ -380,10 +380,11 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
     /// <summary>One key press, held for a few frames as a person would (a shorter tap can fall between frames).</summary>
     private void Key(string key)
     {
+        // a key may quit the game (YES on the quit question): the checks after it look at how it ended
         Xdo("keydown", key);
-        _frames.Wait(3, _game!);
+        _frames.Wait(3, _game!, orExit: true);
         Xdo("keyup", key);
-        _frames.Wait(2, _game!);
+        _frames.Wait(2, _game!, orExit: true);
     }
 
     /// <summary>A run of the game that keeps its drawn frames where <see cref="Key"/> and the screenshots wait on them.</summary>
