@@ -190,7 +190,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             AmbientGround = Rgb(render.AmbientGround),
             GpuEye = CameraMath.ToGpu(camT.Position),
             FogColor = Rgb(render.FogColor),
-            FogRange = new Vector2(render.FogStart, 1f / MathF.Max(render.FogEnd - render.FogStart, 0.001f)),
+            FogRange = new Vector2(render.FogStart, render.FogEnd),
             LightMatrix = shadows ? Matrix4x4.Transpose(lightMatrix) : Matrix4x4.Identity,
             ShadowTexel = shadows ? 1f / _shadow!.Size : 0f,
             ShadowBox = shadows ? _shadowBox : Vector3.Zero,
@@ -394,7 +394,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int k = 0; k < count; k++)
         {
             var l = _pointLights[chosen[k]];
-            _lightPositions[k] = new Vector4(l.GpuPosition, 1f / l.Range);
+            _lightPositions[k] = new Vector4(l.GpuPosition, l.Range);
             _lightColors[k] = l.Color;
             key = key * 65_537 + chosen[k] + 1;
         }

@@ -188,22 +188,19 @@ public static class ShaderSources
         #endif
             }
         #if POINT_LIGHTS > 0
-            // w holds 1 / range; one inverse square root stands for the length and both divisions
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 d = pointLights[i].xyz - fragPosition;
-                float d2 = max(dot(d, d), 1e-8);
-                float inv = inversesqrt(d2);
-                float fall = clamp(1.0 - d2 * inv * pointLights[i].w, 0.0, 1.0);
-                light += pointColors[i] * (max(dot(n, d), 0.0) * inv * fall * fall);
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointLights[i].w, 0.0, 1.0);
+                light += pointColors[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
             }
         #endif
             color = base.rgb * light;
         #endif
         #ifdef FOG
             float dist = length(viewPosition - fragPosition);
-            // fogRange: where the fog starts and 1 / the distance over which it thickens
-            float f = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, f);
         #endif
             finalColor = vec4(color, base.a);

@@ -11,7 +11,6 @@ public struct SurfaceFrame
     public Vector3 AmbientGround;
     public Vector3 GpuEye;
     public Vector3 FogColor;
-    /// <summary>Where the fog starts, and 1 over the distance it takes to thicken fully.</summary>
     public Vector2 FogRange;
     public Matrix4x4 LightMatrix;
     public float ShadowTexel;

@@ -183,7 +183,7 @@ public static unsafe class BareLoop
         Raylib.SetShaderValue(shader, Loc("viewPosition"), eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Loc("fogOn"), render.Fog ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Loc("fogColor"), Rgb(render.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Loc("fogRange"), new Vector2(render.FogStart, 1f / MathF.Max(render.FogEnd - render.FogStart, 0.001f)), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, Loc("fogRange"), new Vector2(render.FogStart, render.FogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(shader, Loc("lightMatrix"), lightMatrix);
         Raylib.SetShaderValue(shader, Loc("shadowOn"), shadow != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Loc("shadowTexel"), shadow != null ? 1f / shadow.Size : 0f, ShaderUniformDataType.Float);
