@@ -6,7 +6,9 @@ namespace Sandvane.Bench;
 /// <summary>
 /// Frame times of the real game in its window: a race the autopilot drives, or a menu scene, each as
 /// the testbed executable under the display (a private Xvfb when there is none). One line per scene.
-/// `racefps [--all-tracks | --level L | --scene N] [--quality Q,Q..] [--split] [--measure N] [--fixed-step] [--testbed DLL]`.
+/// `racefps [--all-tracks | --level L | --scene N] [--quality Q,Q..] [--split] [--measure N] [--fixed-step] [--width W --height H] [--peer [SECONDS]] [--testbed DLL]`.
+/// `--peer` first runs the peer harness (<see cref="PeerRun"/>) on the same cores, then the scenes, and
+/// prints both in one table with the load average before and after.
 /// `--fixed-step` advances the game 1/60 s a frame whatever the frame took, so that two builds time the
 /// same frames of the same race (on the real clock, a faster build covers less of the lap in N frames).
 /// `racefps --whole-race [--all-tracks | --level L]` instead counts the collections and allocations of
@@ -24,6 +26,8 @@ public static class RaceFrameBench
         var qualities = new List<int>();
         bool split = false, wholeRace = false, allTracks = false, fixedStep = false;
         string measure = "600";
+        int width = 1280, height = 720;
+        int? peerSeconds = null;
         string? dll = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -55,6 +59,19 @@ public static class RaceFrameBench
                 case "--measure":
                     measure = Next();
                     break;
+                case "--width" or "--height":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int size) || size < 320)
+                    {
+                        output.WriteLine($"racefps: {args[i - 1]} needs a whole number of pixels, 320 or more");
+                        return;
+                    }
+                    if (args[i - 1] == "--width") width = size;
+                    else height = size;
+                    break;
+                case "--peer":
+                    peerSeconds = 30;
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) (peerSeconds, i) = (seconds, i + 1);
+                    break;
                 case "--testbed":
                     dll = Next();
                     break;
@@ -84,6 +101,13 @@ public static class RaceFrameBench
         }
         dll ??= RenderBench.FindTestbed(root, output);
         if (dll == null) return;
+        var rows = new List<(string Name, string? Line)>();
+        string loadBefore = PeerRun.LoadAverage();
+        if (peerSeconds is { } secs)
+        {
+            output.WriteLine($"peer: extremetuxracer on cores {PeerRun.Cores()}, {secs} s of racing");
+            rows.Add(("peer extremetuxracer (Bunny Hill)", PeerRun.Run(secs, output)));
+        }
         RenderBench.WithDisplay(output, display =>
         {
             foreach (int q in qualities)
@@ -100,12 +124,15 @@ public static class RaceFrameBench
                     extra.AddRange(["--measure", measure]);
                     if (split) extra.Add("--split");
                     if (fixedStep) extra.AddRange(["--fixed-dt", "0.0166667"]);
-                    output.WriteLine(RunOne(dll, root, display, "race-bench ", extra) ?? $"race-bench {string.Join(' ', target)} q{q}: failed");
+                    var line = RunOne(dll, root, display, "race-bench ", extra, width, height);
+                    output.WriteLine(line ?? $"race-bench {string.Join(' ', target)} q{q}: failed");
+                    rows.Add(($"ours {string.Join(' ', target)} q{q}", line));
                 }
-        });
+        }, width, height);
+        if (peerSeconds != null) PeerRun.PrintTable(output, rows, width, height, loadBefore, PeerRun.LoadAverage());
     }
 
-    private static string? RunOne(string dll, string root, string display, string prefix, List<string> extra) =>
+    private static string? RunOne(string dll, string root, string display, string prefix, List<string> extra, int width = 1280, int height = 720) =>
         RenderBench.RunTestbed(dll, root, display, prefix, 900_000,
-            ["--race-bench", .. extra, "--width", "1280", "--height", "720", "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N"))]);
+            ["--race-bench", .. extra, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N"))]);
 }

@@ -43,7 +43,7 @@ public static partial class RenderBench
     }
 
     /// <summary>Runs <paramref name="body"/> with a display: the one there is, or a private Xvfb for the time.</summary>
-    public static void WithDisplay(TextWriter output, Action<string> body)
+    public static void WithDisplay(TextWriter output, Action<string> body, int width = 1280, int height = 720)
     {
         Process? xvfb = null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -51,7 +51,7 @@ public static partial class RenderBench
         {
             if (string.IsNullOrEmpty(display))
             {
-                (xvfb, display) = StartXvfb();
+                (xvfb, display) = StartXvfb(width, height);
                 if (xvfb == null)
                 {
                     output.WriteLine("skipped: there is no DISPLAY and Xvfb could not be started");
@@ -166,13 +166,13 @@ public static partial class RenderBench
     }
 
     /// <summary>Starts Xvfb on the first display number nobody holds, and waits for its socket.</summary>
-    private static (Process? Process, string? Display) StartXvfb()
+    private static (Process? Process, string? Display) StartXvfb(int width, int height)
     {
         for (int n = 140; n < 240; n++)
         {
             if (DisplayHeld(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process p;
             try
             {

@@ -85,6 +85,7 @@ public sealed class DesktopHost : IDisposable
         var shots = _options.Shots.OrderBy(s => s.Frame).ToList();
         int nextShot = 0;
         double hostTime = 0;
+        using var frameFile = _options.FrameFile is { } framePath ? new FrameCountFile(framePath) : null;
         while (true)
         {
             // closing the window ends the run at once; only a wanted last screenshot gets one more frame drawn
@@ -116,6 +117,8 @@ public sealed class DesktopHost : IDisposable
 
             _cache!.BeginFrame();
             Raylib.BeginDrawing();
+            // the benchmark's floor: last frame's opaque list with a flat shader, cleared by the frame's own sky
+            double floor = SyncPhases ? _scene!.DrawFlatFloor() : 0;
             _scene!.Draw(_engine, w, h);
             KeepSceneryUp();
             SettleHeapUnderTheBar();
@@ -140,11 +143,13 @@ public sealed class DesktopHost : IDisposable
                 _engine.Services.Get<ScreenPhotos>()!.Answer(photo, saved);
             }
             Raylib.EndDrawing();
+            frameFile?.Count();
             phases.Mark(4);
             FrameTimes?.Add(clock.Elapsed.TotalMilliseconds);
             if (FrameObserver != null)
             {
                 var split = _scene.LastPhases;
+                split.Trivial = floor;
                 split.Ui = phases.Last(3);
                 split.Present = phases.Last(4);
                 FrameObserver(new FrameSample(frame, clock.Elapsed.TotalMilliseconds, phases.Last(0) + phases.Last(1), phases.Last(2), _scene.LastDrawCalls, _scene.LastTriangles, _scene.LastShadowTriangles, split)
@@ -257,12 +262,12 @@ public sealed class DesktopHost : IDisposable
         // smoothing is nearly free on a graphics card and a quarter of the frame on software GL:
         // there it waits for the player to switch it on
         _engine.Quality.SmoothEdgesByDefault = !Gl.Software;
-        _scene = new SceneRenderer(_cache)
+        _scene = new SceneRenderer(_cache, _options.EdgeSmoothing)
         {
             SyncPhases = SyncPhases,
             // a maintainer's switch: the map drawn whole every frame, to compare pictures with
-            ForceFullShadows = Environment.GetEnvironmentVariable("SANDVANE_SHADOW_REFRESH") == "off",
-            CheckShadowRefresh = Environment.GetEnvironmentVariable("SANDVANE_SHADOW_REFRESH") == "check",
+            ForceFullShadows = _options.ShadowRefresh == "off",
+            CheckShadowRefresh = _options.ShadowRefresh == "check",
         };
         _fonts = new FontSet();
         _ui = new UiRenderer(_cache, _fonts);

@@ -32,6 +32,7 @@ public sealed class HostOptions
           --stats               log frame times and draw counts on exit
           --trace-focus         log every move of the keyboard and pad focus (scripted runs wait on it)
           --trace-race          log what reaches the car, the pause, the view and the car's pose (scripted runs)
+          --frame-file FILE     keep the number of frames drawn so far in FILE (runs driven from outside wait on it)
           --write-icons DIR     write the window's icon as PNGs in the desktop's sizes into DIR (packaging)
           --version             the game's version
           --help                this text
@@ -105,20 +106,44 @@ public sealed class HostOptions
     /// <summary>A friend's ghost file to take in at the start (a bad one is refused in the game, with a message).</summary>
     public string? Ghost { get; set; }
 
+    /// <summary>The file the count of drawn frames is kept in, for a run driven from outside to wait on frames.</summary>
+    public string? FrameFile { get; set; }
+
     /// <summary>Screenshots to take: after which frame, into which file.</summary>
     public List<(long Frame, string Path)> Shots { get; } = new();
+
+    /// <summary>
+    /// A maintainer's override of the edge-smoothing setting, from SANDVANE_EDGE_SMOOTHING: "off",
+    /// "on", "one-pass" (the single-pass screen smoothing, to compare with the split one) or "gpu".
+    /// </summary>
+    public string? EdgeSmoothing { get; set; }
+
+    /// <summary>
+    /// A maintainer's switch for the sun's map, from SANDVANE_SHADOW_REFRESH: "off" draws it whole
+    /// every frame (to compare pictures with), "check" compares each reused map with a fresh one.
+    /// </summary>
+    public string? ShadowRefresh { get; set; }
+
+    /// <summary>The environment's maintainer switches, read once here; the renderer takes them from the options.</summary>
+    public void ReadSwitches(Func<string, string?> environment)
+    {
+        EdgeSmoothing = environment("SANDVANE_EDGE_SMOOTHING") is { Length: > 0 } edges ? edges : null;
+        ShadowRefresh = environment("SANDVANE_SHADOW_REFRESH") is { Length: > 0 } shadows ? shadows : null;
+    }
 
     /// <summary>The options followed by a value.</summary>
     private static readonly HashSet<string> ValueOptions =
     [
         "--data-dir", "--width", "--height", "--quality", "--level", "--mode", "--fps", "--frames", "--scene",
         "--ticks-per-frame", "--screenshot", "--input-script", "--quit-after", "--fixed-dt", "--shot", "--ghost",
+        "--frame-file",
     ];
 
     /// <summary>The options, or the reason the command line was refused.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
+        o.ReadSwitches(Environment.GetEnvironmentVariable);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -170,11 +195,12 @@ public sealed class HostOptions
                     var error = SetNumber(o, a, n);
                     if (error != null) return (null, error);
                     break;
-                case "--screenshot" or "--input-script" or "--ghost":
+                case "--screenshot" or "--input-script" or "--ghost" or "--frame-file":
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file)) return (null, $"{a} needs a file");
                     if (a == "--screenshot") o.Screenshot = file;
                     else if (a == "--ghost") o.Ghost = file;
+                    else if (a == "--frame-file") o.FrameFile = file;
                     else o.InputScript = file;
                     break;
                 case "--write-icons":

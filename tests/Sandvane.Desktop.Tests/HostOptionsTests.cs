@@ -142,4 +142,15 @@ public class HostOptionsTests
         Assert.True(error == null, error);
         Assert.Equal(("-saves", "-end.png"), (o!.DataDir, o.Screenshot));
     }
+
+    [Theory]
+    [InlineData("off", "check", "off", "check")]
+    [InlineData("", null, null, null)]
+    public void Maintainer_switches_are_read_from_the_environment_once(string? edges, string? shadows, string? wantEdges, string? wantShadows)
+    {
+        var o = new HostOptions();
+        var env = new Dictionary<string, string?> { ["SANDVANE_EDGE_SMOOTHING"] = edges, ["SANDVANE_SHADOW_REFRESH"] = shadows };
+        o.ReadSwitches(name => env.GetValueOrDefault(name));
+        Assert.Equal((wantEdges, wantShadows), (o.EdgeSmoothing, o.ShadowRefresh));
+    }
 }

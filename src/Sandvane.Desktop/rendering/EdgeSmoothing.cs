@@ -105,7 +105,8 @@ public sealed class EdgeSmoothing : IDisposable
     private uint _msFramebuffer, _msColour, _msDepth;
     private int _msWidth, _msHeight;
 
-    public EdgeSmoothing()
+    /// <param name="forced">A maintainer's override of the smoothing setting (see <see cref="Choose"/>).</param>
+    public EdgeSmoothing(string? forced = null)
     {
         _scaled = Pass.Load("#define SCALED\n");
         _ready = _scaled.Ready;
@@ -114,7 +115,7 @@ public sealed class EdgeSmoothing : IDisposable
         if (!_sameSize.Ready) _sameSize = _scaled;
         _software = Gl.Software;
         _multisampling = Gl.Multisampling && Gl.MaxSampleCount >= Samples;
-        _forced = Environment.GetEnvironmentVariable("SANDVANE_EDGE_SMOOTHING");
+        _forced = forced;
         if (!_ready) Platform.Services.Log.Warning("the GPU refused the edge-smoothing shader; edges stay as drawn");
         // software GL runs both sides of a branch for every pixel, so the edge blend's filtered taps
         // cost the whole screen whether a pixel is on an edge or not. A failed depth test, though,
@@ -133,11 +134,11 @@ public sealed class EdgeSmoothing : IDisposable
     /// <summary>Whether this context draws on the CPU (smoothing is then off until the player switches it on, and never multisampled).</summary>
     public bool Software => _software;
 
-    /// <summary>
-    /// How the view at quality <paramref name="level"/> (0-based) is smoothed on this machine, with
-    /// the player's smoothing setting <paramref name="on"/>.
-    /// </summary>
-    public EdgeMethod MethodAt(int level, bool on) => Choose(level, on, _software, _multisampling, _ready, _forced);
+    /// <summary>Whether this context can make a multisampled target with <see cref="Samples"/> samples.</summary>
+    public bool CanMultisample => _multisampling;
+
+    /// <summary>Whether the screen pass compiled.</summary>
+    public bool Ready => _ready;
 
     /// <summary>
     /// The smoothing setting on the quality ladder: when it is on, the screen pass from the third level

@@ -38,7 +38,7 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     public bool IsWarm(Scene scene) => ReferenceEquals(scene, _warmScene) && _warmBatchesQueued && _warmWork.Count == 0;
 
-    private void WarmNext(Engine engine, QualityProfile profile)
+    private void WarmNext(Engine engine)
     {
         var next = engine.Scenes.NextBuilt;
         if (next == null)
@@ -57,7 +57,7 @@ public sealed unsafe partial class SceneRenderer
             _warmTextures.Clear();
             _warmBatchesQueued = false;
             _batcher.BakeAhead(next);
-            QueueWarm(next, profile, engine.Scenes.Active);
+            QueueWarm(next, engine.Quality.Level, engine.Quality.SmoothEdges(engine.Prefs), engine.Scenes.Active);
         }
         if (!_warmBatchesQueued && _batcher.AheadDone)
         {
@@ -83,7 +83,7 @@ public sealed unsafe partial class SceneRenderer
         while (_warmWork.Count > 0 && _warmWatch.Elapsed.TotalMilliseconds < WarmBudgetMs) _warmWork.Dequeue()();
     }
 
-    private void QueueWarm(Scene scene, QualityProfile profile, Scene? showing)
+    private void QueueWarm(Scene scene, int level, bool smoothEdges, Scene? showing)
     {
         bool sun = false, projector = false;
         int points = 0;
@@ -93,11 +93,10 @@ public sealed unsafe partial class SceneRenderer
             else if (l.Kind == LightKind.Point) points++;
         }
         foreach (var _ in scene.FindObjectsOfType<Projector>(includeInactive: true)) projector = true;
-        bool shadows = profile.Shadows && sun && Gl.Available;
-        var frame = (scene.Render.Fog ? SurfaceFeatures.Fog : 0)
-            | (shadows ? SurfaceFeatures.Shadows : 0)
-            | (shadows && profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0);
-        int maxLights = Math.Min(points, Math.Min(profile.PointLights, ShaderSources.MaxPointLights));
+        // the window's size changes nothing the shaders are compiled for
+        var plan = RenderPlan.For(level, Machine, smoothEdges, new SceneAsks(sun, scene.Render.Fog, scene.Render.SkyDome != null, points), 1, 1);
+        var frame = plan.Features;
+        int maxLights = plan.MaxPointLights;
         // software GL builds a shader's machine code for each way its texture is sampled (filter, wrap, mipmaps)
         // and each set of vertex inputs (with or without colours): each variant is drawn once with every such
         // kind the scene pairs it with

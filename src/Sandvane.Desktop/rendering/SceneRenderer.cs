@@ -42,13 +42,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private SurfaceFeatures _frameFeatures;
     private int _maxPointLights;
     private readonly SkyPass _sky;
-    private readonly EdgeSmoothing _edges = new();
+    private readonly EdgeSmoothing _edges;
+    private readonly string? _forcedEdges;
     private RenderTexture2D _offscreen;
     private bool _hasOffscreen;
 
-    public SceneRenderer(GpuCache cache)
+    /// <param name="forcedEdges">A maintainer's override of the smoothing setting (<see cref="HostOptions.EdgeSmoothing"/>).</param>
+    public SceneRenderer(GpuCache cache, string? forcedEdges = null)
     {
         _cache = cache;
+        _forcedEdges = forcedEdges;
+        _edges = new EdgeSmoothing(forcedEdges);
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _surfaceMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -95,6 +99,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The static scenery batches of the running scene.</summary>
     public StaticBatcher Batcher => _batcher;
 
+    /// <summary>What this machine can do, for <see cref="RenderPlan.For"/>.</summary>
+    public RenderMachine Machine => new(Gl.Available, _edges.Software, _edges.CanMultisample, _edges.Ready, _sky.Ready, _forcedEdges);
+
+    /// <summary>The plan the last frame drew by.</summary>
+    public RenderPlan LastPlan { get; private set; }
+
     /// <summary>Draws into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)
     {
@@ -104,19 +114,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (camera == null || scene == null)
         {
             Gl.ClearAll(Color.Black);
-            WarmNext(engine, profile);
+            WarmNext(engine);
             Gl.ClearAll(Color.Black);
             LastDrawCalls = 0;
             LastTriangles = LastShadowTriangles = 0;
             return;
         }
 
-        int rw = Math.Max(1, (int)(width * profile.RenderScale));
-        int rh = Math.Max(1, (int)(height * profile.RenderScale));
-        bool scaled = rw != width || rh != height;
-        var edges = _edges.MethodAt(engine.Quality.Level, engine.Quality.SmoothEdges(engine.Prefs));
-        bool smooth = edges == EdgeMethod.ScreenPass;
         var render = scene.Render;
+        var sun = FindSun(engine);
+        GatherPointLights(engine);
+        var plan = RenderPlan.For(engine.Quality.Level, Machine, engine.Quality.SmoothEdges(engine.Prefs),
+            new SceneAsks(sun != null, render.Fog, render.SkyDome != null, _pointLights.Count), width, height);
+        LastPlan = plan;
+        int rw = plan.Width, rh = plan.Height;
         // the camera as drawn: a camera moved by the physics steps is drawn between them, as the cars are
         var camT = EyePose.Drawn(camera.Transform);
         // a zero near plane or an inverted range would leave no depth precision at all
@@ -126,22 +137,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var gpuView = CameraMath.GpuView(camT.Position, camT.Forward, camT.Up);
         var worldViewProj = CameraMath.Mirror * gpuView * proj;
         Frustum.Planes(worldViewProj, _planes);
+        _lastProj = proj;
+        _lastGpuView = gpuView;
 
-        var sun = FindSun(engine);
         _shadowOnly.Clear();
-        // which things cast into the sun's map depends on their distance alone, never on where the
-        // camera looks: a map refreshed where casters change must not see one come and go as the
-        // camera turns. Twice the shadow distance takes in anything whose shadow can reach the box
-        // unless it is taller than the sun is high over that distance
-        _casterReach = profile.Shadows && sun != null ? 2f * profile.ShadowDistance : 0f;
+        _casterReach = plan.CasterReach;
         Gather(engine, camT.Position, _planes, _casterReach);
         var sunDir = sun != null ? Mathx.SafeNormalize(sun.Transform.Forward) : DefaultSun;
         if (sunDir == Vector3.Zero) sunDir = DefaultSun;
         var sunColor = sun != null ? Scale(sun.Color, sun.Intensity) : new Vector3(0.85f, 0.82f, 0.75f);
 
         Matrix4x4 lightMatrix = Matrix4x4.Identity;
-        // the shadow lookup needs the depth map's hardware comparison, which only the GL library can switch on
-        bool shadows = profile.Shadows && sun != null && Gl.Available;
+        bool shadows = plan.Shadows;
         LastPhases = default;
         LastShadowPlan = ShadowPlan.Keep;
         _triangles = 0;
@@ -154,25 +161,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _triangles = 0;
         LastPhases.Shadow = Lap();
 
-        // a smoothed view is drawn into a texture at any size: the pass reads it from there (cheaper
-        // on software GL than copying the finished window out)
-        bool offscreen = scaled || smooth;
         bool multisampled = false;
-        if (edges == EdgeMethod.Multisample)
+        if (plan.Edges == EdgeMethod.Multisample)
         {
             EnsureOffscreen(rw, rh);
             multisampled = _edges.BeginMultisampled(rw, rh);
         }
-        if (offscreen)
+        if (plan.Offscreen)
         {
             EnsureOffscreen(rw, rh);
             Raylib.BeginTextureMode(_offscreen);
         }
-        if (SyncPhases) LastPhases.Trivial = DrawTrivial(proj, gpuView);
         // the sky clears whatever the warm-up drew; what it leaves behind is compiled code
-        WarmNext(engine, profile);
-        bool skyPicture = _sky.Clear(render);
-        if (!skyPicture) DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
+        WarmNext(engine);
+        if (plan.Sky == SkyMethod.Picture) _sky.Clear(render);
+        else DrawSky(render, rw, rh, HorizonY(camT, worldViewProj, rh));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -196,11 +199,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.DrawnForward) : Vector3.Zero,
         };
         _surfaces.BeginFrame(frame);
-        _frameFeatures = (render.Fog ? SurfaceFeatures.Fog : 0)
-            | (shadows ? SurfaceFeatures.Shadows : 0)
-            | (shadows && profile.SoftShadows ? SurfaceFeatures.SoftShadows : 0);
-        GatherPointLights(engine);
-        _maxPointLights = Math.Min(profile.PointLights, ShaderSources.MaxPointLights);
+        _frameFeatures = plan.Features;
+        _maxPointLights = plan.MaxPointLights;
         if (shadows) _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow!.Depth;
         else _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Emission].Texture = projector != null ? _cache.GetTexture(projector.Material!.MainTexture!) : default;
@@ -210,7 +210,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque) calls += DrawItemNow(item, projector != null);
         LastPhases.Opaque = Lap();
-        if (skyPicture) _sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime);
+        if (plan.Sky == SkyMethod.Picture) _sky.Draw(render, camT, camera.FieldOfView, rw, rh, engine.Time.GameTime);
         LastPhases.Sky = Lap();
         _blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
@@ -223,48 +223,31 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = _triangles;
 
-        if (multisampled)
-        {
-            _edges.EndMultisampled(_offscreen, width, height);
-        }
-        else if (smooth)
+        if (multisampled) _edges.EndMultisampled(_offscreen, width, height);
+        else if (plan.Edges == EdgeMethod.ScreenPass)
         {
             Raylib.EndTextureMode();
             _edges.Draw(_offscreen.Texture, rw, rh, width, height);
         }
-        else if (scaled)
+        else if (plan.Scaled)
         {
             Raylib.EndTextureMode();
-            if (Gl.Available)
-            {
-                // one filtered copy into the window: no shader, no blending, no depth test
-                Gl.BindFramebuffer(Gl.ReadFramebuffer, _offscreen.Id);
-                Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-                Gl.BlitFramebuffer(0, 0, rw, rh, 0, 0, width, height, Gl.ColorBufferBit, Gl.Linear);
-                Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
-            }
-            else Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            BlitUp(rw, rh, width, height);
         }
         LastPhases.Upscale = Lap();
     }
 
-    /// <summary>The opaque list with a flat shader, timed: what the same triangles cost with nothing to shade.</summary>
-    private double DrawTrivial(Matrix4x4 proj, Matrix4x4 gpuView)
+    /// <summary>The smaller view copied into the window, filtered: no shader, no blending, no depth test.</summary>
+    private void BlitUp(int rw, int rh, int width, int height)
     {
-        Gl.ClearAll(Color.Black);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(gpuView));
-        Lap();
-        foreach (var item in _opaque)
+        if (Gl.Available)
         {
-            var model = Matrix4x4.Transpose(item.Model * CameraMath.Mirror);
-            foreach (var sub in item.Mesh.SubMeshes)
-                foreach (var piece in sub) Raylib.DrawMesh(piece, _depthMaterial, model);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, _offscreen.Id);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+            Gl.BlitFramebuffer(0, 0, rw, rh, 0, 0, width, height, Gl.ColorBufferBit, Gl.Linear);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         }
-        double ms = Lap();
-        Raylib.EndMode3D();
-        return ms;
+        else Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
 
     private int _triangles;

@@ -101,6 +101,9 @@ public sealed class SkyPass : IDisposable
     /// Clears the current target (colour and depth) for a scene with a sky picture; false (clearing
     /// nothing) when it has none, so the caller draws its plain gradient.
     /// </summary>
+    /// <summary>Whether the sky shader compiled (else skies are gradients).</summary>
+    public bool Ready => _ready;
+
     public bool Clear(RenderSettings render)
     {
         if (!_ready || render.SkyDome == null) return false;

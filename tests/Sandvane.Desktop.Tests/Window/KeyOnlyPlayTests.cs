@@ -15,6 +15,8 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
     private static readonly TimeSpan Hung = TimeSpan.FromMinutes(6);
 
     private readonly XDisplay _display;
+    private FrameWaiter _frames = new();
+    private GameProcess? _game;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sandvane-keys-" + Guid.NewGuid().ToString("N"));
 
     public KeyOnlyPlayTests(XDisplay display) => _display = display;
@@ -33,7 +35,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Require("import");
         Directory.CreateDirectory(_dir);
 
-        using (var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
+        using (var game = StartGame(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
             var log = new FocusLog(game, Hung);
             log.WaitFor("PlayButton");
@@ -103,7 +105,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             save.CommitFrame();
         }
 
-        using (var game = GameProcess.Start(display, "--mute", "--trace-focus", "--data-dir", _dir))
+        using (var game = StartGame(display, "--mute", "--trace-focus", "--data-dir", _dir))
         {
             var log = new FocusLog(game, Hung);
             log.WaitFor("PlayButton");
@@ -141,7 +143,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Require("xdotool");
         Require("import");
         Directory.CreateDirectory(_dir);
-        using var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--level", "0", "--mode", "0", "--data-dir", _dir);
+        using var game = StartGame(display, "--mute", "--autopilot", "--trace-focus", "--level", "0", "--mode", "0", "--data-dir", _dir);
         var log = new FocusLog(game, Hung);
         log.WaitFor("PlayButton");
         // the HUD is up once the countdown is over: wait for the time box's text to be drawn
@@ -149,13 +151,13 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Assert.False(TouchPadsDrawn(keys), "the on-screen pedals show while the keyboard drives");
         Xdo("mousemove", "--sync", "640", "300");
         Xdo("mousedown", "1");
-        Thread.Sleep(150);
+        _frames.Wait(3, game);
         Xdo("mouseup", "1");
-        Thread.Sleep(400);
+        Settle();
         var pointer = Shot("13-race-pointer-touch-controls");
         Assert.True(TouchPadsDrawn(pointer), "the on-screen pedals do not show after a click");
         Key("w");
-        Thread.Sleep(400);
+        Settle();
         Assert.False(TouchPadsDrawn(Shot("14-race-key-again-no-touch-controls")), "the pedals stay after a key");
     }
 
@@ -167,7 +169,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Require("import");
         Directory.CreateDirectory(_dir);
 
-        using (var game = GameProcess.Start(display, "--mute", "--trace-focus", "--data-dir", _dir))
+        using (var game = StartGame(display, "--mute", "--trace-focus", "--data-dir", _dir))
         {
             var log = new FocusLog(game, Hung);
             ToLevelOnesStart(log);
@@ -195,7 +197,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
             // the pause key on the result: no pause screen comes up, and RETRY starts a race that runs
             Key("p");
-            Thread.Sleep(400);
+            Settle();
             Shot("32-failed-after-pause-key");
             Key("Return");
             log.WaitFor("(none)");
@@ -242,7 +244,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             }
             foreach (var key in new[] { "w", "a", "d", "space" }) Xdo("keyup", key);
             CloseAds(log, "Restart");
-            Thread.Sleep(500);
+            Settle();
             Shot("34-road-total");
             int road = Balance();
             // the focus is on RETRY unless a key of the last slide reached the screen: Tab round to GARAGE
@@ -258,7 +260,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         }
 
         // the same level won, by the autopilot; the keys go on choosing
-        using (var game = GameProcess.Start(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
+        using (var game = StartGame(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
             var log = new FocusLog(game, Hung);
             ToLevelOnesStart(log);
@@ -304,7 +306,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         for (int i = 0; i < 4 && LastFocus(game) != "QuitNo"; i++)
         {
             Key("Escape");
-            Thread.Sleep(400);
+            Settle();
         }
         log.WaitFor("QuitNo");
         Key("Left");
@@ -378,11 +380,23 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
     /// <summary>One key press, held for a few frames as a person would (a shorter tap can fall between frames).</summary>
     private void Key(string key)
     {
+        // a key may quit the game (YES on the quit question): the checks after it look at how it ended
         Xdo("keydown", key);
-        Thread.Sleep(120);
+        _frames.Wait(3, _game!, orExit: true);
         Xdo("keyup", key);
-        Thread.Sleep(120);
+        _frames.Wait(2, _game!, orExit: true);
     }
+
+    /// <summary>A run of the game that keeps its drawn frames where <see cref="Key"/> and the screenshots wait on them.</summary>
+    private GameProcess StartGame(string display, params string[] args)
+    {
+        _frames = new FrameWaiter();
+        _game = GameProcess.Start(display, [.. args, .. _frames.Args]);
+        return _game;
+    }
+
+    /// <summary>Waits for the screen to show what the last input did: a few frames drawn.</summary>
+    private void Settle() => _frames.Wait(4, _game!);
 
     private string Shot(string name)
     {

@@ -172,17 +172,18 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         var first = Path.Combine(_dir, "ready.png");
         var clicked = Path.Combine(_dir, "clicked.png");
         var pressed = Path.Combine(_dir, "pressed.png");
-        using var game = GameProcess.StartTestbed(display, "--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
-            "--frames", "900", "--shot", $"30:{first}", "--shot", $"300:{clicked}", "--shot", $"600:{pressed}");
+        var frames = new FrameWaiter();
+        using var game = GameProcess.StartTestbed(display, ["--showcase", "--mute", "--data-dir", _dir, "--fixed-dt", "0.0166667",
+            "--frames", "900", "--shot", $"30:{first}", "--shot", $"300:{clicked}", "--shot", $"600:{pressed}", .. frames.Args]);
         WaitForFile(first, game);
         var button = ShowcaseScene.PaintButton;
         XdoTool("mousemove", "--sync", (button.X + 30).ToString(), (button.Y + button.Height / 2).ToString());
         XdoTool("mousedown", "1");
-        Thread.Sleep(150);
+        frames.Wait(3, game);
         XdoTool("mouseup", "1");
         WaitForFile(clicked, game);
         XdoTool("keydown", "space");
-        Thread.Sleep(150);
+        frames.Wait(3, game);
         XdoTool("keyup", "space");
         WaitForFile(pressed, game);
 
