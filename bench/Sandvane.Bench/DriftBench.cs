@@ -89,18 +89,6 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
-        // DRIFT_ASSIST=off drives without the drift-entry assist, DRIFT_ASSIST=CAP,HOLD,FADE[,SWING] tries its figures
-        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist)
-        {
-            var a = race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.EntryAssist;
-            if (assist == "off") a.Setting = () => false;
-            else
-            {
-                var f = assist.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-                (a.CapDegreesPerSecond, a.HoldSeconds, a.FadeSeconds) = (f[0], f[1], f[2]);
-                if (f.Length > 3) a.SwingDegreesPerSecond2 = f[3];
-            }
-        }
         // DRIFT_ENTRY=NODE,METRES[,SECONDS] starts the drifts at that node of each corner from its first, lined up
         // that far out, steering in with the handbrake for that long
         if (Environment.GetEnvironmentVariable("DRIFT_ENTRY") is { } entry)

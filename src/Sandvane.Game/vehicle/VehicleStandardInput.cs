@@ -35,21 +35,13 @@ public sealed class VehicleStandardInput : Component
     /// <summary>What the keyboard's and pad's steering send while the car slides (the other sources are left alone).</summary>
     public DriftSteerShaping DeviceSteering { get; } = new();
 
-    /// <summary>Caps how fast the car turns as the keyboard or pad pulls it into a drift (the other sources are left alone).</summary>
-    public DriftEntryAssist EntryAssist { get; } = new();
-
     public static void ResetStatics() => Instance = null;
 
     public override void OnEnabled()
     {
         Instance = this;
         target ??= GetComponent<VehicleController>();
-        if (target != null)
-        {
-            target.SteeringHook = DriftSteering;
-            target.YawRateHook = EntryAssist.Limit;
-        }
-        EntryAssist.Setting = () => Prefs.GetInt(DriftEntryAssist.PrefKey, 1) != 0;
+        if (target != null) target.SteeringHook = DriftSteering;
         foreach (var cam in GameObject.Scene.FindObjectsOfType<FollowCamera>())
             cam.UpdateHook ??= PedalZoom;
     }
@@ -57,7 +49,6 @@ public sealed class VehicleStandardInput : Component
     public override void OnDisabled()
     {
         if (target != null && target.SteeringHook == DriftSteering) target.SteeringHook = null;
-        if (target != null && target.YawRateHook == EntryAssist.Limit) target.YawRateHook = null;
     }
 
     public override void OnDestroyed()
@@ -99,7 +90,6 @@ public sealed class VehicleStandardInput : Component
         car.Throttle = throttle;
         car.Brake = brake;
         car.Handbrake = handbrake;
-        EntryAssist.Watch(handbrake, Controls.Driver == CarControlSource.Devices, car);
 
         if (Controls.TakeReset()) car.ResetVehicle();
     }
