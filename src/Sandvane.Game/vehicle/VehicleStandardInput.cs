@@ -35,13 +35,21 @@ public sealed class VehicleStandardInput : Component
     /// <summary>What the keyboard's and pad's steering send while the car slides (the other sources are left alone).</summary>
     public DriftSteerShaping DeviceSteering { get; } = new();
 
+    /// <summary>Keeps a keyboard or pad drift from closing all at once (the other sources are left alone).</summary>
+    public DriftAssist Assist { get; } = new();
+
     public static void ResetStatics() => Instance = null;
 
     public override void OnEnabled()
     {
         Instance = this;
         target ??= GetComponent<VehicleController>();
-        if (target != null) target.SteeringHook = DriftSteering;
+        if (target != null)
+        {
+            target.SteeringHook = DriftSteering;
+            target.YawRateHook = Assist.Limit;
+        }
+        Assist.Setting = () => Prefs.GetInt(DriftAssist.PrefKey, 1) != 0;
         foreach (var cam in GameObject.Scene.FindObjectsOfType<FollowCamera>())
             cam.UpdateHook ??= PedalZoom;
     }
@@ -49,6 +57,7 @@ public sealed class VehicleStandardInput : Component
     public override void OnDisabled()
     {
         if (target != null && target.SteeringHook == DriftSteering) target.SteeringHook = null;
+        if (target != null && target.YawRateHook == Assist.Limit) target.YawRateHook = null;
     }
 
     public override void OnDestroyed()
@@ -90,6 +99,7 @@ public sealed class VehicleStandardInput : Component
         car.Throttle = throttle;
         car.Brake = brake;
         car.Handbrake = handbrake;
+        Assist.Watch(steerInput, Controls.Driver == CarControlSource.Devices, car);
 
         if (Controls.TakeReset()) car.ResetVehicle();
     }

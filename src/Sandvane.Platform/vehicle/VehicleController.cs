@@ -39,6 +39,12 @@ public class VehicleController : Component
     /// <summary>Told about every wheel right after its tyre forces were applied, in wheel order (the game's slide test).</summary>
     public Action<WheelCollider>? WheelForcesHook { get; set; }
 
+    /// <summary>
+    /// Given the yaw rate about the car's up axis (radians a second, after the yaw damping) and the
+    /// step time, returns the yaw rate the grounded car keeps this step (a game's drift help).
+    /// </summary>
+    public Func<float, float, float>? YawRateHook { get; set; }
+
     // ---- inputs ----
 
     /// <summary>−1 full left .. 1 full right.</summary>
@@ -193,6 +199,12 @@ public class VehicleController : Component
         float slide = Mathx.InverseLerp(Tuning.SlideDampingFrom, Tuning.SlideDampingFull, MathF.Abs(SlipAngle));
         float damping = Tuning.YawDamping + Tuning.SlideYawDamping * slide;
         if (IsGrounded) body.AngularVelocity -= up * yaw * Mathx.Clamp01(damping * dt);
+        if (YawRateHook != null && IsGrounded)
+        {
+            float now = Vector3.Dot(body.AngularVelocity, up);
+            float kept = YawRateHook(now, dt);
+            if (kept != now) body.AngularVelocity += up * (kept - now);
+        }
     }
 
     public override void Update()

@@ -14,6 +14,8 @@ public class DriftSteerShapingTests
         using var pad = new DrivingPad();
         var h = pad.Harness;
         VehicleStandardInput.Instance!.DeviceSteering.Enabled = shaped;
+        // the shaping alone: the drift assist would hold the plain slide too
+        VehicleStandardInput.Instance.Assist.Setting = () => false;
         h.HoldKey(Key.W, true);
         h.RunUntil("16 m/s", () => pad.Car.ForwardSpeed > 16f, 500);
         h.HoldKey(Key.D, true);

@@ -72,6 +72,24 @@ public class ControlsScreenTests
         Assert.True(menu.menuPanels.Settings!.ActiveSelf);
     }
 
+    /// <summary>DRIFT ASSIST sits beside RESET, starts on, and a key press saves it off and on again.</summary>
+    [Fact]
+    public void The_drift_assist_switch_is_reached_by_keys_and_saved()
+    {
+        var (h, _, _) = OpenControls();
+        using var _h = h;
+        var toggle = h.FindObject("DriftAssistToggle").GetComponent<Toggle>()!;
+        Assert.True(toggle.IsOn, "on when never saved");
+        h.Engine.Ui.Focus.Request(h.FindObject("ResetBindings").GetComponent<Button>());
+        h.Step();
+        h.TapKey(Key.Right);
+        Assert.Equal("DriftAssistToggle", h.Focused());
+        h.TapKey(Key.Enter);
+        Assert.Equal(0, h.Prefs.GetInt(DriftAssist.PrefKey, 1));
+        h.TapKey(Key.Enter);
+        Assert.Equal(1, h.Prefs.GetInt(DriftAssist.PrefKey, 0));
+    }
+
     [Fact]
     public void Reset_brings_every_default_back_and_the_on_screen_setting_is_saved()
     {
