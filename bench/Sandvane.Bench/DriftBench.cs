@@ -11,8 +11,8 @@ namespace Sandvane.Bench;
 /// level 1's five longest corners (whole laps), and the two drift drivers through the widest corner
 /// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
 /// the slip range, spins, wall touches and points; then one summary line.
-/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=off`
-/// without the drift assist and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
+/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=on`
+/// with the drift assist (off by default, as in the game) and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
@@ -90,12 +90,12 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
-        // DRIFT_ASSIST=off drives without the drift assist (as before it), DRIFT_ASSIST=CLOSE,GAIN tries its figures
-        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist)
+        // the game starts with the assist off; DRIFT_ASSIST=on drives with it, =CLOSE,GAIN with other figures for it
+        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist && assist != "off")
         {
             var a = race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.Assist;
-            if (assist == "off") a.Setting = () => false;
-            else
+            a.Setting = () => true;
+            if (assist != "on")
             {
                 var f = assist.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
                 (a.CloseDegreesPerSecond, a.Gain) = (f[0], f[1]);

@@ -76,8 +76,10 @@ public static class ControlsPanel
         var reset = UiFactory.Button(scene, c, "ResetBindings", "RESET", UiFactory.BottomLeft, new Vector2(40, -18), new Vector2(220, 58), UiTheme.Danger, 24);
         reset.AddListener(screen.ResetDefaults);
         // the keyboard's and pad's drift help; the on-screen controls never get it
-        var assist = UiFactory.Toggle(scene, c, "DriftAssistToggle", "DRIFT ASSIST", UiFactory.BottomLeft, new Vector2(330, -18), new Vector2(300, 58), isOn: true);
-        assist.GameObject.AddComponent<PrefToggle>().key = DriftAssist.PrefKey;
+        var assist = UiFactory.Toggle(scene, c, "DriftAssistToggle", "DRIFT ASSIST", UiFactory.BottomLeft, new Vector2(330, -18), new Vector2(300, 58), isOn: DriftAssist.OnWhenUnsaved);
+        var assistPref = assist.GameObject.AddComponent<PrefToggle>();
+        assistPref.key = DriftAssist.PrefKey;
+        assistPref.onWhenUnsaved = _ => DriftAssist.OnWhenUnsaved;
         var done = UiFactory.Button(scene, c, "CloseControls", "DONE", UiFactory.BottomRight, new Vector2(-40, -18), new Vector2(220, 58), UiTheme.Accent, 26);
         done.AddListener(() => panel.SetActive(false));
         done.IsCancel = true;

@@ -18,6 +18,12 @@ public sealed class DriftAssist
     /// <summary>The saved setting: 1 on (the default), 0 off.</summary>
     public const string PrefKey = "DriftAssist";
 
+    /// <summary>
+    /// Off until a player switches it on: a pad driver that follows its line with the stick was
+    /// held in slides it was steering out of (it lost level 1 in two runs of six).
+    /// </summary>
+    public const bool OnWhenUnsaved = false;
+
     /// <summary>Whether the assist is on, asked every physics step (a changed setting holds at once).</summary>
     public Func<bool> Setting { get; set; } = () => true;
 

@@ -49,7 +49,7 @@ public sealed class VehicleStandardInput : Component
             target.SteeringHook = DriftSteering;
             target.YawRateHook = Assist.Limit;
         }
-        Assist.Setting = () => Prefs.GetInt(DriftAssist.PrefKey, 1) != 0;
+        Assist.Setting = () => Prefs.GetInt(DriftAssist.PrefKey, DriftAssist.OnWhenUnsaved ? 1 : 0) != 0;
         foreach (var cam in GameObject.Scene.FindObjectsOfType<FollowCamera>())
             cam.UpdateHook ??= PedalZoom;
     }

@@ -12,7 +12,7 @@ public class DriftAssistTests
     private static (DrillLap Lap, string Trace, System.Numerics.Vector3 Position, System.Numerics.Vector3 Velocity) Lap(DrillDevice device, Assist assist)
     {
         using var h = new GameHarness(DrillRace.FrameTime);
-        if (assist == Assist.SavedOff) h.Engine.Prefs.SetInt(DriftAssist.PrefKey, 0);
+        if (assist != Assist.NoHook) h.Engine.Prefs.SetInt(DriftAssist.PrefKey, assist == Assist.On ? 1 : 0);
         var race = DrillRace.Start(h.Engine, 0);
         // as though the assist had never been written: nothing hooked into the car's physics
         if (assist == Assist.NoHook) race.Car.YawRateHook = null;
