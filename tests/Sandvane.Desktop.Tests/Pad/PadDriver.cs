@@ -24,7 +24,9 @@ public sealed class PadDriver(IReadOnlyList<(float X, float Z)> route)
         float angle = AngleTo(pose, target);
         // the bend further on sets the speed: slow for a sharp one
         float bend = MathF.Abs(AngleTo(pose, Ahead(_nearest, 22f)));
-        float wanted = Math.Clamp(22f - bend * 16f, 10f, chasing ? 15f : 22f);
+        // well under the car's pace: the driver sees the car through the log a frame or more late, and on a
+        // busy machine later still, so it keeps the speed at which a late look still makes the next gate
+        float wanted = Math.Clamp(18f - bend * 16f, 9f, chasing ? 12f : 18f);
         float steer = Math.Clamp(angle / 0.45f, -1f, 1f);
         if (pose.Speed > wanted + 3f) return (steer, 0f, 0.6f);
         return (steer, pose.Speed < wanted ? 1f : 0.3f, 0f);
