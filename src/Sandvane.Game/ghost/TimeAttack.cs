@@ -238,10 +238,14 @@ public sealed partial class TimeAttack : Component
     }
 
     /// <summary>Puts the rival's name over its car, on the canvas where the race camera shows the car.</summary>
+    private Platform.Rendering.Camera? _tagCamera;
+    private UIRect? _tagRect;
+
     private void PlaceTag()
     {
         if (RivalTag == null) return;
-        var camera = _game?.cameraController?.GameObject.GetComponent<Platform.Rendering.Camera>();
+        // looked up once: the race camera and the tag's rect live as long as the race
+        var camera = _tagCamera ??= _game?.cameraController?.GameObject.GetComponent<Platform.Rendering.Camera>();
         var size = Engine.Ui.CanvasSize;
         bool shown = false;
         if (Rival is { GameObject.ActiveSelf: true } rival && camera != null
@@ -255,7 +259,7 @@ public sealed partial class TimeAttack : Component
             float top = TimeAttackUi.GapBoxAt.Y;
             if (GapBox is { ActiveSelf: true } && MathF.Abs(at.X - size.X / 2f) < box.X / 2f + 120f && at.Y > top && at.Y < top + box.Y + 30f)
                 at.Y = top - 2f;
-            if (RivalTag.GameObject.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = at;
+            if ((_tagRect ??= RivalTag.GameObject.GetComponent<UIRect>()) is { } rect) rect.AnchoredPosition = at;
         }
         if (RivalTag.GameObject.ActiveSelf != shown) RivalTag.GameObject.SetActive(shown);
     }
