@@ -11,6 +11,9 @@ public sealed class FrameWaiter
 {
     private readonly string _path = Path.Combine(Path.GetTempPath(), "sandvane-frames-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>No frame for this long and the game is taken to have stopped, not to be slow.</summary>
+    public static readonly TimeSpan Stalled = TimeSpan.FromMinutes(2);
+
     /// <summary>The option that makes the run keep its count where this waiter reads it.</summary>
     public string[] Args => ["--frame-file", _path];
 
@@ -38,12 +41,18 @@ public sealed class FrameWaiter
     /// </summary>
     public void Wait(int frames, GameProcess game, bool orExit = false)
     {
-        long until = Drawn + frames;
-        while (Drawn < until)
+        long seen = Drawn, until = seen + frames;
+        var still = System.Diagnostics.Stopwatch.StartNew();
+        while (seen < until)
         {
             if (orExit && game.HasExited) return;
             Assert.False(game.HasExited, $"the game ended while a test waited on its frames: {game.Output}");
+            // a slow machine draws slowly; only a game that draws nothing at all for this long has stopped
+            Assert.True(still.Elapsed < Stalled, $"the game drew no frame in {Stalled.TotalSeconds:0} s: {game.Output}");
             Thread.Sleep(10);
+            long now = Drawn;
+            if (now != seen) still.Restart();
+            seen = now;
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
     /// <summary>Only a hung game meets this: every step waits on a log line, which comes in seconds.</summary>
     private static readonly TimeSpan Hung = TimeSpan.FromMinutes(6);
 
+    /// <summary>Ten minutes of frames at 60 a second: a road run driven into its obstacles ends in well under one.</summary>
+    private const long RoadGiveUpFrames = 36_000;
+
     private readonly XDisplay _display;
     private FrameWaiter _frames = new();
     private GameProcess? _game;
@@ -62,6 +65,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             while (!log.Seen("Next"))
             {
                 Assert.False(game.HasExited, game.Output);
+                Assert.False(log.Seen("Restart"), "the autopilot's lap failed: " + game.Output);
                 if (n++ == 40) Shot("05-race-by-keys-no-touch-controls");
                 Thread.Sleep(250);
             }
@@ -169,9 +173,10 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Require("import");
         Directory.CreateDirectory(_dir);
 
-        using (var game = StartGame(display, "--mute", "--trace-focus", "--data-dir", _dir))
+        using (var game = StartGame(display, "--mute", "--trace-focus", "--trace-race", "--data-dir", _dir))
         {
             var log = new FocusLog(game, Hung);
+            var race = new Sandvane.Desktop.Tests.Pad.RaceLog(game, Hung);
             ToLevelOnesStart(log);
             int before = Balance();
             Key("Return");
@@ -222,25 +227,73 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             Key("Return");
             log.WaitFor("(none)");
             int runStart = game.Output.Length;
+            long runFrames = _frames.Drawn;
             bool Ended() => game.Output.IndexOf("focus: Restart", runStart, StringComparison.Ordinal) >= 0
                 || game.Output.IndexOf("focus: AdClose", runStart, StringComparison.Ordinal) >= 0;
-            Thread.Sleep(5000);
+            // the run has no clock: only hits end it, so a car that never meets one would drive on for ever
+            void StillGoing()
+            {
+                Assert.False(game.HasExited, game.Output);
+                Assert.True(_frames.Drawn - runFrames < RoadGiveUpFrames, "the road run met no five obstacles in ten minutes of frames: " + game.Output);
+            }
+            _frames.Wait(300, game);
             Xdo("keydown", "w");
-            Thread.Sleep(5000);
-            // a slide each way with the handbrake, then straight on into whatever stands in the road; no key goes
-            // down once the result is up (a menu key there would move the focus, the handbrake would press it)
-            bool Hold(int ms, params string[] keys)
+            _frames.Wait(300, game);
+            // a slide each way with the handbrake; no key goes down once the result is up (a menu key
+            // there would move the focus, the handbrake would press it)
+            bool Hold(int frames, params string[] keys)
             {
                 if (Ended()) return false;
                 foreach (var k in keys) Xdo("keydown", k);
-                Thread.Sleep(ms);
+                _frames.Wait(frames, game);
                 foreach (var k in keys) Xdo("keyup", k);
                 return !Ended();
             }
-            for (bool left = true; ; left = !left)
+            for (int slide = 0; slide < 4; slide++)
             {
-                Assert.False(game.HasExited, game.Output);
-                if (!Hold(400, left ? "a" : "d", "space") || !Hold(400, left ? "d" : "a") || !Hold(800)) break;
+                StillGoing();
+                bool left = slide % 2 == 0;
+                if (!Hold(24, left ? "a" : "d", "space") || !Hold(24, left ? "d" : "a") || !Hold(48)) break;
+            }
+            // then down the road by the car's pose, weaving lane to lane into whatever stands there
+            var lanes = Sandvane.Game.Race.RoadAutopilot.Lanes;
+            int lane = 0;
+            long laneSince = _frames.Drawn, slowSince = _frames.Drawn;
+            string? held = null;
+            void Steer(string? key)
+            {
+                if (key == held) return;
+                if (held != null) Xdo("keyup", held);
+                if (key != null) Xdo("keydown", key);
+                held = key;
+            }
+            while (!Ended())
+            {
+                StillGoing();
+                if (_frames.Drawn - laneSince > 150)
+                {
+                    lane = (lane + 1) % lanes.Length;
+                    laneSince = _frames.Drawn;
+                }
+                if (race.LatestPose() is { } pose)
+                {
+                    if (pose.Speed > 2f) slowSince = _frames.Drawn;
+                    if (_frames.Drawn - slowSince > 120)
+                    {
+                        // nose in against something: back off it, then on again
+                        Steer(null);
+                        Xdo("keyup", "w");
+                        Hold(60, "s");
+                        Xdo("keydown", "w");
+                        slowSince = _frames.Drawn;
+                        continue;
+                    }
+                    float toX = lanes[lane] - pose.X, toZ = 14f;
+                    float side = toX * pose.RightX + toZ * pose.RightZ;
+                    float ahead = toX * pose.ForwardX + toZ * pose.ForwardZ;
+                    Steer(ahead > 0 && MathF.Abs(side) < 0.15f * ahead ? null : side >= 0 ? "d" : "a");
+                }
+                Thread.Sleep(20);
             }
             foreach (var key in new[] { "w", "a", "d", "space" }) Xdo("keyup", key);
             CloseAds(log, "Restart");
