@@ -5,7 +5,7 @@ namespace Sandvane.Desktop.Tests.Window;
 /// focus is on, so a run driven from outside knows which screen it reached. <paramref name="hung"/>
 /// is only ever met by a game that stopped moving.
 /// </summary>
-public sealed class FocusLog(GameProcess game, TimeSpan hung)
+public sealed class FocusLog(GameProcess game, TimeSpan hung, FrameWaiter? frames = null)
 {
     private int _read;
 
@@ -31,8 +31,10 @@ public sealed class FocusLog(GameProcess game, TimeSpan hung)
                 _read = end;
                 if (widgets.Contains(name))
                 {
-                    // a frame for the screen to be drawn before anything looks at it
-                    Thread.Sleep(300);
+                    // a frame or two for the screen to be drawn before anything looks at it; a run
+                    // that keeps no frame count gets a stretch of the clock instead
+                    if (frames != null) frames.Wait(2, game, orExit: true);
+                    else Thread.Sleep(300);
                     return name;
                 }
             }

@@ -40,7 +40,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
         using (var game = StartGame(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game, Hung);
+            var log = new FocusLog(game, Hung, _frames);
             log.WaitFor("PlayButton");
             Shot("01-garage-play-focused");
             Key("Return");
@@ -67,7 +67,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
                 Assert.False(game.HasExited, game.Output);
                 Assert.False(log.Seen("Restart"), "the autopilot's lap failed: " + game.Output);
                 if (n++ == 40) Shot("05-race-by-keys-no-touch-controls");
-                Thread.Sleep(250);
+                _frames.Wait(15, game);
             }
             Shot("06-results-next-focused");
             Key("Return");
@@ -111,7 +111,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
         using (var game = StartGame(display, "--mute", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game, Hung);
+            var log = new FocusLog(game, Hung, _frames);
             log.WaitFor("PlayButton");
             Key("Left");
             log.WaitFor("CarsButton");
@@ -148,7 +148,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         Require("import");
         Directory.CreateDirectory(_dir);
         using var game = StartGame(display, "--mute", "--autopilot", "--trace-focus", "--level", "0", "--mode", "0", "--data-dir", _dir);
-        var log = new FocusLog(game, Hung);
+        var log = new FocusLog(game, Hung, _frames);
         log.WaitFor("PlayButton");
         // the HUD is up once the countdown is over: wait for the time box's text to be drawn
         var keys = WaitForHud(game, "12-race-keyboard-no-touch-controls");
@@ -175,7 +175,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
 
         using (var game = StartGame(display, "--mute", "--trace-focus", "--trace-race", "--data-dir", _dir))
         {
-            var log = new FocusLog(game, Hung);
+            var log = new FocusLog(game, Hung, _frames);
             var race = new Sandvane.Desktop.Tests.Pad.RaceLog(game, Hung);
             ToLevelOnesStart(log);
             int before = Balance();
@@ -184,14 +184,14 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             WaitForHud(game, "30-level1-to-fail");
             // round and round near the start line, the handbrake on and off: drift points, no lap, and the clock runs out
             Xdo("keydown", "w");
-            Thread.Sleep(2000);
+            _frames.Wait(120, game);
             Xdo("keydown", "a");
             for (int i = 0; i < 12; i++)
             {
                 Xdo("keydown", "space");
-                Thread.Sleep(1000);
+                _frames.Wait(60, game);
                 Xdo("keyup", "space");
-                Thread.Sleep(500);
+                _frames.Wait(30, game);
             }
             Xdo("keyup", "a");
             Xdo("keyup", "w");
@@ -315,7 +315,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
         // the same level won, by the autopilot; the keys go on choosing
         using (var game = StartGame(display, "--mute", "--autopilot", "--trace-focus", "--data-dir", _dir))
         {
-            var log = new FocusLog(game, Hung);
+            var log = new FocusLog(game, Hung, _frames);
             ToLevelOnesStart(log);
             int before = Balance();
             Key("Return");
@@ -426,7 +426,7 @@ public sealed class KeyOnlyPlayTests : IClassFixture<XDisplay>, IDisposable
             var box = shot.At(new System.Numerics.Vector2(60, 95));
             var view = shot.At(new System.Numerics.Vector2(640, 330));
             if (box.R < 40 && box.G < 45 && box.B < 60 && view.R + view.G + view.B > 240) return path;
-            Thread.Sleep(300);
+            _frames.Wait(15, game);
         }
     }
 
