@@ -76,7 +76,7 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
             var s = race.WaitFor(st => MathF.Abs(st.Steer - before) > 0.0005f, $"the steering move to {x}");
             Assert.True(MathF.Abs(s.Steer - expected) < 0.0015f, $"stick at {x}: the car's first new steering is {s.Steer}, expected {expected:0.000} at once");
             // and it stays there: a stick held part way never creeps on to full lock
-            Thread.Sleep(500);
+            pad.WaitFrames(30);
             Assert.True(MathF.Abs(race.Now().Steer - expected) < 0.0015f, $"stick held at {x}: the steering moved on to {race.Last.Steer}");
         }
         pad.LeftStick(0f, 0f);
@@ -161,7 +161,7 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
             pad.Tap(Button.A);
             Walk(pad, focus, (0, 1, "SensitivityUp"));
             pad.Tap(Button.A);
-            Thread.Sleep(500);
+            pad.WaitFrames(30);
         }
         using (var save = SqlitePrefStore.Open(Path.Combine(_dir, "progress.db")))
         {
@@ -184,7 +184,7 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
         int view = race.Last.View;
         pad.Triggers(0f, 1f);
         race.WaitFor(s => s.View != view, "the camera on the right trigger");
-        Thread.Sleep(400);
+        pad.WaitFrames(24);
         Assert.Equal(0f, race.Now().Throttle);
         pad.Triggers(0f, 0f);
 
@@ -194,13 +194,13 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
         race.WaitFor(s => s.Handbrake == 0f, "the handbrake let go");
         // A is the menus' SELECT still, and no longer the handbrake
         pad.Press(Button.A);
-        Thread.Sleep(400);
+        pad.WaitFrames(24);
         Assert.Equal(0f, race.Now().Handbrake);
         pad.Release(Button.A);
 
         var response = new Sandvane.Platform.Input.PadResponse { DeadZone = 0.26f, Sensitivity = 4 };
         pad.LeftStick(0.24f, 0f);
-        Thread.Sleep(400);
+        pad.WaitFrames(24);
         Assert.Equal(0f, race.Now().Steer);
         pad.LeftStick(0.6f, 0f);
         var steer = race.WaitFor(s => s.Steer != 0f, "the stick steering").Steer;
@@ -244,9 +244,9 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
     private static void Rebind(TestPad pad, Button button)
     {
         pad.Tap(Button.A);
-        Thread.Sleep(300);
+        pad.WaitFrames(18);
         pad.Tap(button);
-        Thread.Sleep(300);
+        pad.WaitFrames(18);
     }
 
     /// <summary>Every binding button of the CONTROLS list, by the names its rows give them.</summary>
@@ -258,8 +258,10 @@ public sealed class PadWindowTests : IClassFixture<XDisplay>, IDisposable
         var display = _display.Require();
         pad.Require();
         Directory.CreateDirectory(_dir);
-        var game = GameProcess.Start(display, pad.Environment, ["--mute", "--trace-focus", "--trace-race", "--data-dir", _dir, .. args]);
-        return (game, new FocusLog(game, Hung), new RaceLog(game, Hung));
+        var frames = new FrameWaiter();
+        var game = GameProcess.Start(display, pad.Environment, ["--mute", "--trace-focus", "--trace-race", "--data-dir", _dir, .. frames.Args, .. args]);
+        pad.FrameWait = n => frames.Wait(n, game, orExit: true);
+        return (game, new FocusLog(game, Hung, frames), new RaceLog(game, Hung));
     }
 
     /// <summary>Each step: push the d-pad that way and wait for the focus on that widget.</summary>

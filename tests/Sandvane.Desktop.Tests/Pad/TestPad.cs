@@ -76,6 +76,20 @@ public sealed class TestPad : IDisposable
         File.Delete(Device);
     }
 
+    /// <summary>
+    /// Waits for the game to draw some frames; set by a test that starts the game with a frame count,
+    /// so a press is held for frames rather than a stretch of the clock (which a busy machine can pass
+    /// with no frame drawn).
+    /// </summary>
+    public Action<int>? FrameWait { get; set; }
+
+    /// <summary>Lets <paramref name="frames"/> frames be drawn (about that long at 60 a second when no frame count is kept).</summary>
+    public void WaitFrames(int frames)
+    {
+        if (FrameWait != null) FrameWait(frames);
+        else Thread.Sleep(frames * 17);
+    }
+
     public void Press(Button b) => Send((EvKey, (ushort)b, 1));
 
     public void Release(Button b) => Send((EvKey, (ushort)b, 0));
@@ -84,9 +98,9 @@ public sealed class TestPad : IDisposable
     public void Tap(Button b)
     {
         Press(b);
-        Thread.Sleep(120);
+        WaitFrames(6);
         Release(b);
-        Thread.Sleep(120);
+        WaitFrames(6);
     }
 
     /// <summary>The left stick, −1..1 each way (y down is positive, as pads report it).</summary>
@@ -104,9 +118,9 @@ public sealed class TestPad : IDisposable
     public void TapDPad(int x, int y)
     {
         DPad(x, y);
-        Thread.Sleep(120);
+        WaitFrames(6);
         DPad(0, 0);
-        Thread.Sleep(120);
+        WaitFrames(6);
     }
 
     /// <summary>The raw value a stick at <paramref name="v"/> reports over its −32768..32767 range.</summary>
