@@ -11,8 +11,8 @@ namespace Sandvane.Bench;
 /// level 1's five longest corners (whole laps), and the two drift drivers through the widest corner
 /// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
 /// the slip range, spins, wall touches and points; then one summary line.
-/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=on`
-/// with the drift assist (off by default, as in the game) and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
+/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=off`
+/// without the drift assist (on by default, as in the game) and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
@@ -42,6 +42,10 @@ public static class DriftBench
         int spins = keyboard.Spins + pad.Spins;
         int walls = keyboard.Corners.Sum(c => c.WallTouches) + pad.Corners.Sum(c => c.WallTouches);
         float share = keyboard.Points > 0f ? rider.Points / keyboard.Points * 100f : 0f;
+        // the edge score is never reset in a level and twice it is added at every bank: how much of each total that is
+        float rest = keyboard.Points - keyboard.EdgeBonus;
+        output.WriteLine($"edge bonus (2 x edge score at each bank): wall rider {rider.EdgeBonus:0} of {rider.Points:0} points, clean keyboard {keyboard.EdgeBonus:0} of {keyboard.Points:0}; " +
+                         $"without it the wall rider has {(rest > 0f ? (rider.Points - rider.EdgeBonus) / rest * 100f : 0f):0}% of clean points");
         output.WriteLine($"drift: keyboard held {keyboard.HeldCount}/5 corners, pad held {pad.HeldCount}/5, spins {spins}, wall touches {walls}, wall rider {share:0}% of clean points");
     }
 
@@ -90,12 +94,13 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
-        // the game starts with the assist off; DRIFT_ASSIST=on drives with it, =CLOSE,GAIN with other figures for it
-        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist && assist != "off")
+        // the game starts with the assist on; DRIFT_ASSIST=off drives without it, =CLOSE,GAIN with other figures for it
+        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist)
         {
             var a = race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.Assist;
-            a.Setting = () => true;
-            if (assist != "on")
+            bool on = assist != "off";
+            a.Setting = () => on;
+            if (on && assist != "on")
             {
                 var f = assist.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
                 (a.CloseDegreesPerSecond, a.Gain) = (f[0], f[1]);
