@@ -55,7 +55,7 @@ public static class DriftBench
     /// </summary>
     private static void Sweep(TextWriter output)
     {
-        int keys = 0, pads = 0, spins = 0, laps = 0;
+        int keys = 0, pads = 0, spins = 0, laps = 0, shortHolds = 0, wideExits = 0, walls = 0;
         var spinsAt = new int[5];
         foreach (float entryGrip in new[] { 5f, 6f, 7f })
         foreach (float counterAt in new[] { 38f, 42f })
@@ -71,12 +71,19 @@ public static class DriftBench
                         output.WriteLine($"entry grip {entryGrip}, counter past {counterAt}°{(pathCounters ? " or 10° wide" : "")}, throttle off past {throttleOffAt}°, out {exitAfter} s after: keyboard held {k.HeldCount}/5, pad {p.HeldCount}/5, spins {k.Spins + p.Spins}");
                         for (int i = 0; i < 5; i++)
                             spinsAt[i] += (i < k.Corners.Count ? k.Corners[i].Spins : 0) + (i < p.Corners.Count ? p.Corners[i].Spins : 0);
+                        foreach (var c in k.Corners.Concat(p.Corners))
+                        {
+                            if (c.LongestHeld < DriftDriver.HeldSeconds) shortHolds++;
+                            if (!c.OutStraight) wideExits++;
+                            walls += c.WallTouches;
+                        }
                         keys += k.HeldCount;
                         pads += p.HeldCount;
                         spins += k.Spins + p.Spins;
                         laps++;
                     }
         output.WriteLine($"drift sweep: keyboard held {keys}/{5 * laps} corners, pad held {pads}/{5 * laps}, spins {spins} (by corner: {string.Join(", ", spinsAt)})");
+        output.WriteLine($"  of {10 * laps} corners: {shortHolds} held under {DriftDriver.HeldSeconds} s, {wideExits} left more than {DriftDriver.StraightDegrees}° off the road, {walls} wall touches");
     }
 
     private static DrillLap Lap(TextWriter output, int level, DrillDevice device, DrillLine line, bool? widest)
