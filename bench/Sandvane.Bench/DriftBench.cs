@@ -16,6 +16,7 @@ namespace Sandvane.Bench;
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
+/// `DRIFT_SET=DeviceSteering.Name=value,Assist.Name=value` the steering shaping's and the assist's figures,
 /// `DRIFT_ENTRY=node,metres[,seconds]` where and how the drivers start a drift, and
 /// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 938 for
 /// `--level 0 --mode 0 --fixed-dt 0.016666667`). The window's car can part from the bench's within a
@@ -128,6 +129,18 @@ public static class DriftBench
                 var kv = pair.Split('=');
                 typeof(Sandvane.Platform.Vehicle.VehicleTuning).GetProperty(kv[0])!.SetValue(race.Car.Tuning, float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
             }
+        // DRIFT_SET=DeviceSteering.EaseDegreesPerSecond=15,Assist.FromSlip=12 tries the shaping's and the assist's figures
+        if (Environment.GetEnvironmentVariable("DRIFT_SET") is { } set)
+        {
+            var input = race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!;
+            foreach (var pair in set.Split(','))
+            {
+                var kv = pair.Split('=');
+                var path = kv[0].Split('.');
+                object owner = path[0] == "Assist" ? input.Assist : input.DeviceSteering;
+                owner.GetType().GetProperty(path[1])!.SetValue(owner, float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
         var driver = new DriftDriver(race, corners, device, line);
         // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
         string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");
