@@ -18,7 +18,7 @@ namespace Sandvane.Bench;
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
 /// `DRIFT_SET=DeviceSteering.Name=value,Assist.Name=value` the steering shaping's and the assist's figures,
 /// `DRIFT_ENTRY=node,metres[,seconds]` where and how the drivers start a drift, and
-/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 938 for
+/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 945, where the countdown lets go, for
 /// `--level 0 --mode 0 --fixed-dt 0.016666667`). The window's car can part from the bench's within a
 /// corner, so the script gives the lap's keys, not for certain its path.
 /// </summary>
