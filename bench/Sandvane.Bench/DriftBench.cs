@@ -11,13 +11,14 @@ namespace Sandvane.Bench;
 /// level 1's five longest corners (whole laps), and the two drift drivers through the widest corner
 /// of every track. Per corner: entry speed, the longest stretch held at 20 to 45 degrees of slip,
 /// the slip range, spins, wall touches and points; then one summary line.
-/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=on`
-/// with the drift assist (off by default, as in the game) and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
+/// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=off`
+/// without the drift assist (on by default, as in the game) and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
 /// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
+/// `DRIFT_SET=DeviceSteering.Name=value,Assist.Name=value` the steering shaping's and the assist's figures,
 /// `DRIFT_ENTRY=node,metres[,seconds]` where and how the drivers start a drift, and
-/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 938 for
+/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 945, where the countdown lets go, for
 /// `--level 0 --mode 0 --fixed-dt 0.016666667`). The window's car can part from the bench's within a
 /// corner, so the script gives the lap's keys, not for certain its path.
 /// </summary>
@@ -42,6 +43,10 @@ public static class DriftBench
         int spins = keyboard.Spins + pad.Spins;
         int walls = keyboard.Corners.Sum(c => c.WallTouches) + pad.Corners.Sum(c => c.WallTouches);
         float share = keyboard.Points > 0f ? rider.Points / keyboard.Points * 100f : 0f;
+        // the edge score is never reset in a level and twice it is added at every bank: how much of each total that is
+        float rest = keyboard.Points - keyboard.EdgeBonus;
+        output.WriteLine($"edge bonus (2 x edge score at each bank): wall rider {rider.EdgeBonus:0} of {rider.Points:0} points, clean keyboard {keyboard.EdgeBonus:0} of {keyboard.Points:0}; " +
+                         $"without it the wall rider has {(rest > 0f ? (rider.Points - rider.EdgeBonus) / rest * 100f : 0f):0}% of clean points");
         output.WriteLine($"drift: keyboard held {keyboard.HeldCount}/5 corners, pad held {pad.HeldCount}/5, spins {spins}, wall touches {walls}, wall rider {share:0}% of clean points");
     }
 
@@ -51,7 +56,7 @@ public static class DriftBench
     /// </summary>
     private static void Sweep(TextWriter output)
     {
-        int keys = 0, pads = 0, spins = 0, laps = 0;
+        int keys = 0, pads = 0, spins = 0, laps = 0, shortHolds = 0, wideExits = 0, walls = 0;
         var spinsAt = new int[5];
         foreach (float entryGrip in new[] { 5f, 6f, 7f })
         foreach (float counterAt in new[] { 38f, 42f })
@@ -67,12 +72,19 @@ public static class DriftBench
                         output.WriteLine($"entry grip {entryGrip}, counter past {counterAt}°{(pathCounters ? " or 10° wide" : "")}, throttle off past {throttleOffAt}°, out {exitAfter} s after: keyboard held {k.HeldCount}/5, pad {p.HeldCount}/5, spins {k.Spins + p.Spins}");
                         for (int i = 0; i < 5; i++)
                             spinsAt[i] += (i < k.Corners.Count ? k.Corners[i].Spins : 0) + (i < p.Corners.Count ? p.Corners[i].Spins : 0);
+                        foreach (var c in k.Corners.Concat(p.Corners))
+                        {
+                            if (c.LongestHeld < DriftDriver.HeldSeconds) shortHolds++;
+                            if (!c.OutStraight) wideExits++;
+                            walls += c.WallTouches;
+                        }
                         keys += k.HeldCount;
                         pads += p.HeldCount;
                         spins += k.Spins + p.Spins;
                         laps++;
                     }
         output.WriteLine($"drift sweep: keyboard held {keys}/{5 * laps} corners, pad held {pads}/{5 * laps}, spins {spins} (by corner: {string.Join(", ", spinsAt)})");
+        output.WriteLine($"  of {10 * laps} corners: {shortHolds} held under {DriftDriver.HeldSeconds} s, {wideExits} left more than {DriftDriver.StraightDegrees}° off the road, {walls} wall touches");
     }
 
     private static DrillLap Lap(TextWriter output, int level, DrillDevice device, DrillLine line, bool? widest)
@@ -90,12 +102,13 @@ public static class DriftBench
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
-        // the game starts with the assist off; DRIFT_ASSIST=on drives with it, =CLOSE,GAIN with other figures for it
-        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist && assist != "off")
+        // the game starts with the assist on; DRIFT_ASSIST=off drives without it, =CLOSE,GAIN with other figures for it
+        if (Environment.GetEnvironmentVariable("DRIFT_ASSIST") is { } assist)
         {
             var a = race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.Assist;
-            a.Setting = () => true;
-            if (assist != "on")
+            bool on = assist != "off";
+            a.Setting = () => on;
+            if (on && assist != "on")
             {
                 var f = assist.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
                 (a.CloseDegreesPerSecond, a.Gain) = (f[0], f[1]);
@@ -116,6 +129,18 @@ public static class DriftBench
                 var kv = pair.Split('=');
                 typeof(Sandvane.Platform.Vehicle.VehicleTuning).GetProperty(kv[0])!.SetValue(race.Car.Tuning, float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
             }
+        // DRIFT_SET=DeviceSteering.EaseDegreesPerSecond=15,Assist.FromSlip=12 tries the shaping's and the assist's figures
+        if (Environment.GetEnvironmentVariable("DRIFT_SET") is { } set)
+        {
+            var input = race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!;
+            foreach (var pair in set.Split(','))
+            {
+                var kv = pair.Split('=');
+                var path = kv[0].Split('.');
+                object owner = path[0] == "Assist" ? input.Assist : input.DeviceSteering;
+                owner.GetType().GetProperty(path[1])!.SetValue(owner, float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
         var driver = new DriftDriver(race, corners, device, line);
         // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
         string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");

@@ -76,6 +76,8 @@ public sealed class VehicleStandardInput : Component
         var car = target;
         if (car == null) return;
         var devices = ReadDevices();
+        // the assist goes by what the player steers: an eased counter-steer still sends a little into the corner
+        float pressed = devices.Steer;
         devices.Steer = DeviceSteering.Shape(devices.Steer, car, Time.FixedDeltaTime);
         Controls.Set(CarControlSource.Devices, devices);
         var c = Controls.Current;
@@ -99,7 +101,7 @@ public sealed class VehicleStandardInput : Component
         car.Throttle = throttle;
         car.Brake = brake;
         car.Handbrake = handbrake;
-        Assist.Watch(steerInput, Controls.Driver == CarControlSource.Devices, car);
+        Assist.Watch(pressed, Controls.Driver == CarControlSource.Devices, car);
 
         if (Controls.TakeReset()) car.ResetVehicle();
     }

@@ -52,4 +52,63 @@ public class DriftAssistTests
         Assert.Equal(none.Velocity, off.Velocity);
         Assert.NotEqual(none.Trace, Lap(DrillDevice.Keyboard, Assist.On).Trace);
     }
+
+    /// <summary>
+    /// A 35 degree slide to the left at 20 m/s, then half a second of the steering <paramref name="steer"/>
+    /// (−1 into the slide, 0 let go, 1 counter-steer) from the keyboard or from the on-screen controls:
+    /// the slip angle left, with the assist saved on and saved off.
+    /// </summary>
+    private static (float On, float Off) SlipAfter(float steer, bool onScreen)
+    {
+        float Run(bool on)
+        {
+            using var pad = new DrivingPad();
+            pad.Harness.Engine.Prefs.SetInt(DriftAssist.PrefKey, on ? 1 : 0);
+            var car = pad.Car;
+            var body = car.Body!;
+            var input = car.GetComponent<VehicleStandardInput>()!;
+            // the nose turned 30 degrees left of where the car goes: the tail hangs out to the right
+            var heading = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, -35f * MathF.PI / 180f);
+            body.MoveTo(body.Transform.Position, heading);
+            body.Velocity = System.Numerics.Vector3.UnitZ * 20f;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+            if (onScreen) input.Controls.Set(Sandvane.Platform.Vehicle.CarControlSource.OnScreen, new Sandvane.Platform.Vehicle.CarControls(steer, 0.6f, 0f));
+            else pad.Controls(vertical: 0.6f, horizontal: steer);
+            pad.Seconds(0.5f);
+            return car.SlipAngle;
+        }
+        return (Run(true), Run(false));
+    }
+
+    /// <summary>
+    /// The assist keeps a let-go or counter-steered keyboard slide from closing at once (held into the corner
+    /// at full lock the slide barely closes, so there is little to keep), and the on-screen controls never
+    /// get it. <paramref name="keptDegrees"/>: at least that much more slip left with the assist, or NaN for
+    /// the very same slip.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, false, 3f)]
+    [InlineData(-1f, false, 0f)]
+    [InlineData(1f, false, 3f)]
+    [InlineData(0f, true, float.NaN)]
+    [InlineData(-1f, true, float.NaN)]
+    public void The_drift_assist_holds_only_a_keyboard_or_pad_slide_that_is_not_steered_out_of(float steer, bool onScreen, float keptDegrees)
+    {
+        var (on, off) = SlipAfter(steer, onScreen);
+        TestContext.Current.TestOutputHelper?.WriteLine($"steer {steer}, {(onScreen ? "on-screen" : "keyboard")}: slip {on:0.0} degrees with the assist, {off:0.0} without");
+        if (float.IsNaN(keptDegrees)) Assert.Equal(off, on);
+        else Assert.True(on - off >= keptDegrees, $"{on:0.0} degrees left with the assist, {off:0.0} without");
+    }
+
+    /// <summary>
+    /// The assist never fights the stick: a counter-steer straightens the car sooner than letting go does
+    /// (it used to see the eased steering the car gets, a little into the corner, and held the slide as if let go).
+    /// </summary>
+    [Fact]
+    public void A_counter_steer_straightens_an_assisted_slide_sooner_than_letting_go()
+    {
+        float counter = SlipAfter(1f, onScreen: false).On;
+        float letGo = SlipAfter(0f, onScreen: false).On;
+        Assert.True(MathF.Abs(counter) < MathF.Abs(letGo) - 3f, $"{counter:0.0} degrees left after a counter-steer, {letGo:0.0} after letting go");
+    }
 }

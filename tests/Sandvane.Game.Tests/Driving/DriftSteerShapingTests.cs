@@ -9,13 +9,13 @@ public class DriftSteerShapingTests
     /// Up to 16 m/s on open tarmac, D and a tap of Space to throw the tail out, D and W held for a
     /// second; then what <paramref name="then"/> asks of the keys. Returns the slip angle every step from then on.
     /// </summary>
-    private static List<float> Drift(bool shaped, Key? then, float seconds = 2.5f, float? stick = null)
+    private static List<float> Drift(bool shaped, Key? then, float seconds = 2.5f, float? stick = null, bool assist = false)
     {
         using var pad = new DrivingPad();
         var h = pad.Harness;
         VehicleStandardInput.Instance!.DeviceSteering.Enabled = shaped;
-        // the shaping alone: the drift assist would hold the plain slide too
-        VehicleStandardInput.Instance.Assist.Setting = () => false;
+        // the shaping alone unless asked: the drift assist would hold the plain slide too
+        VehicleStandardInput.Instance.Assist.Setting = () => assist;
         h.HoldKey(Key.W, true);
         h.RunUntil("16 m/s", () => pad.Car.ForwardSpeed > 16f, 500);
         h.HoldKey(Key.D, true);
@@ -38,19 +38,21 @@ public class DriftSteerShapingTests
     /// <summary>
     /// Mid-drift at 30 degrees the counter-steer key is pressed and held: shaped, the front wheels turn out
     /// of the corner over most of a second and the car comes straight (slip under 5 degrees) after 0.8 s or
-    /// more; plain, the assist throws them to full counter-lock and it is straight in about 0.7 s.
+    /// more, with the drift assist (as the game starts) as without it; plain, the assist throws them to full
+    /// counter-lock and it is straight in about 0.7 s.
     /// </summary>
     [Theory]
-    [InlineData(true, 0.8f, 1.4f)]
-    [InlineData(false, 0.3f, 0.8f)]
-    public void A_counter_steer_key_pressed_mid_drift_straightens_the_car_over_most_of_a_second(bool shaped, float from, float to)
+    [InlineData(true, false, 0.8f, 1.4f)]
+    [InlineData(true, true, 0.8f, 1.4f)]
+    [InlineData(false, false, 0.3f, 0.8f)]
+    public void A_counter_steer_key_pressed_mid_drift_straightens_the_car_over_most_of_a_second(bool shaped, bool assist, float from, float to)
     {
-        var slips = Drift(shaped, Key.A);
+        var slips = Drift(shaped, Key.A, assist: assist);
         Assert.True(MathF.Abs(slips[0]) > 25f, $"the drift runs at {slips[0]:0} degrees when A goes down");
         int straight = slips.FindIndex(s => MathF.Abs(s) < 5f);
         Assert.True(straight >= 0, "the car never came straight");
         float seconds = (straight + 1) * 0.02f;
-        TestContext.Current.TestOutputHelper?.WriteLine($"{(shaped ? "shaped" : "plain")}: straight after {seconds:0.00} s; {slips[15]:0} degrees left after 0.3 s");
+        TestContext.Current.TestOutputHelper?.WriteLine($"{(shaped ? "shaped" : "plain")}{(assist ? " with the assist" : "")}: straight after {seconds:0.00} s; {slips[15]:0} degrees left after 0.3 s");
         Assert.InRange(seconds, from, to);
         // and the slide eases off rather than snapping: a third of a second in, most of it is still there
         if (shaped) Assert.True(MathF.Abs(slips[(int)(0.3f / 0.02f)]) > 0.8f * MathF.Abs(slips[0]), $"{slips[15]:0} degrees left after 0.3 s");

@@ -71,6 +71,43 @@ public class WallTests
         Assert.True(body.Transform.Position.X < 10f, "the car stays on its side of the wall");
     }
 
+    /// <summary>
+    /// No touch traps the car: driven into the wall at 30 m/s from a steep angle up to head-on, it gets
+    /// away again with the pedals and the steering alone (reversing, or driving on steered away from the
+    /// wall), without a reset.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 60f, false)]
+    [InlineData(0, 90f, false)]
+    [InlineData(0, 60f, true)]
+    [InlineData(3, 90f, false)]
+    [InlineData(3, 60f, true)]
+    public void A_car_driven_hard_into_a_wall_gets_away_from_it_by_itself(int carIndex, float degrees, bool driveOn)
+    {
+        using var h = WallPad(carIndex);
+        var car = h.Find<DriftVehicleController>();
+        var body = car.Body!;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        body.MoveTo(new Vector3(4f, body.Transform.Position.Y, 0), rot);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, rot) * 30f;
+        var touches = car.GameObject.AddComponent<ContactLog>();
+        h.Input.SetAxis("Vertical", 1f);
+        for (int i = 0; i < 100 && touches.Count == 0; i++) h.Step();
+        Assert.True(touches.Count > 0, "the car reached the wall");
+        // a moment pressed against it, then away: reverse straight back, or drive on steering left, away from it
+        h.Step(25);
+        var atWall = body.Transform.Position;
+        h.Input.SetAxis("Vertical", driveOn ? 1f : -1f);
+        h.Input.SetAxis("Horizontal", driveOn ? -1f : 0f);
+        h.Step(150);
+        var now = body.Transform.Position;
+        TestContext.Current.TestOutputHelper?.WriteLine($"car {carIndex} at {degrees} degrees, {(driveOn ? "driving on" : "reversing")}: x {atWall.X:0.00} at the wall, {now.X:0.00} three seconds later, {Vector3.Distance(atWall, now):0.0} m away");
+        Assert.True(Vector3.Distance(atWall, now) > 5f, $"the car is held where it hit the wall ({Vector3.Distance(atWall, now):0.0} m in three seconds)");
+        // steered away, it leaves the wall; reversing, a car the blow turned along the wall may back along it
+        if (driveOn) Assert.True(now.X < atWall.X - 2f, $"the car is still at the wall (x {atWall.X:0.00} then {now.X:0.00})");
+        Assert.True(now.X < 10f, "the car stays on its side of the wall");
+    }
+
     private sealed class ContactLog : Sandvane.Platform.Core.Component
     {
         public int Count;

@@ -79,15 +79,15 @@ public class ControlsScreenTests
         var (h, _, _) = OpenControls();
         using var _h = h;
         var toggle = h.FindObject("DriftAssistToggle").GetComponent<Toggle>()!;
-        Assert.False(toggle.IsOn, "off when never saved");
+        Assert.True(toggle.IsOn, "on when never saved");
         h.Engine.Ui.Focus.Request(h.FindObject("ResetBindings").GetComponent<Button>());
         h.Step();
         h.TapKey(Key.Right);
         Assert.Equal("DriftAssistToggle", h.Focused());
         h.TapKey(Key.Enter);
-        Assert.Equal(1, h.Prefs.GetInt(DriftAssist.PrefKey, 0));
-        h.TapKey(Key.Enter);
         Assert.Equal(0, h.Prefs.GetInt(DriftAssist.PrefKey, 1));
+        h.TapKey(Key.Enter);
+        Assert.Equal(1, h.Prefs.GetInt(DriftAssist.PrefKey, 0));
     }
 
     [Fact]

@@ -49,6 +49,8 @@ internal sealed class DrillLap
     public float EdgePoints;
     /// <summary>Drifts banked in the lap.</summary>
     public int Banked;
+    /// <summary>The part of <see cref="Points"/> that is twice the edge score added at each bank.</summary>
+    public float EdgeBonus;
 }
 
 /// <summary>
@@ -154,7 +156,11 @@ internal sealed class DriftDriver
             Apply(input, controls);
             bool wasSaved = _race.Manager.saved;
             _race.Tick();
-            if (!wasSaved && _race.Manager.saved) _banked++;
+            if (!wasSaved && _race.Manager.saved)
+            {
+                _banked++;
+                lap.EdgeBonus += 2f * _race.Manager.EdgescoreR;
+            }
             if (driftClock >= 0f) driftClock += DrillRace.FrameTime;
 
             float slip = MathF.Abs(car.SlipAngle);
@@ -193,6 +199,7 @@ internal sealed class DriftDriver
         lap.Finished = game.restart && lap.LapTime > 0f;
         // a drift still going when the lap ends counts as it would be banked
         lap.Points = LivePoints();
+        if (!_race.Manager.saved) lap.EdgeBonus += 2f * _race.Manager.EdgescoreR;
         lap.WallTouches = _walls.Touches;
         lap.EdgePoints = _race.Manager.EdgescoreR;
         lap.Banked = _banked;
