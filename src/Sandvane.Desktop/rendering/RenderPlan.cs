@@ -37,9 +37,8 @@ public readonly record struct RenderPlan(
         <= 0 => 0,
         1 => 960 * 540,
         <= 3 => 1120 * 630,
-        <= 7 => 1280 * 720,
-        // a 1920 × 1080 window's view at three quarters in each direction
-        _ => 1440 * 810,
+        // a 1920 × 1080 window's view at two thirds each way: 1440 × 810 took 1-2 ms a frame more on eight cores
+        _ => 1280 * 720,
     };
 
     /// <summary>The largest scale of a <paramref name="width"/> × <paramref name="height"/> view within the machine's budget (1 when it has none).</summary>
