@@ -335,14 +335,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int calls = 0;
         bool mirrored = IsMirrored(item.Model);
         if (mirrored) Rlgl.SetCullFace(0);
-        var features = FrameFeaturesFor(item) | (projectorActive && item.ReceivesProjector ? SurfaceFeatures.Projector : 0);
+        var own = projectorActive && item.ReceivesProjector ? SurfaceFeatures.Projector : 0;
         long lightKey = PickPointLights(item.Center, item.Radius, out int lights);
-        features = features.WithPointLights(lights);
+        var features = (FrameFeaturesFor(item) | own).WithPointLights(lights);
+        var whole = (_framePlan.Features | own).WithPointLights(lights);
         for (int s = 0; s < item.Mesh.SubMeshes.Count; s++)
         {
             var mat = materials[Math.Min(s, materials.Length - 1)];
             var albedo = mat.MainTexture is { } t ? _cache.GetTexture(t) : _white;
-            var variant = _surfaces.Use(features | SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture)));
+            var surface = SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture));
+            // the trimmed variant draws the same picture as the whole one, only cheaper: where the warm-up
+            // did not compile it ahead (a scene shown without a loading bar, a surface made mid-race) the
+            // whole one draws rather than a compile in the middle of a frame
+            var wanted = features | surface;
+            if (wanted != (whole | surface) && !_surfaces.Has(wanted)) wanted = whole | surface;
+            var variant = _surfaces.Use(wanted);
             variant.SetFaceSign(mirrored ? -1f : 1f);
             variant.SetCutoff(mat.Shader == ShaderKind.Cutout ? 0.5f : 0.004f);
             variant.SetPointLights(lightKey, _lightPositions, _lightColors);
