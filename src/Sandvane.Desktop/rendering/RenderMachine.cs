@@ -7,4 +7,5 @@ namespace Sandvane.Desktop.Rendering;
 /// <param name="EdgePassReady">The edge-smoothing shader compiled.</param>
 /// <param name="SkyPictureReady">The sky-picture shader compiled.</param>
 /// <param name="ForcedEdges">A maintainer's override of the smoothing setting (see <see cref="EdgeSmoothing.Choose"/>).</param>
-public readonly record struct RenderMachine(bool GlAvailable, bool Software, bool Multisampling, bool EdgePassReady, bool SkyPictureReady, string? ForcedEdges = null);
+/// <param name="Cores">The processor cores the game may run on (a software rasteriser draws with as many threads); 0 when not known.</param>
+public readonly record struct RenderMachine(bool GlAvailable, bool Software, bool Multisampling, bool EdgePassReady, bool SkyPictureReady, string? ForcedEdges = null, int Cores = 0);

@@ -27,14 +27,57 @@ public readonly record struct RenderPlan(
     public bool Offscreen => Scaled || Edges == EdgeMethod.ScreenPass;
 
     /// <summary>
+    /// The pixels of 3D view a software rasteriser shades within a frame's time on <paramref name="cores"/>
+    /// cores, with the shadows, lights and sky of the higher qualities (0: no limit). There the frame's
+    /// time goes with the pixels shaded far more than with the triangles: a larger window, or fewer
+    /// cores, has its view drawn smaller and enlarged into the window, the UI drawn at the window's own size.
+    /// </summary>
+    public static int PixelBudget(int cores) => cores switch
+    {
+        <= 0 => 0,
+        1 => 960 * 540,
+        <= 3 => 1120 * 630,
+        // a 1920 × 1080 window's view at two thirds each way: 1440 × 810 took 1-2 ms a frame more on eight cores
+        _ => 1280 * 720,
+    };
+
+    /// <summary>The largest scale of a <paramref name="width"/> × <paramref name="height"/> view within the machine's budget (1 when it has none).</summary>
+    public static float BudgetScale(RenderMachine machine, int width, int height)
+    {
+        int budget = machine.Software ? PixelBudget(machine.Cores) : 0;
+        long pixels = (long)width * height;
+        if (budget <= 0 || pixels <= budget) return 1f;
+        return MathF.Sqrt(budget / (float)pixels);
+    }
+
+    /// <summary>
+    /// The features one draw is shaded with: the frame's, less those that would give every pixel of
+    /// the draw the same answer. Fog that cannot reach any of it (all of it nearer than where the fog
+    /// starts) adds nothing, and neither does a shadow lookup for something wholly outside the sun's
+    /// box (the lookup answers "in the sun" there). The picture is the same; the shader is cheaper.
+    /// </summary>
+    public SurfaceFeatures ForDraw(bool fogReaches, bool inShadowBox)
+    {
+        var f = Features;
+        if (!fogReaches) f &= ~SurfaceFeatures.Fog;
+        if (!inShadowBox) f &= ~(SurfaceFeatures.Shadows | SurfaceFeatures.SoftShadows);
+        return f;
+    }
+
+    /// <summary>Every set <see cref="ForDraw"/> can give, for compiling them ahead.</summary>
+    public IEnumerable<SurfaceFeatures> DrawFeatureSets() =>
+        new[] { ForDraw(true, true), ForDraw(false, true), ForDraw(true, false), ForDraw(false, false) }.Distinct();
+
+    /// <summary>
     /// The plan for a window of <paramref name="width"/> × <paramref name="height"/> at quality
     /// <paramref name="level"/> (0-based), with the player's smoothing setting <paramref name="smoothEdges"/>.
     /// </summary>
     public static RenderPlan For(int level, RenderMachine machine, bool smoothEdges, SceneAsks scene, int width, int height)
     {
         var profile = QualityProfile.ForLevel(level);
-        int rw = Math.Max(1, (int)(width * profile.RenderScale));
-        int rh = Math.Max(1, (int)(height * profile.RenderScale));
+        float scale = MathF.Min(profile.RenderScale, BudgetScale(machine, width, height));
+        int rw = Math.Max(1, (int)(width * scale));
+        int rh = Math.Max(1, (int)(height * scale));
         var edges = EdgeSmoothing.Choose(level, smoothEdges, machine.Software, machine.Multisampling, machine.EdgePassReady, machine.ForcedEdges);
         bool shadows = profile.Shadows && scene.Sun && machine.GlAvailable;
         var features = (scene.Fog ? SurfaceFeatures.Fog : 0)

@@ -95,17 +95,19 @@ public sealed unsafe partial class SceneRenderer
         foreach (var _ in scene.FindObjectsOfType<Projector>(includeInactive: true)) projector = true;
         // the window's size changes nothing the shaders are compiled for
         var plan = RenderPlan.For(level, Machine, smoothEdges, new SceneAsks(sun, scene.Render.Fog, scene.Render.SkyDome != null, points), 1, 1);
-        var frame = plan.Features;
+        // a draw is shaded with the frame's features less those that cannot touch it (see RenderPlan.ForDraw)
+        var frameSets = plan.DrawFeatureSets().ToArray();
         int maxLights = plan.MaxPointLights;
         // software GL builds a shader's machine code for each way its texture is sampled (filter, wrap, mipmaps)
         // and each set of vertex inputs (with or without colours): each variant is drawn once with every such
         // kind the scene pairs it with
         var variants = new Dictionary<(SurfaceFeatures, PFilter, PWrap, bool, bool), Platform.Rendering.Texture?>();
         var textures = new HashSet<Platform.Rendering.Texture>(ReferenceEqualityComparer.Instance);
-        void Pair(SurfaceFeatures f, Platform.Rendering.Texture? tex, bool colours)
+        void Pair(SurfaceFeatures surface, Platform.Rendering.Texture? tex, bool colours)
         {
-            for (int n = 0; n <= maxLights; n++)
-                variants.TryAdd((f.WithPointLights(n).Normalised(), tex?.Filter ?? PFilter.Bilinear, tex?.Wrap ?? PWrap.Repeat, tex?.Mipmaps ?? false, colours), tex);
+            foreach (var frame in frameSets)
+                for (int n = 0; n <= maxLights; n++)
+                    variants.TryAdd(((frame | surface).WithPointLights(n).Normalised(), tex?.Filter ?? PFilter.Bilinear, tex?.Wrap ?? PWrap.Repeat, tex?.Mipmaps ?? false, colours), tex);
         }
         foreach (var r in scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
         {
@@ -114,7 +116,7 @@ public sealed unsafe partial class SceneRenderer
             foreach (var mat in r.DrawMaterials)
             {
                 if (mat.MainTexture is { } tex && textures.Add(tex)) _warmWork.Enqueue(() => { _cache.GetTexture(tex); _warmTextures.Add(tex); });
-                var f = frame | SurfaceFor(mat, mat.MainTexture is { } t && GpuCache.ScanSeeThrough(t));
+                var f = SurfaceFor(mat, mat.MainTexture is { } t && GpuCache.ScanSeeThrough(t));
                 if (projector && r.ReceivesProjector) f |= SurfaceFeatures.Projector;
                 Pair(f, mat.MainTexture, r.Mesh?.Colors != null);
             }
@@ -124,9 +126,9 @@ public sealed unsafe partial class SceneRenderer
         if (showing != null && !ReferenceEquals(showing, scene))
             foreach (var r in showing.FindObjectsOfType<MeshRenderer>())
                 foreach (var mat in r.DrawMaterials)
-                    Pair(frame | SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture)), mat.MainTexture, r.Mesh?.Colors != null);
+                    Pair(SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture)), mat.MainTexture, r.Mesh?.Colors != null);
         // skid marks get their renderer and material only once a car starts: warm their surface too
-        Pair(frame | SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
+        Pair(SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
         foreach (var ((f, _, _, _, colours), tex) in variants)
             if (!_surfaces.Has(f) || tex != null || colours) _warmWork.Enqueue(() => WarmVariant(f, tex, colours));
     }

@@ -39,7 +39,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector3[] _lightColors = new Vector3[ShaderSources.MaxPointLights];
     private Vector4[] _planes = new Vector4[6];
     private Vector4[] _shadowPlanes = new Vector4[6];
-    private SurfaceFeatures _frameFeatures;
+    private RenderPlan _framePlan;
+    private Vector3 _frameEye;
+    private float _frameFogStart;
+    private Matrix4x4 _frameLight;
     private int _maxPointLights;
     private readonly SkyPass _sky;
     private readonly EdgeSmoothing _edges;
@@ -100,7 +103,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public StaticBatcher Batcher => _batcher;
 
     /// <summary>What this machine can do, for <see cref="RenderPlan.For"/>.</summary>
-    public RenderMachine Machine => new(Gl.Available, _edges.Software, _edges.CanMultisample, _edges.Ready, _sky.Ready, _forcedEdges);
+    public RenderMachine Machine => new(Gl.Available, _edges.Software, _edges.CanMultisample, _edges.Ready, _sky.Ready, _forcedEdges, Environment.ProcessorCount);
 
     /// <summary>The plan the last frame drew by.</summary>
     public RenderPlan LastPlan { get; private set; }
@@ -190,7 +193,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             AmbientGround = Rgb(render.AmbientGround),
             GpuEye = CameraMath.ToGpu(camT.Position),
             FogColor = Rgb(render.FogColor),
-            FogRange = new Vector2(render.FogStart, render.FogEnd),
+            FogRange = new Vector2(render.FogStart, 1f / MathF.Max(render.FogEnd - render.FogStart, 0.001f)),
             LightMatrix = shadows ? Matrix4x4.Transpose(lightMatrix) : Matrix4x4.Identity,
             ShadowTexel = shadows ? 1f / _shadow!.Size : 0f,
             ShadowBox = shadows ? _shadowBox : Vector3.Zero,
@@ -199,7 +202,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             GpuProjectorDirection = projector != null ? CameraMath.ToGpu(projector.Transform.DrawnForward) : Vector3.Zero,
         };
         _surfaces.BeginFrame(frame);
-        _frameFeatures = plan.Features;
+        _framePlan = plan;
+        _frameEye = camT.Position;
+        _frameFogStart = render.FogStart;
+        _frameLight = lightMatrix;
         _maxPointLights = plan.MaxPointLights;
         if (shadows) _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow!.Depth;
         else _surfaceMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
@@ -329,14 +335,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int calls = 0;
         bool mirrored = IsMirrored(item.Model);
         if (mirrored) Rlgl.SetCullFace(0);
-        var features = _frameFeatures | (projectorActive && item.ReceivesProjector ? SurfaceFeatures.Projector : 0);
+        var own = projectorActive && item.ReceivesProjector ? SurfaceFeatures.Projector : 0;
         long lightKey = PickPointLights(item.Center, item.Radius, out int lights);
-        features = features.WithPointLights(lights);
+        var features = (FrameFeaturesFor(item) | own).WithPointLights(lights);
+        var whole = (_framePlan.Features | own).WithPointLights(lights);
         for (int s = 0; s < item.Mesh.SubMeshes.Count; s++)
         {
             var mat = materials[Math.Min(s, materials.Length - 1)];
             var albedo = mat.MainTexture is { } t ? _cache.GetTexture(t) : _white;
-            var variant = _surfaces.Use(features | SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture)));
+            var surface = SurfaceFor(mat, _cache.HasSeeThroughTexels(mat.MainTexture));
+            // the trimmed variant draws the same picture as the whole one, only cheaper: where the warm-up
+            // did not compile it ahead (a scene shown without a loading bar, a surface made mid-race) the
+            // whole one draws rather than a compile in the middle of a frame
+            var wanted = features | surface;
+            if (wanted != (whole | surface) && !_surfaces.Has(wanted)) wanted = whole | surface;
+            var variant = _surfaces.Use(wanted);
             variant.SetFaceSign(mirrored ? -1f : 1f);
             variant.SetCutoff(mat.Shader == ShaderKind.Cutout ? 0.5f : 0.004f);
             variant.SetPointLights(lightKey, _lightPositions, _lightColors);
@@ -352,6 +365,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (mirrored) Rlgl.SetCullFace(1);
         return calls;
+    }
+
+    private SurfaceFeatures FrameFeaturesFor(DrawItem item)
+    {
+        var f = _framePlan.Features;
+        bool fog = (f & SurfaceFeatures.Fog) == 0 || DrawReach.Fog(_frameEye, item.Center, item.Radius, _frameFogStart);
+        bool box = (f & SurfaceFeatures.Shadows) == 0 || DrawReach.ShadowBox(_frameLight, _shadowBox, CameraMath.ToGpu(item.Center), item.Radius);
+        return _framePlan.ForDraw(fog, box);
     }
 
     /// <summary>
@@ -394,7 +415,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int k = 0; k < count; k++)
         {
             var l = _pointLights[chosen[k]];
-            _lightPositions[k] = new Vector4(l.GpuPosition, l.Range);
+            _lightPositions[k] = new Vector4(l.GpuPosition, 1f / l.Range);
             _lightColors[k] = l.Color;
             key = key * 65_537 + chosen[k] + 1;
         }

@@ -106,12 +106,14 @@ public static class ShaderSources
         uniform vec3 ambientGround;
         #endif
         #if POINT_LIGHTS > 0
+        // xyz the light's position, w one over its range
         uniform vec4 pointLights[POINT_LIGHTS];
         uniform vec3 pointColors[POINT_LIGHTS];
         #endif
         #ifdef FOG
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
+        // where the fog starts, and one over the distance it takes to thicken fully
         uniform vec2 fogRange;
         #endif
         #ifdef PROJECTOR
@@ -188,19 +190,22 @@ public static class ShaderSources
         #endif
             }
         #if POINT_LIGHTS > 0
+            // one reciprocal square root gives both the distance and the unit direction: software GL
+            // pays a square root and two divisions per light and pixel for the plain form
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 d = pointLights[i].xyz - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointLights[i].w, 0.0, 1.0);
-                light += pointColors[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+                float dd = max(dot(d, d), 1.0e-8);
+                float inv = inversesqrt(dd);
+                float fall = clamp(1.0 - dd * inv * pointLights[i].w, 0.0, 1.0);
+                light += pointColors[i] * (max(dot(n, d), 0.0) * inv * fall * fall);
             }
         #endif
             color = base.rgb * light;
         #endif
         #ifdef FOG
             float dist = length(viewPosition - fragPosition);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float f = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor, f);
         #endif
             finalColor = vec4(color, base.a);

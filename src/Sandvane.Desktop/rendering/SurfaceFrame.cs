@@ -11,6 +11,7 @@ public struct SurfaceFrame
     public Vector3 AmbientGround;
     public Vector3 GpuEye;
     public Vector3 FogColor;
+    /// <summary>Where the fog starts, and one over the distance from there to where it hides everything.</summary>
     public Vector2 FogRange;
     public Matrix4x4 LightMatrix;
     public float ShadowTexel;

@@ -56,6 +56,48 @@ public class RenderPlanTests
         Assert.Equal(offscreen, plan.Offscreen);
     }
 
+    public static TheoryData<string, RenderMachine, int, int, int, (int, int)> Sizes => new()
+    {
+        // software GL keeps a 720p view whole from four cores up; with one core it draws three quarters
+        // of it each way; a 1080p window gets a 720p view from four cores up; a GPU draws every window whole
+        { "8 cores 720p", SoftwareGl with { Cores = 8 }, 3, 1280, 720, (1280, 720) },
+        { "4 cores 720p", SoftwareGl with { Cores = 4 }, 3, 1280, 720, (1280, 720) },
+        { "1 core 720p", SoftwareGl with { Cores = 1 }, 3, 1280, 720, (960, 540) },
+        { "2 cores 720p", SoftwareGl with { Cores = 2 }, 3, 1280, 720, (1120, 630) },
+        { "8 cores 1080p", SoftwareGl with { Cores = 8 }, 3, 1920, 1080, (1280, 720) },
+        { "4 cores 1440p", SoftwareGl with { Cores = 4 }, 3, 2560, 1440, (1280, 720) },
+        { "gpu 1080p", Gpu with { Cores = 1 }, 3, 1920, 1080, (1920, 1080) },
+        { "cores unknown", SoftwareGl, 3, 1920, 1080, (1920, 1080) },
+        // a quality that already draws smaller keeps its own, smaller scale
+        { "q1 one core", SoftwareGl with { Cores = 1 }, 0, 1280, 720, (640, 360) },
+        // a window smaller than the budget is never enlarged past itself
+        { "small window one core", SoftwareGl with { Cores = 1 }, 3, 800, 600, (800, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Software_gl_draws_the_view_within_the_pixels_its_cores_can_shade(string name, RenderMachine machine, int level, int width, int height, (int, int) view)
+    {
+        var plan = RenderPlan.For(level, machine, false, new SceneAsks(true, true, true, 4), width, height);
+        Assert.True(view == (plan.Width, plan.Height), $"{name}: {plan.Width}x{plan.Height}");
+        Assert.Equal(view != (width, height), plan.Scaled);
+    }
+
+    [Theory]
+    // fog that cannot reach a draw and a shadow box that holds none of it leave its shader; what the frame lacks stays out
+    [InlineData(SurfaceFeatures.Fog | SurfaceFeatures.Shadows, true, true, SurfaceFeatures.Fog | SurfaceFeatures.Shadows)]
+    [InlineData(SurfaceFeatures.Fog | SurfaceFeatures.Shadows, false, true, SurfaceFeatures.Shadows)]
+    [InlineData(SurfaceFeatures.Fog | SurfaceFeatures.Shadows, true, false, SurfaceFeatures.Fog)]
+    [InlineData(SurfaceFeatures.Fog | SurfaceFeatures.Shadows | SurfaceFeatures.SoftShadows, true, false, SurfaceFeatures.Fog)]
+    [InlineData(SurfaceFeatures.Shadows | SurfaceFeatures.SoftShadows, false, true, SurfaceFeatures.Shadows | SurfaceFeatures.SoftShadows)]
+    [InlineData(SurfaceFeatures.None, true, true, SurfaceFeatures.None)]
+    public void A_draw_sheds_the_frame_features_that_cannot_touch_it(SurfaceFeatures frame, bool fogReaches, bool inBox, SurfaceFeatures expected)
+    {
+        var plan = new RenderPlan(1280, 720, EdgeMethod.None, true, 90f, SkyMethod.Picture, frame, 0);
+        Assert.Equal(expected, plan.ForDraw(fogReaches, inBox));
+        Assert.Contains(expected, plan.DrawFeatureSets());
+    }
+
     [Fact]
     public void A_tiny_window_still_draws_a_pixel() =>
         Assert.Equal((1, 1), (RenderPlan.For(0, SoftwareGl, false, default, 1, 1).Width, RenderPlan.For(0, SoftwareGl, false, default, 1, 1).Height));
