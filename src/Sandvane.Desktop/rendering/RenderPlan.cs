@@ -37,8 +37,11 @@ public readonly record struct RenderPlan(
         <= 0 => 0,
         1 => 960 * 540,
         <= 3 => 1120 * 630,
-        // a 1920 × 1080 window's view at two thirds each way: 1440 × 810 took 1-2 ms a frame more on eight cores
-        _ => 1280 * 720,
+        // four to seven cores shade a 720p view within a 60 Hz frame, not a 1080p one
+        <= 7 => 1280 * 720,
+        // eight shade a whole 1080p view in 10-14 ms, inside a 60 Hz frame: a 1080p window stays sharp
+        // there (a 720p view enlarged would take 3-4 ms off and blur the asphalt and every edge)
+        _ => 1920 * 1080,
     };
 
     /// <summary>The largest scale of a <paramref name="width"/> × <paramref name="height"/> view within the machine's budget (1 when it has none).</summary>

@@ -59,13 +59,16 @@ public class RenderPlanTests
     public static TheoryData<string, RenderMachine, int, int, int, (int, int)> Sizes => new()
     {
         // software GL keeps a 720p view whole from four cores up; with one core it draws three quarters
-        // of it each way; a 1080p window gets a 720p view from four cores up; a GPU draws every window whole
+        // of it each way; a 1080p window gets a 720p view on four to seven cores and stays whole from
+        // eight; a GPU draws every window whole
         { "8 cores 720p", SoftwareGl with { Cores = 8 }, 3, 1280, 720, (1280, 720) },
         { "4 cores 720p", SoftwareGl with { Cores = 4 }, 3, 1280, 720, (1280, 720) },
         { "1 core 720p", SoftwareGl with { Cores = 1 }, 3, 1280, 720, (960, 540) },
         { "2 cores 720p", SoftwareGl with { Cores = 2 }, 3, 1280, 720, (1120, 630) },
-        { "8 cores 1080p", SoftwareGl with { Cores = 8 }, 3, 1920, 1080, (1280, 720) },
+        { "8 cores 1080p", SoftwareGl with { Cores = 8 }, 3, 1920, 1080, (1920, 1080) },
+        { "6 cores 1080p", SoftwareGl with { Cores = 6 }, 3, 1920, 1080, (1280, 720) },
         { "4 cores 1440p", SoftwareGl with { Cores = 4 }, 3, 2560, 1440, (1280, 720) },
+        { "16 cores 1440p", SoftwareGl with { Cores = 16 }, 3, 2560, 1440, (1920, 1080) },
         { "gpu 1080p", Gpu with { Cores = 1 }, 3, 1920, 1080, (1920, 1080) },
         { "cores unknown", SoftwareGl, 3, 1920, 1080, (1920, 1080) },
         // a quality that already draws smaller keeps its own, smaller scale
