@@ -100,6 +100,16 @@ public static class DriftBench
             var f = law.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (f[0], f[1] > 0, f[2], f[3]);
         }
+        // DRIFT_LINE=kickSlip,exitLead,lookahead,wallMargin,letGoAt,liftAt[,turnInAt[,kickSteerAt[,lostSlip[,padEase,padKick]]]] tries the drift's closed loop with other figures
+        if (Environment.GetEnvironmentVariable("DRIFT_LINE") is { } lineSet)
+        {
+            var f = lineSet.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            (DriftDriver.KickSlip, DriftDriver.ExitLead, DriftDriver.Lookahead, DriftDriver.WallMargin, DriftDriver.LetGoAt, DriftDriver.LiftAt) = (f[0], f[1], f[2], f[3], f[4], f[5]);
+            if (f.Length > 6) DriftDriver.TurnInAt = f[6];
+            if (f.Length > 7) DriftDriver.KickSteerAt = f[7];
+            if (f.Length > 8) DriftDriver.LostSlip = f[8];
+            if (f.Length > 10) (DriftDriver.PadEase, DriftDriver.PadKick) = (f[9], f[10]);
+        }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;
         // the game starts with the assist on; DRIFT_ASSIST=off drives without it, =CLOSE,GAIN with other figures for it
