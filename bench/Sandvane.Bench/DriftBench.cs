@@ -100,7 +100,7 @@ public static class DriftBench
             var f = law.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (f[0], f[1] > 0, f[2], f[3]);
         }
-        // DRIFT_LINE=kickSlip,exitLead,lookahead,wallMargin,letGoAt,liftAt[,turnInAt[,kickSteerAt[,lostSlip[,padEase,padKick]]]] tries the drift's closed loop with other figures
+        // DRIFT_LINE=kickSlip,exitLead,lookahead,wallMargin,letGoAt,liftAt[,turnInAt[,kickSteerAt[,lostSlip[,padEase,padKick[,padTravel[,padSwing,padHold[,easeSpan[,settle]]]]]]]] tries the drift's closed loop with other figures
         if (Environment.GetEnvironmentVariable("DRIFT_LINE") is { } lineSet)
         {
             var f = lineSet.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -109,6 +109,10 @@ public static class DriftBench
             if (f.Length > 7) DriftDriver.KickSteerAt = f[7];
             if (f.Length > 8) DriftDriver.LostSlip = f[8];
             if (f.Length > 10) (DriftDriver.PadEase, DriftDriver.PadKick) = (f[9], f[10]);
+            if (f.Length > 11) DriftDriver.PadTravel = f[11];
+            if (f.Length > 13) (DriftDriver.PadSwing, DriftDriver.PadHold) = (f[12], f[13]);
+            if (f.Length > 14) DriftDriver.EaseSpan = f[14];
+            if (f.Length > 15) DriftDriver.Settle = f[15];
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;

@@ -94,6 +94,7 @@ internal sealed class DriftDriver
     public List<int> CornerFrames { get; } = new();
 
     private readonly bool[] _keysDown = new bool[5];
+    private float _stick, _lastSlide, _taps;
     private int _frame;
 
     /// <summary>One line per tenth of a second, for a failing test's message.</summary>
@@ -319,13 +320,28 @@ internal sealed class DriftDriver
 
         // letting go catches a slide at once and the car runs straight on; a counter-steer eases the
         // wheels out of the corner, so the car turns less, not not at all
+        // wheels out of the corner, so the car turns less, not not at all. Held on it takes the whole
+        // slide out, so the keys tap it, more often the further the car runs inside the road ahead,
+        // and a stick comes back part way
+        float less = EaseSpan > 0f ? Mathx.Clamp((-demand - LetGoAt) / EaseSpan, 0f, 1f) : (demand > -LetGoAt ? 0f : 1f);
         if (slide > CounterAt) c.Steer = -dir;
-        else if (slide < 15f || demand > -LetGoAt) c.Steer = dir;
-        else c.Steer = -dir;
-        // slower runs tighter, quicker wider; the slide's own angle bounds it
+        else if (slide < 15f || less <= 0f || t < Settle) c.Steer = dir;
+        else if (_device == DrillDevice.Pad) c.Steer = dir * Mathx.Clamp(1f - 2f * less, -1f, 1f);
+        else
+        {
+            _taps += less;
+            c.Steer = _taps >= 1f ? -dir : dir;
+            if (_taps >= 1f) _taps -= 1f;
+        }
+        // the throttle keeps the tail out, and lifts when it swings past the drift
         c.Throttle = demand > LiftAt ? 0f : 1f;
         if (slide > ThrottleOffAt) c.Throttle = 0f;
         else if (slide < 22f) c.Throttle = 1f;
+        // a stick pulled back while the tail still swings out is taken as a catch and kills the slide:
+        // it is eased part way in instead until the swing stops
+        float growth = (slide - _lastSlide) / DrillRace.FrameTime;
+        _lastSlide = slide;
+        if (_device == DrillDevice.Pad && c.Steer == -dir && slide < CounterAt && growth > PadSwing) c.Steer = dir * PadHold;
         // a stick is held part way in when the car turns more than the road
         if (_device == DrillDevice.Pad && c.Steer == dir) c.Steer = dir * Mathx.Clamp(1f + demand * PadEase, 0.35f, 1f);
         return c;
@@ -355,11 +371,17 @@ internal sealed class DriftDriver
         return total;
     }
 
-    /// <summary>Degrees the car may run inside the road ahead before the steering is let go ...</summary>
+    /// <summary>Degrees the car may run inside the road ahead before the steering eases the slide, ...</summary>
     public static float LetGoAt = 10f;
 
-    /// <summary>... and outside it before the throttle is (a slower slide runs tighter).</summary>
-    public static float LiftAt = 3f;
+    /// <summary>Seconds from the handbrake tap in which the slide is left to settle at full lock.</summary>
+    public static float Settle = 0f;
+
+    /// <summary>... degrees more over which the counter-steer taps grow to a held counter-steer (0: held at once), ...</summary>
+    public static float EaseSpan = 0f;
+
+    /// <summary>... and outside it before the throttle is lifted (100: never; the throttle then keeps the slide alone, which holds more).</summary>
+    public static float LiftAt = 100f;
 
     /// <summary>Degrees the road ahead must lie inside the car's path for the drift driver to turn in.</summary>
     public static float TurnInAt = 15f;
@@ -374,7 +396,15 @@ internal sealed class DriftDriver
     public static float PadEase = 0f;
 
     /// <summary>... and the degrees of road ahead over which it goes from centre to full lock as the drift starts.</summary>
-    public static float PadKick = 10f;
+    public static float PadKick = 0f;
+
+    /// <summary>Most the stick moves in a frame (0: at once).</summary>
+    public static float PadTravel = 0f;
+
+    /// <summary>Degrees a second the slide grows by past which a pad driver eases the stick to <see cref="PadHold"/> instead of pulling it back.</summary>
+    public static float PadSwing = 20f;
+
+    public static float PadHold = 0f;
 
     /// <summary>Slip angle, degrees, at which the handbrake is let go as the drift starts.</summary>
     public static float KickSlip = 18f;
@@ -417,7 +447,9 @@ internal sealed class DriftDriver
         }
         else
         {
-            input.SetAxis("Horizontal", c.Steer);
+            // a thumb takes a few frames to move the stick across
+            _stick = PadTravel > 0f ? _stick + Mathx.Clamp(c.Steer - _stick, -PadTravel, PadTravel) : c.Steer;
+            input.SetAxis("Horizontal", _stick);
             input.SetAxis("Vertical", c.Throttle - c.Brake);
             input.SetKey(Key.PadSouth, c.Handbrake > 0.5f);
         }
