@@ -94,7 +94,7 @@ internal sealed class DriftDriver
     public List<int> CornerFrames { get; } = new();
 
     private readonly bool[] _keysDown = new bool[5];
-    private float _stick, _lastSlide, _taps;
+    private float _lastSlide;
     private int _frame;
 
     /// <summary>One line per tenth of a second, for a failing test's message.</summary>
@@ -244,16 +244,13 @@ internal sealed class DriftDriver
     /// <summary>Metres right of the centre line (outwards of the corner) the car lines up at.</summary>
     public static float LineUp = 4.5f;
 
-    /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees ...</summary>
+    /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees, ...</summary>
     public static float CounterAt = 42f;
 
-    /// <summary>... and whenever the slide runs 10 degrees wide of the road 15 m on (else only let go then) ...</summary>
-    public static bool PathCounters = true;
-
-    /// <summary>... off the throttle past this slip angle, degrees ...</summary>
+    /// <summary>... and off the throttle past this one.</summary>
     public static float ThrottleOffAt = 34f;
 
-    /// <summary>... and out of the drift this many seconds after it has been held for <see cref="HeldSeconds"/>.</summary>
+    /// <summary>The wall rider leaves its wall this many seconds after a slide has been held for <see cref="HeldSeconds"/>.</summary>
     public static float ExitAfter = 0.2f;
 
     /// <summary>Round the route at the autopilot's sort of speed, <paramref name="offset"/> metres right of the centre line.</summary>
@@ -320,30 +317,19 @@ internal sealed class DriftDriver
 
         // letting go catches a slide at once and the car runs straight on; a counter-steer eases the
         // wheels out of the corner, so the car turns less, not not at all
-        // wheels out of the corner, so the car turns less, not not at all. Held on it takes the whole
-        // slide out, so the keys tap it, more often the further the car runs inside the road ahead,
-        // and a stick comes back part way
-        float less = EaseSpan > 0f ? Mathx.Clamp((-demand - LetGoAt) / EaseSpan, 0f, 1f) : (demand > -LetGoAt ? 0f : 1f);
+        // wheels out of the corner, so the car turns less, not not at all
         if (slide > CounterAt) c.Steer = -dir;
-        else if (slide < 15f || less <= 0f || t < Settle) c.Steer = dir;
-        else if (_device == DrillDevice.Pad) c.Steer = dir * Mathx.Clamp(1f - 2f * less, -1f, 1f);
-        else
-        {
-            _taps += less;
-            c.Steer = _taps >= 1f ? -dir : dir;
-            if (_taps >= 1f) _taps -= 1f;
-        }
+        else if (slide < 15f || demand > -LetGoAt) c.Steer = dir;
+        else c.Steer = -dir;
         // the throttle keeps the tail out, and lifts when it swings past the drift
         c.Throttle = demand > LiftAt ? 0f : 1f;
         if (slide > ThrottleOffAt) c.Throttle = 0f;
         else if (slide < 22f) c.Throttle = 1f;
-        // a stick pulled back while the tail still swings out is taken as a catch and kills the slide:
-        // it is eased part way in instead until the swing stops
+        // a stick pulled back while the tail still swings out is passed on as a plain catch, full
+        // counter-lock, and kills the slide: it goes to PadHold of full lock instead (0: let go)
         float growth = (slide - _lastSlide) / DrillRace.FrameTime;
         _lastSlide = slide;
         if (_device == DrillDevice.Pad && c.Steer == -dir && slide < CounterAt && growth > PadSwing) c.Steer = dir * PadHold;
-        // a stick is held part way in when the car turns more than the road
-        if (_device == DrillDevice.Pad && c.Steer == dir) c.Steer = dir * Mathx.Clamp(1f + demand * PadEase, 0.35f, 1f);
         return c;
     }
 
@@ -371,14 +357,10 @@ internal sealed class DriftDriver
         return total;
     }
 
-    /// <summary>Degrees the car may run inside the road ahead before the steering eases the slide, ...</summary>
+    /// <summary>Degrees the car may run inside the road ahead before the steering eases the slide ...</summary>
     public static float LetGoAt = 10f;
 
-    /// <summary>Seconds from the handbrake tap in which the slide is left to settle at full lock.</summary>
-    public static float Settle = 0f;
 
-    /// <summary>... degrees more over which the counter-steer taps grow to a held counter-steer (0: held at once), ...</summary>
-    public static float EaseSpan = 0f;
 
     /// <summary>... and outside it before the throttle is lifted (100: never; the throttle then keeps the slide alone, which holds more).</summary>
     public static float LiftAt = 100f;
@@ -392,14 +374,8 @@ internal sealed class DriftDriver
     /// <summary>Slip angle, degrees, below which a slide begun is lost and the car is driven on its grip.</summary>
     public static float LostSlip = 10f;
 
-    /// <summary>A stick's share taken off full lock per degree the car runs inside the road ahead in a drift ...</summary>
-    public static float PadEase = 0f;
-
     /// <summary>... and the degrees of road ahead over which it goes from centre to full lock as the drift starts.</summary>
     public static float PadKick = 0f;
-
-    /// <summary>Most the stick moves in a frame (0: at once).</summary>
-    public static float PadTravel = 0f;
 
     /// <summary>Degrees a second the slide grows by past which a pad driver eases the stick to <see cref="PadHold"/> instead of pulling it back.</summary>
     public static float PadSwing = 20f;
@@ -447,9 +423,7 @@ internal sealed class DriftDriver
         }
         else
         {
-            // a thumb takes a few frames to move the stick across
-            _stick = PadTravel > 0f ? _stick + Mathx.Clamp(c.Steer - _stick, -PadTravel, PadTravel) : c.Steer;
-            input.SetAxis("Horizontal", _stick);
+            input.SetAxis("Horizontal", c.Steer);
             input.SetAxis("Vertical", c.Throttle - c.Brake);
             input.SetKey(Key.PadSouth, c.Handbrake > 0.5f);
         }
