@@ -13,7 +13,7 @@ namespace Sandvane.Bench;
 /// the slip range, spins, wall touches and points; then one summary line.
 /// `DRIFT_SHAPING=off` drives with the keyboard's and pad's steering unshaped (as before), `DRIFT_ASSIST=off`
 /// without the drift assist (on by default, as in the game) and `DRIFT_ASSIST=CLOSE,GAIN` with other figures for it,
-/// `DRIFT_LAW=counterAt,pathCounters,throttleOffAt,exitAfter` changes the drivers' rules of thumb and
+/// `DRIFT_LAW=counterAt,letGoAt,throttleOffAt,exitLead` changes the drivers' rules of thumb and
 /// `drift --sweep` runs 36 sets of them (one set can be lucky with a change), `DRIFT_TRACE=0KeyboardDrift`
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
 /// `DRIFT_SET=DeviceSteering.Name=value,Assist.Name=value` the steering shaping's and the assist's figures,
@@ -60,16 +60,16 @@ public static class DriftBench
         var spinsAt = new int[5];
         foreach (float entryGrip in new[] { 5f, 6f, 7f })
         foreach (float counterAt in new[] { 38f, 42f })
-            foreach (bool pathCounters in new[] { false, true })
+            foreach (float letGoAt in new[] { 6f, 10f })
                 foreach (float throttleOffAt in new[] { 30f, 34f })
-                    foreach (float exitAfter in new[] { 0.2f, 0.7f })
+                    foreach (float exitLead in new[] { 4f, 8f })
                     {
-                        if (throttleOffAt == 30f && exitAfter == 0.7f) continue;
-                        (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (counterAt, pathCounters, throttleOffAt, exitAfter);
+                        if (throttleOffAt == 30f && exitLead == 8f) continue;
+                        (DriftDriver.CounterAt, DriftDriver.LetGoAt, DriftDriver.ThrottleOffAt, DriftDriver.ExitLead) = (counterAt, letGoAt, throttleOffAt, exitLead);
                         DriftDriver.EntryGrip = entryGrip;
                         var k = Lap(TextWriter.Null, 0, DrillDevice.Keyboard, DrillLine.Drift, null);
                         var p = Lap(TextWriter.Null, 0, DrillDevice.Pad, DrillLine.Drift, null);
-                        output.WriteLine($"entry grip {entryGrip}, counter past {counterAt}°{(pathCounters ? " or 10° wide" : "")}, throttle off past {throttleOffAt}°, out {exitAfter} s after: keyboard held {k.HeldCount}/5, pad {p.HeldCount}/5, spins {k.Spins + p.Spins}");
+                        output.WriteLine($"entry grip {entryGrip}, counter past {counterAt}° or {letGoAt}° inside the road ahead, throttle off past {throttleOffAt}°, out {exitLead}° before the corner's end: keyboard held {k.HeldCount}/5, pad {p.HeldCount}/5, spins {k.Spins + p.Spins}");
                         for (int i = 0; i < 5; i++)
                             spinsAt[i] += (i < k.Corners.Count ? k.Corners[i].Spins : 0) + (i < p.Corners.Count ? p.Corners[i].Spins : 0);
                         foreach (var c in k.Corners.Concat(p.Corners))
@@ -98,7 +98,17 @@ public static class DriftBench
         if (Environment.GetEnvironmentVariable("DRIFT_LAW") is { } law)
         {
             var f = law.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            (DriftDriver.CounterAt, DriftDriver.PathCounters, DriftDriver.ThrottleOffAt, DriftDriver.ExitAfter) = (f[0], f[1] > 0, f[2], f[3]);
+            (DriftDriver.CounterAt, DriftDriver.LetGoAt, DriftDriver.ThrottleOffAt, DriftDriver.ExitLead) = (f[0], f[1], f[2], f[3]);
+        }
+        // DRIFT_LINE=kickSlip,exitLead,lookahead,wallMargin,letGoAt,liftAt[,turnInAt[,kickSteerAt[,lostSlip[,padKick,padSwing,padHold]]]] tries the drift's closed loop with other figures
+        if (Environment.GetEnvironmentVariable("DRIFT_LINE") is { } lineSet)
+        {
+            var f = lineSet.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            (DriftDriver.KickSlip, DriftDriver.ExitLead, DriftDriver.Lookahead, DriftDriver.WallMargin, DriftDriver.LetGoAt, DriftDriver.LiftAt) = (f[0], f[1], f[2], f[3], f[4], f[5]);
+            if (f.Length > 6) DriftDriver.TurnInAt = f[6];
+            if (f.Length > 7) DriftDriver.KickSteerAt = f[7];
+            if (f.Length > 8) DriftDriver.LostSlip = f[8];
+            if (f.Length > 11) (DriftDriver.PadKick, DriftDriver.PadSwing, DriftDriver.PadHold) = (f[9], f[10], f[11]);
         }
         if (Environment.GetEnvironmentVariable("DRIFT_SHAPING") == "off")
             race.Car.GetComponent<Sandvane.Game.Vehicle.VehicleStandardInput>()!.DeviceSteering.Enabled = false;

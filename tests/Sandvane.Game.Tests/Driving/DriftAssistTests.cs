@@ -41,6 +41,23 @@ public class DriftAssistTests
         Assert.True(on.Spins <= off.Spins, $"{on.Spins} spins with the assist, {off.Spins} without");
     }
 
+    /// <summary>
+    /// Level 1 by keys as the game starts: the scripted driver, steering on the road ahead, holds a
+    /// 20 to 45 degree slide for 1.5 s in each of the five long corners and leaves each pointing along
+    /// the road, with no spin. A change to the car, the assist or the steering shaping that makes a
+    /// drift harder to hold shows here first.
+    /// </summary>
+    [Fact]
+    public void The_scripted_keyboard_driver_holds_every_long_corner_of_level_one()
+    {
+        var (lap, trace, _, _) = Lap(DrillDevice.Keyboard, Assist.On);
+        var lost = lap.Corners.Where(c => !c.Held)
+            .Select(c => $"{c.Corner.First}-{c.Corner.Last}: held {c.LongestHeld:0.00} s, out {c.ExitHeading:0}°, {c.Spins} spins");
+        Assert.True(lap.Corners.Count == 5 && lap.HeldCount == 5,
+            $"held {lap.HeldCount} of {lap.Corners.Count} corners; {string.Join("; ", lost)}\n{trace}");
+        Assert.Equal(0, lap.Spins);
+    }
+
     /// <summary>Saved off, the assist leaves the car exactly as a car with nothing hooked into its physics: the same lap, bit for bit.</summary>
     [Fact]
     public void Switched_off_the_drift_assist_changes_nothing()

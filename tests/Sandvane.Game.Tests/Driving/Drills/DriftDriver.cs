@@ -94,6 +94,7 @@ internal sealed class DriftDriver
     public List<int> CornerFrames { get; } = new();
 
     private readonly bool[] _keysDown = new bool[5];
+    private float _lastSlide;
     private int _frame;
 
     /// <summary>One line per tenth of a second, for a failing test's message.</summary>
@@ -130,21 +131,29 @@ internal sealed class DriftDriver
             // which part of the lap: on the way, lining up, in the corner, or out of it
             bool approach = corner != null && p >= first - 7 && run == null;
             // the handbrake goes on once the car has stopped turning the other way (out of one corner into the next)
-            if (corner != null && run == null && p >= first + EntryNode && (YawRate() * dir > -15f || p >= (first + last) / 2))
+            // the drift driver turns in once the road ahead bends in far enough, not at a fixed node
+            bool turnIn = _line == DrillLine.Drift
+                ? p >= first + EntryNode && (RoadAhead(dir) > TurnInAt || p >= first + EntryNode + 2)
+                : p >= first + EntryNode;
+            if (corner != null && run == null && turnIn && (YawRate() * dir > -15f || p >= (first + last) / 2))
             {
                 run = new CornerRun { Corner = corner.Value, EntrySpeed = car.ForwardSpeed };
                 CornerFrames.Add(frame);
                 driftClock = 0f;
                 held = 0f;
+                _straightening = false;
                 spinning = false;
                 touchesAtEntry = _walls.Touches;
                 pointsAtEntry = LivePoints();
             }
             // a drift held long enough is straightened out before the road does
-            bool inCorner = run != null && p < last - 2 && run.LongestHeld < HeldSeconds + ExitAfter;
+            bool inCorner = _line == DrillLine.Drift
+                ? run != null && p < last && !_straightening
+                : run != null && p < last - 2 && run.LongestHeld < HeldSeconds + ExitAfter;
 
             var controls = inCorner
-                ? (_line == DrillLine.Drift ? Drift(driftClock, dir) : WallRide(dir))
+                ? (_line == DrillLine.Drift ? Drift(driftClock, corner!.Value, run!.LongestHeld) : WallRide(dir))
+                : run != null && _line == DrillLine.Drift ? Straighten(corner!.Value)
                 : Cruise(approach ? EntrySpeedFor(corner!.Value) : float.NaN, approach ? (_line == DrillLine.Drift ? LineUp : 6f) * dir * -1f : 0f);
             if (car.ForwardSpeed < 1.5f) stuck += DrillRace.FrameTime; else stuck = 0f;
             if (stuck > 3f)
@@ -235,16 +244,13 @@ internal sealed class DriftDriver
     /// <summary>Metres right of the centre line (outwards of the corner) the car lines up at.</summary>
     public static float LineUp = 4.5f;
 
-    /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees ...</summary>
+    /// <summary>The drift's rules of thumb: counter-steer past this slip angle, degrees, ...</summary>
     public static float CounterAt = 42f;
 
-    /// <summary>... and whenever the slide runs 10 degrees wide of the road 15 m on (else only let go then) ...</summary>
-    public static bool PathCounters = true;
-
-    /// <summary>... off the throttle past this slip angle, degrees ...</summary>
+    /// <summary>... and off the throttle past this one.</summary>
     public static float ThrottleOffAt = 34f;
 
-    /// <summary>... and out of the drift this many seconds after it has been held for <see cref="HeldSeconds"/>.</summary>
+    /// <summary>The wall rider leaves its wall this many seconds after a slide has been held for <see cref="HeldSeconds"/>.</summary>
     public static float ExitAfter = 0.2f;
 
     /// <summary>Round the route at the autopilot's sort of speed, <paramref name="offset"/> metres right of the centre line.</summary>
@@ -262,31 +268,131 @@ internal sealed class DriftDriver
         return c;
     }
 
-    /// <summary>The drift: the handbrake tapped with the steering in, then the slide held with the steering and the throttle.</summary>
-    private Inputs Drift(float t, int dir)
+    private bool _straightening;
+
+    /// <summary>
+    /// The drift, steered on what the driver sees: the handbrake tapped with the steering in to start the
+    /// slide, then the slide held with the steering (full lock into the corner holds it, letting go or a
+    /// counter-steer takes some out) while the throttle sets the speed and so how wide the slide runs, all
+    /// to keep the car on the road a short way ahead and off both walls; once the nose points along the
+    /// road where the corner ends the car is straightened out.
+    /// </summary>
+    private Inputs Drift(float t, DrillCorner corner, float heldSoFar)
     {
         var car = _race.Car;
-        var c = new Inputs { Throttle = 1f };
+        int dir = corner.Direction;
+        float v = MathF.Max(0f, car.ForwardSpeed);
         float slide = -car.SlipAngle * dir; // positive while the tail hangs out of the corner
-        if (t < EntrySeconds)
+        var c = new Inputs { Throttle = 1f };
+        float demand = RoadAhead(dir);
+        // the handbrake swings the tail out; the steering goes in only as far as the road ahead does,
+        // or the car's path turns in with it and runs at the inside wall
+        if (t < EntrySeconds && slide < KickSlip)
         {
-            c.Steer = dir;
+            c.Steer = demand > KickSteerAt ? dir : 0f;
+            if (_device == DrillDevice.Pad && PadKick > 0f) c.Steer = dir * Mathx.Clamp((demand - KickSteerAt) / PadKick, 0f, 1f);
             c.Handbrake = t > 0.05f ? 1f : 0f;
             return c;
         }
-        // let the slide build, then steer it onto the road 15 m on by where the car is going
-        var target = RoutePoint(_nearest, 15f, 0f);
-        float path = PathError(target) * dir;
-        if (slide < 12f && t < 1.2f) c.Steer = dir;
-        else if (slide > CounterAt || (PathCounters && path < -10f)) c.Steer = -dir;
-        else if ((path > 2f || slide < 15f) && path > -10f) c.Steer = dir;
-        else c.Steer = 0f;
-        // the throttle keeps the tail out: off when it swings too far
-        c.Throttle = slide > ThrottleOffAt ? 0f : 1f;
-        // a stick is held part way in, more the less the tail hangs out
-        if (_device == DrillDevice.Pad && c.Steer == dir) c.Steer = dir * Mathx.Clamp(0.6f + (30f - slide) * 0.03f, 0.4f, 1f);
+        // how far the nose has still to turn: the road to the corner's end less where the car points now
+        var velocity = car.Body!.Velocity with { Y = 0 };
+        float travel = Mathx.SignedAngle(Tangent(_nearest), Mathx.SafeNormalize(velocity), Vector3.UnitY) * dir;
+        float noseToTurn = TurnLeft(_nearest, corner.Last, dir) - travel - slide;
+        if (t > EntrySeconds && noseToTurn < ExitLead)
+        {
+            _straightening = true;
+            return Straighten(corner);
+        }
+        // a slide lost (the tail caught, or a wall) is not forced back: the car is driven on the road
+        if (slide < LostSlip && t > EntrySeconds + 0.5f)
+        {
+            var grip = Cruise(float.NaN, 0f);
+            grip.Brake = 0f;
+            return grip;
+        }
+        // the walls on either side
+        float inward = LateralOffset() * dir;
+        if (inward < -WallMargin) demand += (-WallMargin - inward) * 6f;
+        if (inward > WallMargin) demand -= (inward - WallMargin) * 6f;
+
+        // letting go catches a slide at once and the car runs straight on; a counter-steer eases the
+        // wheels out of the corner, so the car turns less, not not at all
+        // wheels out of the corner, so the car turns less, not not at all
+        if (slide > CounterAt) c.Steer = -dir;
+        else if (slide < 15f || demand > -LetGoAt) c.Steer = dir;
+        else c.Steer = -dir;
+        // the throttle keeps the tail out, and lifts when it swings past the drift
+        c.Throttle = demand > LiftAt ? 0f : 1f;
+        if (slide > ThrottleOffAt) c.Throttle = 0f;
+        else if (slide < 22f) c.Throttle = 1f;
+        // a stick pulled back while the tail still swings out is passed on as a plain catch, full
+        // counter-lock, and kills the slide: it goes to PadHold of full lock instead (0: let go)
+        float growth = (slide - _lastSlide) / DrillRace.FrameTime;
+        _lastSlide = slide;
+        if (_device == DrillDevice.Pad && c.Steer == -dir && slide < CounterAt && growth > PadSwing) c.Steer = dir * PadHold;
         return c;
     }
+
+    /// <summary>Degrees the road a short way on lies inside the car's direction of travel (the corner's way positive).</summary>
+    private float RoadAhead(int dir)
+    {
+        float v = MathF.Max(0f, _race.Car.ForwardSpeed);
+        return PathError(RoutePoint(_nearest, Mathx.Clamp(v * Lookahead, 8f, 20f), 0f)) * dir;
+    }
+
+    /// <summary>Out of the drift: the nose kept on the road ahead while the slide dies away.</summary>
+    private Inputs Straighten(DrillCorner corner)
+    {
+        var c = Cruise(float.NaN, 0f);
+        if (c.Brake > 0f) c.Brake = 0f;
+        return c;
+    }
+
+    /// <summary>Degrees the road turns (positive the corner's way) from node <paramref name="from"/> to node <paramref name="to"/>.</summary>
+    private float TurnLeft(int from, int to, int dir)
+    {
+        float total = 0f;
+        for (int i = from; i != to % Count; i = (i + 1) % Count)
+            total += Mathx.SignedAngle(Tangent(i), Tangent((i + 1) % Count), Vector3.UnitY) * dir;
+        return total;
+    }
+
+    /// <summary>Degrees the car may run inside the road ahead before the steering eases the slide ...</summary>
+    public static float LetGoAt = 10f;
+
+
+
+    /// <summary>... and outside it before the throttle is lifted (100: never; the throttle then keeps the slide alone, which holds more).</summary>
+    public static float LiftAt = 100f;
+
+    /// <summary>Degrees the road ahead must lie inside the car's path for the drift driver to turn in.</summary>
+    public static float TurnInAt = 15f;
+
+    /// <summary>Degrees the road ahead must lie inside the car's path for the steering to go in as the drift starts.</summary>
+    public static float KickSteerAt = 0f;
+
+    /// <summary>Slip angle, degrees, below which a slide begun is lost and the car is driven on its grip.</summary>
+    public static float LostSlip = 10f;
+
+    /// <summary>... and the degrees of road ahead over which it goes from centre to full lock as the drift starts.</summary>
+    public static float PadKick = 0f;
+
+    /// <summary>Degrees a second the slide grows by past which a pad driver eases the stick to <see cref="PadHold"/> instead of pulling it back.</summary>
+    public static float PadSwing = 20f;
+
+    public static float PadHold = 0f;
+
+    /// <summary>Slip angle, degrees, at which the handbrake is let go as the drift starts.</summary>
+    public static float KickSlip = 18f;
+
+    /// <summary>Degrees the nose may still have to turn when the car is straightened out.</summary>
+    public static float ExitLead = 8f;
+
+    /// <summary>Seconds ahead (at the car's speed) the driver looks for the road in a drift.</summary>
+    public static float Lookahead = 1.0f;
+
+    /// <summary>Metres from the centre line the drift keeps within before steering away from a wall.</summary>
+    public static float WallMargin = 4f;
 
     /// <summary>Along the outer wall: the car kept pressed against it, throttle held.</summary>
     private Inputs WallRide(int dir)
