@@ -18,7 +18,8 @@ namespace Sandvane.Bench;
 /// (level, device, line) prints that lap's trace, `DRIFT_TUNING=Name=value,...` sets the car's tuning figures,
 /// `DRIFT_SET=DeviceSteering.Name=value,Assist.Name=value` the steering shaping's and the assist's figures,
 /// `DRIFT_ENTRY=node,metres[,seconds]` where and how the drivers start a drift, and
-/// `DRIFT_SCRIPT=FILE:FRAME` writes the keyboard lap as the window's input script (FRAME 945, where the countdown lets go, for
+/// `DRIFT_SCRIPT=FILE:race` writes the keyboard lap as the window's input script timed from the race's start signal
+/// (`DRIFT_SCRIPT=FILE:FRAME` from a fixed frame instead, 945 where the countdown lets go, for
 /// `--level 0 --mode 0 --fixed-dt 0.016666667`). The window's car can part from the bench's within a
 /// corner, so the script gives the lap's keys, not for certain its path.
 /// </summary>
@@ -152,12 +153,15 @@ public static class DriftBench
             }
         }
         var driver = new DriftDriver(race, corners, device, line);
-        // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting in frame FRAME
+        // DRIFT_SCRIPT=FILE:FRAME writes level 1's keyboard drift lap as the window's input script, the race starting
+        // in frame FRAME; FILE:race times it from the race's start signal, which the window finds itself
         string? script = Environment.GetEnvironmentVariable("DRIFT_SCRIPT");
         if (script != null && level == 0 && widest != true && device == DrillDevice.Keyboard && line == DrillLine.Drift)
         {
             driver.Script = new System.Text.StringBuilder();
-            driver.ScriptFrom = int.Parse(script[(script.LastIndexOf(':') + 1)..]);
+            string from = script[(script.LastIndexOf(':') + 1)..];
+            if (from == "race") driver.ScriptFromRace = true;
+            else driver.ScriptFrom = int.Parse(from);
         }
         var lap = driver.Run(wholeLap: widest != true);
         if (driver.Script != null && script != null)

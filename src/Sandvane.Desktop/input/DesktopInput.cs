@@ -19,10 +19,12 @@ public sealed class DesktopInput
     /// <summary>Timed events of a scripted run, merged over the devices.</summary>
     public InputScript? Script { get; set; }
 
+    private readonly RaceStartClock _raceClock = new();
+
     /// <summary>Reads the devices (and the script, at <paramref name="time"/> seconds into the run).</summary>
     public void Poll(InputState input, double time = 0)
     {
-        Script?.Advance(time, input);
+        if (Script != null) Script.Advance(time, input, Script.TimedFromRace ? _raceClock.SinceStart(time) : null);
         // the windowing layer already lets go of every held key when focus leaves; the game only learns that it left
         input.SetWindowFocused(Raylib.IsWindowFocused());
         Array.Clear(_held);

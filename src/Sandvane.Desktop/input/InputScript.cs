@@ -13,22 +13,32 @@ namespace Sandvane.Desktop.Input;
 /// 2.0  pointer 640 360       move the pointer (window pixels); the real mouse is ignored from then on
 /// 2.1  press 0               hold pointer button 0, 1 or 2 (release 0 lets go)
 /// 3.0  scroll -1             one wheel notch
+/// race                       the times of the lines after this one count from the race's start signal
 /// </code>
-/// Blank lines and lines starting with # are skipped.
+/// Blank lines and lines starting with # are skipped. Timed from the race's start, a lap driven
+/// elsewhere (the drift bench's) is driven again frame for frame, however long the menus and the
+/// loading took.
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<ScriptEvent> _events;
+    private readonly List<ScriptEvent> _events, _raceEvents;
     private readonly HashSet<Key> _held = new();
     private readonly Dictionary<string, float> _axes = new();
     private readonly bool[] _buttons = new bool[3];
-    private int _next;
+    private int _next, _nextInRace;
 
-    private InputScript(List<ScriptEvent> events) => _events = events;
+    private InputScript(List<ScriptEvent> events, List<ScriptEvent> raceEvents)
+    {
+        _events = events;
+        _raceEvents = raceEvents;
+    }
 
-    public int Count => _events.Count;
+    public int Count => _events.Count + _raceEvents.Count;
 
-    public bool Finished => _next >= _events.Count;
+    public bool Finished => _next >= _events.Count && _nextInRace >= _raceEvents.Count;
+
+    /// <summary>Whether some lines are timed from the race's start signal.</summary>
+    public bool TimedFromRace => _raceEvents.Count > 0;
 
     /// <summary>The pointer position the script set last, if it set one.</summary>
     public Vector2? Pointer { get; private set; }
@@ -43,26 +53,45 @@ public sealed class InputScript
     public static (InputScript? Script, string? Error) Parse(string text)
     {
         var events = new List<ScriptEvent>();
+        var raceEvents = new List<ScriptEvent>();
+        var into = events;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (line.Equals("race", StringComparison.OrdinalIgnoreCase))
+            {
+                if (into == raceEvents) return (null, $"line {i + 1}: the race's clock is started once");
+                into = raceEvents;
+                continue;
+            }
             var ev = ParseLine(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries), out var error);
             if (ev == null) return (null, $"line {i + 1}: {error}");
-            events.Add(ev.Value);
+            into.Add(ev.Value);
         }
-        // events keep their written order when they share a time
-        var ordered = events.Select((e, n) => (e, n)).OrderBy(p => p.e.Time).ThenBy(p => p.n).Select(p => p.e).ToList();
-        return (new InputScript(ordered), null);
+        return (new InputScript(InTimeOrder(events), InTimeOrder(raceEvents)), null);
     }
 
-    /// <summary>Applies every event due by <paramref name="time"/> (seconds since the start).</summary>
-    public void Advance(double time, InputState input)
+    // events keep their written order when they share a time
+    private static List<ScriptEvent> InTimeOrder(List<ScriptEvent> events) =>
+        events.Select((e, n) => (e, n)).OrderBy(p => p.e.Time).ThenBy(p => p.n).Select(p => p.e).ToList();
+
+    /// <summary>
+    /// Applies every event due by <paramref name="time"/> (seconds since the start) and, once the race
+    /// has started, every one timed from its start due by <paramref name="raceTime"/>.
+    /// </summary>
+    public void Advance(double time, InputState input, double? raceTime = null)
     {
-        while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
+        Apply(_events, ref _next, time, input);
+        if (raceTime is { } sinceStart) Apply(_raceEvents, ref _nextInRace, sinceStart, input);
+    }
+
+    private void Apply(List<ScriptEvent> events, ref int next, double time, InputState input)
+    {
+        while (next < events.Count && events[next].Time <= time + 1e-9)
         {
-            var e = _events[_next++];
+            var e = events[next++];
             switch (e.Kind)
             {
                 case ScriptEventKind.KeyDown: _held.Add(e.Key); break;

@@ -61,11 +61,32 @@ public class InputScriptTests
     [InlineData("1 pointer 10", 1)]
     [InlineData("-1 tap P", 1)]
     [InlineData("# fine\n\n1 tap P\n2 jump", 4)]
+    [InlineData("race\n1 tap P\nrace", 3)]
     public void A_line_that_cannot_be_read_is_named(string text, int line)
     {
         var (script, error) = InputScript.Parse(text);
         Assert.Null(script);
         Assert.StartsWith($"line {line}:", error);
+    }
+
+    [Fact]
+    public void Lines_after_the_race_mark_wait_for_the_race_and_count_from_its_start()
+    {
+        var script = Parse("0.5 key down W\nrace\n0 key down A\n1.0 key up A");
+        var input = new InputState();
+        Assert.True(script.TimedFromRace);
+        // the menus and the loading take however long they take: nothing of the race's part comes before its start
+        script.Advance(30.0, input);
+        Assert.True(script.Holds(Key.W));
+        Assert.False(script.Holds(Key.A));
+        script.Advance(30.0, input, raceTime: 0);
+        Assert.True(script.Holds(Key.A));
+        Assert.False(script.Finished);
+        script.Advance(30.9, input, raceTime: 0.9);
+        Assert.True(script.Holds(Key.A));
+        script.Advance(31.0, input, raceTime: 1.0);
+        Assert.False(script.Holds(Key.A));
+        Assert.True(script.Finished);
     }
 
     [Fact]

@@ -90,6 +90,9 @@ internal sealed class DriftDriver
     /// <summary>The window's frame in which the race started, for <see cref="Script"/>.</summary>
     public int ScriptFrom { get; set; }
 
+    /// <summary>When set, <see cref="Script"/> is timed from the race's start signal instead (the window finds it itself).</summary>
+    public bool ScriptFromRace { get; set; }
+
     /// <summary>The frame of the lap (from the start) at which each corner's drift began.</summary>
     public List<int> CornerFrames { get; } = new();
 
@@ -200,7 +203,7 @@ internal sealed class DriftDriver
                 }
             }
             if (frame % 6 == 0)
-                Trace.AppendLine($"t {time:0.0} node {_nearest} p {p} {(inCorner ? "corner" : approach ? "approach" : "road")} slip {car.SlipAngle:0} v {car.ForwardSpeed:0.0} steer {controls.Steer:0.00} in {car.Steer:0.00} angle {car.SteerAngle:0} thr {controls.Throttle:0.0} hb {controls.Handbrake:0} heading {heading:0} yaw {YawRate():0} off {LateralOffset():0.0} walls {_walls.Touches}");
+                Trace.AppendLine($"t {time:0.0} at {pos.X:0.00} {pos.Z:0.00} node {_nearest} p {p} {(inCorner ? "corner" : approach ? "approach" : "road")} slip {car.SlipAngle:0} v {car.ForwardSpeed:0.0} steer {controls.Steer:0.00} in {car.Steer:0.00} angle {car.SteerAngle:0} thr {controls.Throttle:0.0} hb {controls.Handbrake:0} heading {heading:0} yaw {YawRate():0} off {LateralOffset():0.0} walls {_walls.Touches}");
         }
         Apply(input, default);
         // the lap's end, whatever the flags made of the result
@@ -434,8 +437,13 @@ internal sealed class DriftDriver
     {
         input.SetKey(key, down);
         if (Script != null && _keysDown[slot] != down)
-            // the window reads a frame's input at its end time: half a frame early lands in the right one
-            Script.AppendLine(FormattableString.Invariant($"{(ScriptFrom + 1 + _frame - 0.5f) * DrillRace.FrameTime:0.0000} key {(down ? "down" : "up")} {key}"));
+        {
+            // the window reads a frame's input at its end time: half a frame early lands in the right one;
+            // timed from the race's start, frame 0 is the first frame after the signal, read at 0
+            float at = ScriptFromRace ? MathF.Max(0f, _frame - 0.25f) : ScriptFrom + 1 + _frame - 0.5f;
+            if (ScriptFromRace && Script.Length == 0) Script.AppendLine("race");
+            Script.AppendLine(FormattableString.Invariant($"{at * DrillRace.FrameTime:0.0000} key {(down ? "down" : "up")} {key}"));
+        }
         _keysDown[slot] = down;
     }
 
