@@ -209,7 +209,10 @@ public sealed class DesktopHost : IDisposable
         _settledFor = next;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect();
-        if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
+        double collected = watch.Elapsed.TotalMilliseconds;
+        // the building's native garbage too (the scene's uploads staged, the garage's copies freed)
+        NativeHeap.Trim();
+        if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {collected:0.0} ms, native heap trimmed in {watch.Elapsed.TotalMilliseconds - collected:0.0} ms"));
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)

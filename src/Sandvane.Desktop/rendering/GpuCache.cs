@@ -167,12 +167,32 @@ public sealed class GpuCache : IDisposable
                 }
                 chunk.Indices.CopyTo(m.IndicesAs<ushort>());
                 Raylib.UploadMesh(ref m, false);
+                FreeCpuArrays(ref m);
                 UploadedBytes += vc * (32L + (colors ? 4 : 0)) + chunk.Indices.Length * 2L;
                 pieces.Add(m);
             }
             result.SubMeshes.Add(pieces);
         }
         return result;
+    }
+
+    /// <summary>
+    /// Lets go of the window library's own copy of a piece once its buffers are made: it is never read again
+    /// (drawing binds the buffers, a refill writes them from our staging arrays), and kept it doubles every
+    /// mesh of the scene in the process's memory. Unloading frees whatever is left, null included.
+    /// </summary>
+    private static unsafe void FreeCpuArrays(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Indices);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Indices = null;
+        m.Colors = null;
     }
 
     /// <summary>Writes a changed mesh into its existing GPU buffers when it still cuts into pieces of the same sizes.</summary>
