@@ -115,7 +115,8 @@ public sealed class DesktopHost : IDisposable
             }
             bool last = closing || _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
 
-            _cache!.BeginFrame();
+            // the last scene's copies and shader variants go a few seconds after it; the pages they held go back with them
+            if (_cache!.BeginFrame() | _scene!.ForgetOldVariants(_engine.Scenes.Active) > 0) TrimNativeHeap();
             Raylib.BeginDrawing();
             // the benchmark's floor: last frame's opaque list with a flat shader, cleared by the frame's own sky
             double floor = SyncPhases ? _scene!.DrawFlatFloor() : 0;
@@ -209,10 +210,15 @@ public sealed class DesktopHost : IDisposable
         _settledFor = next;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect();
-        double collected = watch.Elapsed.TotalMilliseconds;
-        // the building's native garbage too (the scene's uploads staged, the garage's copies freed)
-        NativeHeap.Trim();
-        if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {collected:0.0} ms, native heap trimmed in {watch.Elapsed.TotalMilliseconds - collected:0.0} ms"));
+        if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
+        // the building's native garbage too
+        TrimNativeHeap();
+    }
+
+    private void TrimNativeHeap()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (NativeHeap.Trim() && _options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"native heap trimmed in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)
@@ -250,6 +256,7 @@ public sealed class DesktopHost : IDisposable
 
     private void Open()
     {
+        NativeHeap.KeepBigBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;

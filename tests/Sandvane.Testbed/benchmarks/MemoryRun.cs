@@ -15,8 +15,11 @@ namespace Sandvane.Testbed.Benchmarks;
 /// </summary>
 public sealed class MemoryRun
 {
-    /// <summary>Frames the garage runs before it is measured: its loading and first uploads are over.</summary>
-    public const int GarageFrames = 120;
+    /// <summary>
+    /// Frames the garage runs before it is measured: its loading and first uploads are over, and what only the
+    /// race drew has gone unused long enough to be let go (<see cref="Desktop.Rendering.GpuCache.IdleFrames"/>).
+    /// </summary>
+    public const int GarageFrames = Desktop.Rendering.GpuCache.IdleFrames + 120;
 
     /// <summary>Frames the result stays up (with no full-screen ad over it) before GARAGE is pressed.</summary>
     public const int ResultFrames = 60;
@@ -74,7 +77,7 @@ public sealed class MemoryRun
         {
             if (_measuredThisVisit || _sceneFrames < GarageFrames || underAd || engine.Scenes.NextBuilt != null) return;
             _measuredThisVisit = true;
-            _lines.Add(Line(_raced == 0 ? "garage" : $"after race {_raced}", sample.Frame));
+            _lines.Add(Line(_raced == 0 ? "garage" : $"after race {_raced}", sample.Frame) + $", shader variants {host.SceneRenderer?.Surfaces.Count ?? 0}");
             // the whole map of the process, for finding which mappings hold the memory
             if (Environment.GetEnvironmentVariable("SANDVANE_SMAPS_DIR") is { Length: > 0 } dir)
                 File.WriteAllText(Path.Combine(dir, $"smaps-{_raced}.txt"), File.ReadAllText("/proc/self/smaps"));
