@@ -209,7 +209,9 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(next, _settledFor) || !_scene!.IsWarm(next) || _warmup is { IsAlive: true }) return;
         _settledFor = next;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        GC.Collect();
+        // aggressive: the regions the last scene filled are handed back, not kept committed for a heap
+        // that will not grow to that size again before the next scene change
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
         // the building's native garbage too
         TrimNativeHeap();
