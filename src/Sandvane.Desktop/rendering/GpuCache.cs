@@ -179,21 +179,20 @@ public sealed class GpuCache : IDisposable
     }
 
     /// <summary>
-    /// Lets go of the window library's own copy of a piece once its buffers are made: it is never read again
-    /// (drawing binds the buffers, a refill writes them from our staging arrays), and kept it doubles every
-    /// mesh of the scene in the process's memory. Unloading frees whatever is left, null included.
+    /// Lets go of the window library's own copy of a piece's vertices once its buffers are made: drawing binds
+    /// the buffers and a refill writes them from our staging arrays, so kept they only double the scene's
+    /// vertices in the process's memory. The indices stay: the library draws a piece without them as a plain
+    /// list of corners (the picture falls apart). Unloading frees whatever is left, null included.
     /// </summary>
     private static unsafe void FreeCpuArrays(ref Raylib_cs.Mesh m)
     {
         Raylib.MemFree(m.Vertices);
         Raylib.MemFree(m.Normals);
         Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Indices);
         Raylib.MemFree(m.Colors);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
-        m.Indices = null;
         m.Colors = null;
     }
 
