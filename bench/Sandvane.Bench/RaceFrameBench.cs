@@ -11,6 +11,9 @@ namespace Sandvane.Bench;
 /// prints both in one table with the load average before and after.
 /// `--fixed-step` advances the game 1/60 s a frame whatever the frame took, so that two builds time the
 /// same frames of the same race (on the real clock, a faster build covers less of the lap in N frames).
+/// `racefps --memory [--races N] [--level L]` plays N races in a row (5, from level L, one per track), each
+/// from the garage to its result and back, and prints the process's resident memory (VmRSS, VmHWM) and the
+/// managed heap in the garage and after each race.
 /// `racefps --whole-race [--all-tracks | --level L]` instead counts the collections and allocations of
 /// whole races (first frame through the results and their ad, fixed 1/60 s steps), one line per track.
 /// Run it under `taskset -c 0-7` to measure on eight cores; the children inherit the affinity.
@@ -24,7 +27,8 @@ public static class RaceFrameBench
     {
         var targets = new List<string[]>();
         var qualities = new List<int>();
-        bool split = false, wholeRace = false, allTracks = false, fixedStep = false;
+        bool split = false, wholeRace = false, allTracks = false, fixedStep = false, memory = false;
+        int races = 5;
         string measure = "600";
         int width = 1280, height = 720;
         int? peerSeconds = null;
@@ -52,6 +56,16 @@ public static class RaceFrameBench
                     break;
                 case "--whole-race":
                     wholeRace = true;
+                    break;
+                case "--memory":
+                    memory = true;
+                    break;
+                case "--races":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out races) || races < 1)
+                    {
+                        output.WriteLine("racefps: --races needs a number of races above 0");
+                        return;
+                    }
                     break;
                 case "--fixed-step":
                     fixedStep = true;
@@ -101,6 +115,21 @@ public static class RaceFrameBench
         }
         dll ??= RenderBench.FindTestbed(root, output);
         if (dll == null) return;
+        if (memory)
+        {
+            var level = targets.FirstOrDefault(t => t[0] == "--level")?[1] ?? "0";
+            RenderBench.WithDisplay(output, display =>
+            {
+                // fixed steps, two a drawn frame: the same races every run, in half the wall time
+                var lines = RenderBench.RunTestbedLines(dll, root, display, "memory ", 1_800_000,
+                    ["--race-bench", "--races", races.ToString(CultureInfo.InvariantCulture), "--level", level, "--quality", qualities[0].ToString(CultureInfo.InvariantCulture),
+                     "--fixed-dt", "0.0166667", "--ticks-per-frame", "2", "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
+                     "--data-dir", Path.Combine(Path.GetTempPath(), "sandvane-race-bench-" + Guid.NewGuid().ToString("N"))]);
+                foreach (var line in lines) output.WriteLine(line);
+                if (lines.Count == 0) output.WriteLine("memory: the run failed");
+            }, width, height);
+            return;
+        }
         var rows = new List<(string Name, string? Line)>();
         string loadBefore = PeerRun.LoadAverage();
         if (peerSeconds is { } secs)

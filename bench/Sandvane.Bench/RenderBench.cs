@@ -89,7 +89,11 @@ public static partial class RenderBench
     /// Runs the testbed on <paramref name="display"/> and returns the last line of its output that
     /// starts with <paramref name="prefix"/> (its stderr is shown when there is none).
     /// </summary>
-    public static string? RunTestbed(string dll, string root, string display, string prefix, int timeoutMs, params IEnumerable<string> args)
+    public static string? RunTestbed(string dll, string root, string display, string prefix, int timeoutMs, params IEnumerable<string> args) =>
+        RunTestbedLines(dll, root, display, prefix, timeoutMs, args).LastOrDefault();
+
+    /// <summary>Every line of the testbed's output that starts with <paramref name="prefix"/>, in order.</summary>
+    public static List<string> RunTestbedLines(string dll, string root, string display, string prefix, int timeoutMs, params IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -103,12 +107,12 @@ public static partial class RenderBench
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        string? line = null;
+        var lines = new List<string>();
         while (p.StandardOutput.ReadLine() is { } l)
-            if (l.StartsWith(prefix, StringComparison.Ordinal)) line = l;
+            if (l.StartsWith(prefix, StringComparison.Ordinal)) lines.Add(l);
         if (!p.WaitForExit(timeoutMs)) p.Kill(entireProcessTree: true);
-        if (line == null && stderr.Result.Length > 0) Console.Error.WriteLine(stderr.Result.Trim());
-        return line;
+        if (lines.Count == 0 && stderr.Result.Length > 0) Console.Error.WriteLine(stderr.Result.Trim());
+        return lines;
     }
 
     public static string? FindRepoRoot()

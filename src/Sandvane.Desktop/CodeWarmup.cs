@@ -145,7 +145,10 @@ public static class CodeWarmup
             WarmSharedShapes(engine);
             engine.Shutdown();
             var tally = car.GetComponent<Tally>()!;
-            return new Rehearsal(tally.Touched.ToArray(), tally.Crossed.ToArray(), scene.FindObjectOfType<SkidMarks>()!.MarkCount);
+            var rehearsal = new Rehearsal(tally.Touched.ToArray(), tally.Crossed.ToArray(), scene.FindObjectOfType<SkidMarks>()!.MarkCount);
+            // the drive is over and nothing steps it again: its physics buffers need not outlive it
+            (scene.Simulation as IDisposable)?.Dispose();
+            return rehearsal;
         }
         catch (Exception)
         {

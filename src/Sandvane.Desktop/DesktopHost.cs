@@ -115,7 +115,8 @@ public sealed class DesktopHost : IDisposable
             }
             bool last = closing || _engine.QuitRequested || (_options.Frames is { } max && frame >= max) || (_options.QuitAfter is { } after && hostTime >= after);
 
-            _cache!.BeginFrame();
+            // the last scene's copies and shader variants go a few seconds after it; the pages they held go back with them
+            if (_cache!.BeginFrame() | _scene!.ForgetOldVariants(_engine.Scenes.Active) > 0) TrimNativeHeap();
             Raylib.BeginDrawing();
             // the benchmark's floor: last frame's opaque list with a flat shader, cleared by the frame's own sky
             double floor = SyncPhases ? _scene!.DrawFlatFloor() : 0;
@@ -208,8 +209,18 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(next, _settledFor) || !_scene!.IsWarm(next) || _warmup is { IsAlive: true }) return;
         _settledFor = next;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        GC.Collect();
+        // aggressive: the regions the last scene filled are handed back, not kept committed for a heap
+        // that will not grow to that size again before the next scene change
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collected under the loading bar in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
+        // the building's native garbage too
+        TrimNativeHeap();
+    }
+
+    private void TrimNativeHeap()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (NativeHeap.Trim() && _options.Stats) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"native heap trimmed in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
     }
 
     private void LogStats(List<float> frameMs, int drawCalls)
@@ -247,6 +258,7 @@ public sealed class DesktopHost : IDisposable
 
     private void Open()
     {
+        NativeHeap.KeepBigBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;

@@ -21,6 +21,10 @@ public sealed class TestbedOptionsTests
     [InlineData("--render-bench", "fast")]
     [InlineData("--render-bench")]
     [InlineData("--showcase", "--render-bench", "bare")]
+    [InlineData("--races", "5")]
+    [InlineData("--race-bench", "--races", "0")]
+    [InlineData("--race-bench", "--races")]
+    [InlineData("--race-bench", "--whole-race", "--races", "2")]
     public void Bad_testbed_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = TestbedOptions.Parse(args);

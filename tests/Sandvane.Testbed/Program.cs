@@ -24,6 +24,7 @@ if (testbed.RenderBench != null || testbed.RaceBench)
         return 2;
     }
     if (testbed.RenderBench is { } mode) return RenderBenchRun.Run(options, mode);
+    if (testbed.Races > 0) return MemoryRun.Run(options, testbed.Races);
     return testbed.WholeRace ? WholeRaceRun.Run(options) : RaceBenchRun.Run(options, testbed.Measure, testbed.Split);
 }
 if (!testbed.Showcase && !testbed.HostArgs.Contains("--help"))

@@ -14,7 +14,9 @@ public sealed class TestbedOptions
                                 or a menu scene (--scene N); --measure N frames (default 600),
                                 --split waits for the GPU at each drawing phase and times them;
                                 --whole-race counts the collections and allocations of a whole race
-                                (--level L) from its first frame through the results and their ad
+                                (--level L) from its first frame through the results and their ad;
+                                --races N plays N races in a row from the garage (from level L, one per
+                                track) and prints the process's memory in the garage and after each race
         """;
 
     public bool Showcase { get; private set; }
@@ -30,6 +32,9 @@ public sealed class TestbedOptions
     public bool WholeRace { get; private set; }
 
     public int Measure { get; private set; } = 600;
+
+    /// <summary>With --race-bench: races played in a row for the memory run, or 0 for none.</summary>
+    public int Races { get; private set; }
 
     /// <summary>The arguments left for the host's own parser.</summary>
     public List<string> HostArgs { get; } = new();
@@ -63,6 +68,11 @@ public sealed class TestbedOptions
                         return (null, "--measure needs a number of frames above 0");
                     o.Measure = n;
                     break;
+                case "--races":
+                    if (i + 1 >= args.Count || !int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int races) || races < 1)
+                        return (null, "--races needs a number of races above 0");
+                    o.Races = races;
+                    break;
                 default:
                     o.HostArgs.Add(args[i]);
                     break;
@@ -71,6 +81,7 @@ public sealed class TestbedOptions
         if ((o.Showcase ? 1 : 0) + (o.RenderBench != null ? 1 : 0) + (o.RaceBench ? 1 : 0) > 1)
             return (null, "--showcase, --render-bench and --race-bench do not go together");
         if (o.WholeRace && !o.RaceBench) return (null, "--whole-race goes with --race-bench");
+        if (o.Races > 0 && (!o.RaceBench || o.WholeRace)) return (null, "--races goes with --race-bench, not with --whole-race");
         return (o, null);
     }
 }

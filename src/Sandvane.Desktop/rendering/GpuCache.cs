@@ -30,10 +30,11 @@ public sealed class GpuCache : IDisposable
     /// <summary>Bytes sent to the GPU since start (meshes and textures), for the --stats line.</summary>
     public long UploadedBytes { get; private set; }
 
-    public void BeginFrame()
+    /// <summary>Counts the frame; once a second frees the copies gone unused. True when that freed any.</summary>
+    public bool BeginFrame()
     {
         _frame++;
-        if (_frame % 60 == 0) Sweep(_frame - IdleFrames);
+        return _frame % 60 == 0 && Sweep(_frame - IdleFrames) > 0;
     }
 
     /// <summary>The GPU pieces of a mesh, one list per sub-mesh.</summary>
@@ -102,8 +103,8 @@ public sealed class GpuCache : IDisposable
         for (int i = 0; i < batches.Count; i++) _kept.Add(batches[i].Mesh);
     }
 
-    /// <summary>Frees every copy last used before <paramref name="olderThan"/>, the kept ones aside.</summary>
-    public void Sweep(long olderThan)
+    /// <summary>Frees every copy last used before <paramref name="olderThan"/>, the kept ones aside; the number freed.</summary>
+    public int Sweep(long olderThan)
     {
         // the lists are kept: a sweep runs every second and should leave nothing behind for the collector
         _staleMeshes.Clear();
@@ -122,6 +123,7 @@ public sealed class GpuCache : IDisposable
             Raylib.UnloadTexture(_textures[key].Texture);
             _textures.Remove(key);
         }
+        return _staleMeshes.Count + _staleTextures.Count;
     }
 
     private readonly List<PMesh> _staleMeshes = new();
@@ -167,12 +169,31 @@ public sealed class GpuCache : IDisposable
                 }
                 chunk.Indices.CopyTo(m.IndicesAs<ushort>());
                 Raylib.UploadMesh(ref m, false);
+                FreeCpuArrays(ref m);
                 UploadedBytes += vc * (32L + (colors ? 4 : 0)) + chunk.Indices.Length * 2L;
                 pieces.Add(m);
             }
             result.SubMeshes.Add(pieces);
         }
         return result;
+    }
+
+    /// <summary>
+    /// Lets go of the window library's own copy of a piece's vertices once its buffers are made: drawing binds
+    /// the buffers and a refill writes them from our staging arrays, so kept they only double the scene's
+    /// vertices in the process's memory. The indices stay: the library draws a piece without them as a plain
+    /// list of corners (the picture falls apart). Unloading frees whatever is left, null included.
+    /// </summary>
+    private static unsafe void FreeCpuArrays(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     /// <summary>Writes a changed mesh into its existing GPU buffers when it still cuts into pieces of the same sizes.</summary>

@@ -131,6 +131,35 @@ public sealed unsafe partial class SceneRenderer
         Pair(SurfaceFor(Platform.Vehicle.SkidMarks.CreateMaterial(), false), null, true);
         foreach (var ((f, _, _, _, colours), tex) in variants)
             if (!_surfaces.Has(f) || tex != null || colours) _warmWork.Enqueue(() => WarmVariant(f, tex, colours));
+        _warmedScene = scene;
+        _warmedVariants.Clear();
+        foreach (var (f, _, _, _, _) in variants.Keys) _warmedVariants.Add(f.Normalised());
+    }
+
+    // the variants the last scene warmed for will draw, kept while it shows however long they go unused
+    private Scene? _warmedScene;
+    private readonly HashSet<SurfaceFeatures> _warmedVariants = new();
+    private static readonly HashSet<SurfaceFeatures> NoVariants = new();
+    private Scene? _shownScene;
+    private long _shownSince;
+    private bool _oldVariantsGone;
+
+    /// <summary>
+    /// Once a scene has shown for <see cref="GpuCache.IdleFrames"/> frames, unloads the shader variants that
+    /// only the scenes before it drew: each one holds about a megabyte on software GL, and a session through
+    /// every track would keep them all. A scene coming back compiles its own again under its loading bar.
+    /// Called once a frame, outside the drawing; the number unloaded (0 on most frames).
+    /// </summary>
+    public int ForgetOldVariants(Scene? active)
+    {
+        if (!ReferenceEquals(active, _shownScene))
+        {
+            (_shownScene, _shownSince, _oldVariantsGone) = (active, _surfaces.CurrentFrame, false);
+            return 0;
+        }
+        if (_oldVariantsGone || _surfaces.CurrentFrame - _shownSince < GpuCache.IdleFrames) return 0;
+        _oldVariantsGone = true;
+        return _surfaces.Forget(_shownSince, ReferenceEquals(active, _warmedScene) ? _warmedVariants : NoVariants);
     }
 
     /// <summary>Draws the next scene's sky once, a few pixels of it; the running scene's sky, drawn next, covers it.</summary>

@@ -31,6 +31,28 @@ public sealed class SurfaceShaders : IDisposable
         return v;
     }
 
+    /// <summary>Frames begun so far; a variant's <see cref="SurfaceShader.Frame"/> is the last one it drew in.</summary>
+    public long CurrentFrame => _frame;
+
+    /// <summary>
+    /// Unloads every variant that has not drawn since frame <paramref name="since"/> and that <paramref name="keep"/>
+    /// does not name (software GL holds about a megabyte of machine code and state for each); the number unloaded.
+    /// </summary>
+    public int Forget(long since, IReadOnlySet<SurfaceFeatures> keep)
+    {
+        _forget.Clear();
+        foreach (var (features, v) in _variants)
+            if (v.Frame < since && !keep.Contains(features)) _forget.Add(features);
+        foreach (var features in _forget)
+        {
+            if (_variants[features].IsReady) Raylib.UnloadShader(_variants[features].Shader);
+            _variants.Remove(features);
+        }
+        return _forget.Count;
+    }
+
+    private readonly List<SurfaceFeatures> _forget = new();
+
     public bool Has(SurfaceFeatures features) => _variants.ContainsKey(features.Normalised());
 
     /// <summary>Compiles a variant ahead of its first draw (while a loading bar shows, say).</summary>

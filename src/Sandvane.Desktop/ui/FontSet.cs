@@ -77,10 +77,24 @@ public sealed class FontSet : IDisposable
             Log.Warning($"font {path} could not be loaded; the UI uses the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
+        DropGlyphImages(font);
         // small labels are drawn from the big glyphs; mipmaps keep them from sparkling
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
+    }
+
+    /// <summary>
+    /// The window library keeps each glyph's own picture beside the atlas (a megabyte a font at this size);
+    /// text is drawn from the atlas alone, so they go once it is made. Unloading the font frees what is left.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image.Data = null;
+        }
     }
 
     /// <summary>Latin-1 plus the arrows, stars, dashes and quotes menus like to use.</summary>

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
 {
     public void Step(float dt)
     {
-        if (dt <= 0f) return;
+        if (dt <= 0f || _world.IsDisposed) return;
         if (MathF.Abs(dt - StepTime) > 1e-6f)
         {
             StepTime = dt;

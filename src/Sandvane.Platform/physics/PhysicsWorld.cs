@@ -13,7 +13,7 @@ namespace Sandvane.Platform.Physics;
 /// 0.02 s physics step (in substeps) in the library's deterministic mode so a scripted run repeats
 /// bit for bit. Events are collected during the step and raised after it, in creation order.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSimulation, Core.IStepFraction
+public sealed partial class PhysicsWorld : ISceneSimulation, Core.IStepFraction, IDisposable
 {
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -43,6 +43,24 @@ public sealed partial class PhysicsWorld : ISceneSimulation, Core.IStepFraction
         _filter = new PairFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
     }
+
+    /// <summary>
+    /// Hands the library's buffers back (bodies, contacts and constraints live outside the managed heap, and
+    /// nothing else frees them); every body of the world is invalid afterwards. A disposed world no longer steps.
+    /// </summary>
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>
+    /// The scene is gone: its objects took their bodies and colliders out as they were destroyed, so the
+    /// buffers go. Should anything still be in the world (an object carried across the change with its
+    /// collider still here), the buffers stay: a body of a disposed world reads freed memory.
+    /// </summary>
+    public void SceneUnloaded()
+    {
+        if (_bodies.Count == 0 && _colliders.Count == 0) Dispose();
+    }
+
+    public bool IsDisposed => _world.IsDisposed;
 
     /// <summary>The scene's world, created on first use.</summary>
     public static PhysicsWorld Of(Scene scene)

@@ -155,4 +155,7 @@ public sealed class Scene
 public interface ISceneSimulation
 {
     void Step(float dt);
+
+    /// <summary>The scene's objects have been destroyed and it will not step again.</summary>
+    void SceneUnloaded() { }
 }

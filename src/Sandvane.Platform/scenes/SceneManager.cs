@@ -182,6 +182,8 @@ public sealed class SceneManager
             SceneUnloading?.Invoke(old);
             _engine.Routines.StopAllInScene(old);
             _engine.Lifecycle.DestroyScene(old);
+            // its objects are gone; what the simulation holds outside the managed heap goes with them
+            old.Simulation?.SceneUnloaded();
             old.Engine = null;
         }
         Active = scene;

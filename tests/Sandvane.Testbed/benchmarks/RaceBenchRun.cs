@@ -122,7 +122,7 @@ public sealed class RaceBenchRun
                 int variantsNow = host.SceneRenderer?.Surfaces.Count ?? 0;
                 int compiled = _variantsBefore < 0 ? 0 : variantsNow - _variantsBefore;
                 _variantsBefore = variantsNow;
-                string split = string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, jit {jitted} in {jitMs:0} ms, gc {collections}, variants +{compiled})");
+                string split = string.Create(CultureInfo.InvariantCulture, $"#{_sceneFrames}:{sample.Milliseconds:0} (game {sample.TickMilliseconds:0}, 3D {sample.SceneMilliseconds:0}, UI {sample.Phases.Ui:0}, present {sample.Phases.Present:0}, shadow {sample.Shadow}, eye {engine.MainCamera?.Transform.DrawnPosition:0}, jit {jitted} in {jitMs:0} ms, gc {collections}, variants +{compiled})");
                 // the first frames are where the scene's start-up lands, over 50 ms or not
                 if (_sceneFrames <= FirstFrames) _first.Add(split);
                 else if (sample.Milliseconds > 50 && _hitches.Count < 8) _hitches.Add(split);
