@@ -56,6 +56,16 @@ public sealed class Clock : Core.IStepFraction
     /// </summary>
     public double DrawnPhysicsTime => PhysicsTime - FixedDeltaTime * (1.0 - StepFraction);
 
+    /// <summary>
+    /// The next physics step comes a whole step from now, whatever was left over: the physics clock
+    /// takes the remainder as run, so game time and physics time still differ by the remainder alone.
+    /// </summary>
+    internal void StartStepsAfresh()
+    {
+        PhysicsTime += Accumulator;
+        Accumulator = 0;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;

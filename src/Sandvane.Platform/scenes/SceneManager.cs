@@ -188,6 +188,10 @@ public sealed class SceneManager
         }
         Active = scene;
         scene.Engine = _engine;
+        // the new scene's physics steps start from its first frame: with a remainder carried over from
+        // the menus, which frames take a step would depend on how long they ran, and a lap driven again
+        // from the same input (a script, the drift bench's lap in the window) would take another path
+        _engine.Time.StartStepsAfresh();
         _engine.Lifecycle.WakeScene(scene);
         SceneActivated?.Invoke(scene);
     }

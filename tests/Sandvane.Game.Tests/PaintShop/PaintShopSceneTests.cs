@@ -278,12 +278,15 @@ public class PaintShopSceneTests
         h.Step();
         Assert.Equal(0, UIScaller.selected);
 
+        // a zoom key is taken by the next physics step, and at 60 frames a second one frame in six has none:
+        // each press gets the frames a person's next press would be apart by
         h.TapKey(Key.Z);
+        h.Step(3);
         h.TapKey(Key.Z);
-        h.Step(2);
+        h.Step(3);
         Assert.Equal(2, rig.i);
         h.TapKey(Key.X);
-        h.Step(2);
+        h.Step(3);
         Assert.Equal(1, rig.i);
     }
 }

@@ -27,6 +27,30 @@ public class SceneLoadTests
         return e;
     }
 
+    [Fact]
+    public void A_scene_takes_its_physics_steps_on_the_same_frames_however_long_the_last_one_ran()
+    {
+        // at 60 frames a second the 50 Hz steps fall on three frames in five; which three must not
+        // depend on the menus before the race, or a lap driven again from the same keys takes another path
+        string StepsAfter(int framesBefore)
+        {
+            var e = new TestEngine();
+            e.Step(framesBefore, 1f / 60f);
+            e.Engine.Scenes.LoadNow(1);
+            var pattern = new System.Text.StringBuilder();
+            for (int i = 0; i < 12; i++)
+            {
+                long before = e.Engine.Time.PhysicsStepCount;
+                e.Step(1, 1f / 60f);
+                pattern.Append(e.Engine.Time.PhysicsStepCount - before);
+            }
+            return pattern.ToString();
+        }
+        string fresh = StepsAfter(0);
+        Assert.Contains('0', fresh);
+        foreach (int frames in new[] { 1, 2, 3, 4, 7 }) Assert.Equal(fresh, StepsAfter(frames));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
